@@ -1,0 +1,240 @@
+using System.Numerics;
+
+namespace Checkpoint.Engine;
+
+/// <summary>Position, rotation and scale of a game object, and its place in the object tree.
+/// Axes: +X right, +Y up, -Z forward.</summary>
+public sealed class Transform
+{
+    readonly List<Transform> children = new();
+    Transform? parent;
+    Vector3 localPosition;
+    Quaternion localRotation = Quaternion.Identity;
+    Vector3 localScale = Vector3.One;
+    Matrix4x4 localToWorld = Matrix4x4.Identity;
+    bool dirty = true;
+
+    internal Transform(GameObject owner) => GameObject = owner;
+
+    public GameObject GameObject { get; }
+    public Transform? Parent => parent;
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation as Euler degrees (see <see cref="Mathf.Euler(float, float, float)"/>).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => ToEuler(localRotation);
+        set => LocalRotation = Mathf.Euler(value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => ToEuler(Rotation);
+        set => Rotation = Mathf.Euler(value);
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (dirty)
+            {
+                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
+                            * Matrix4x4.CreateTranslation(localPosition);
+                localToWorld = parent is null ? local : local * parent.LocalToWorld;
+                dirty = false;
+            }
+            return localToWorld;
+        }
+    }
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = parent is null ? value : parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => parent is null ? localRotation : Quaternion.Concatenate(localRotation, parent.Rotation);
+        set => LocalRotation = parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
+    }
+
+    /// <summary>The world scale, ignoring any shear a rotated parent with uneven scale would add.</summary>
+    public Vector3 LossyScale => parent is null ? localScale : localScale * parent.LossyScale;
+
+    public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+        => Matrix4x4.Invert(LocalToWorld, out var inverse) ? Vector3.Transform(world, inverse) : world - Position;
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 worldDelta) => Position += worldDelta;
+
+    /// <summary>Turns about an axis given in world space.</summary>
+    public void Rotate(Vector3 worldAxis, float degrees)
+        => Rotation = Quaternion.Concatenate(Rotation, Quaternion.CreateFromAxisAngle(Vector3.Normalize(worldAxis), degrees * Mathf.Deg2Rad));
+
+    /// <summary>Points <see cref="Forward"/> at a world point.</summary>
+    public void LookAt(Vector3 target, Vector3? up = null)
+    {
+        var direction = target - Position;
+        if (direction.LengthSquared() < 1e-12f) return;
+        Rotation = LookRotation(direction, up ?? Vector3.UnitY);
+    }
+
+    /// <summary>The rotation whose forward (-Z) is <paramref name="forward"/>.</summary>
+    public static Quaternion LookRotation(Vector3 forward, Vector3 up)
+    {
+        forward = Vector3.Normalize(forward);
+        if (MathF.Abs(Vector3.Dot(forward, Vector3.Normalize(up))) > 0.9999f)
+            up = MathF.Abs(forward.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitZ;
+        var view = Matrix4x4.CreateLookAt(Vector3.Zero, forward, up);
+        Matrix4x4.Invert(view, out var world);
+        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(world));
+    }
+
+    /// <summary>A direct child by name.</summary>
+    public Transform? Find(string nameOrPath)
+    {
+        if (nameOrPath.Contains('/'))
+        {
+            Transform? node = this;
+            foreach (var part in nameOrPath.Split('/', StringSplitOptions.RemoveEmptyEntries))
+            {
+                node = node.FindDirect(part);
+                if (node is null) return null;
+            }
+            return node;
+        }
+        return FindDirect(nameOrPath);
+    }
+
+    Transform? FindDirect(string name)
+    {
+        foreach (var child in children)
+            if (child.GameObject.Name == name) return child;
+        return null;
+    }
+
+    /// <summary>The first descendant with this name, depth first.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var child in children)
+        {
+            if (child.GameObject.Name == name) return child;
+            var found = child.FindDeep(name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var node = this; node is not null; node = node.parent)
+            if (node == other) return true;
+        return false;
+    }
+
+    /// <summary>Moves this object under another (or to the scene root), keeping its world pose when asked.
+    /// Enabling and disabling that follow from the move happen inside this call.</summary>
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        if (newParent is not null && newParent.IsChildOf(this))
+            throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant '{newParent.GameObject.Name}'.");
+
+        var position = Position;
+        var rotation = Rotation;
+        var scale = LossyScale;
+
+        if (parent is not null) parent.children.Remove(this);
+        else GameObject.Scene.RemoveRoot(GameObject);
+
+        parent = newParent;
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+            GameObject.MoveToScene(newParent.GameObject.Scene);
+        }
+        else GameObject.Scene.AddRoot(GameObject);
+
+        if (worldPositionStays)
+        {
+            LocalRotation = parent is null ? rotation : Quaternion.Concatenate(rotation, Quaternion.Inverse(parent.Rotation));
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Divide(scale.X, parentScale.X), Divide(scale.Y, parentScale.Y), Divide(scale.Z, parentScale.Z));
+            MarkDirty();
+            Position = position;
+        }
+        else MarkDirty();
+
+        GameObject.World.Lifecycle.RefreshActive(GameObject);
+    }
+
+    public void SetAsLastSibling()
+    {
+        var list = parent?.children ?? null;
+        if (list is null) return;
+        list.Remove(this);
+        list.Add(this);
+    }
+
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? GameObject.Scene.Roots.IndexOf(GameObject);
+
+    internal void DetachForDestroy()
+    {
+        if (parent is not null) parent.children.Remove(this);
+        else GameObject.Scene.RemoveRoot(GameObject);
+        parent = null;
+    }
+
+    static float Divide(float a, float b) => MathF.Abs(b) < 1e-9f ? a : a / b;
+
+    void MarkDirty()
+    {
+        if (dirty && children.Count == 0) return;
+        dirty = true;
+        foreach (var child in children) child.MarkDirty();
+    }
+
+    static Vector3 ToEuler(Quaternion q)
+    {
+        // Inverse of Mathf.Euler: yaw about Y, pitch about X, roll about Z.
+        float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
+        float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinPitch) : MathF.Asin(sinPitch);
+        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
+        float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        return new Vector3(pitch, yaw, roll) * Mathf.Rad2Deg;
+    }
+}

@@ -1,0 +1,136 @@
+namespace Checkpoint.Engine;
+
+/// <summary>How a world is set up by its host.</summary>
+public sealed class WorldOptions
+{
+    /// <summary>The persistent data folder: saves, settings and the log live here.</summary>
+    public string DataFolder { get; init; } = Engine.DataFolder.Default();
+    public int? Seed { get; init; }
+    public bool LogToConsole { get; init; } = true;
+    public bool LogToFile { get; init; } = true;
+    public bool KeepLogEntries { get; init; }
+    public IAdvertService? Adverts { get; init; }
+    public IAnalyticsService? Analytics { get; init; }
+}
+
+/// <summary>Where in the frame a system runs (see <see cref="World.Step"/>).</summary>
+public enum FramePhase { AfterFixedStep, Pointer, Tweens, Navigation, Animation }
+
+/// <summary>An engine system ticked at one point of the frame (physics triggers, widgets, tweens...).</summary>
+public interface IFrameSystem
+{
+    void Tick(World world);
+}
+
+/// <summary>
+/// Everything one running game has: its scenes, clock, routines, input, services, random source and log. A host
+/// owns it and steps it a frame at a time.
+/// </summary>
+public sealed class World : IDisposable
+{
+    public const string LogFileName = "Player.log";
+
+    [ThreadStatic] static World? current;
+    readonly List<IFrameSystem>[] systems;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        DataFolder = options.DataFolder;
+        Logger = new Logger(options.LogToFile ? Path.Combine(DataFolder, LogFileName) : null,
+            options.LogToConsole, options.KeepLogEntries);
+        Random = new GameRandom(options.Seed);
+        Clock = new GameClock();
+        Input = new InputState();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineRunner(this);
+        Scenes = new SceneManager(this);
+        Rendering = new RenderRegistry();
+        Services = new Services(this, options.Adverts ?? new DesktopAdverts(), options.Analytics ?? new LoggedAnalytics(Logger));
+        systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+        MakeCurrent();
+    }
+
+    /// <summary>The world running on this thread.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No world is running on this thread.");
+    public static World? CurrentOrNull => current;
+
+    public string DataFolder { get; }
+    public Logger Logger { get; }
+    public GameRandom Random { get; }
+    public GameClock Clock { get; }
+    public InputState Input { get; }
+    public SceneManager Scenes { get; }
+    public RoutineRunner Routines { get; }
+    public RenderRegistry Rendering { get; }
+    public Services Services { get; }
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>True from the first frame's start to the end of the frame's work.</summary>
+    public bool InFrame { get; private set; }
+
+    public void MakeCurrent() => current = this;
+
+    public void AddSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Add(system);
+
+    public T? GetSystem<T>() where T : class, IFrameSystem
+    {
+        foreach (var list in systems)
+            foreach (var system in list)
+                if (system is T match) return match;
+        return null;
+    }
+
+    /// <summary>
+    /// One frame: physics steps (fixed updates, then triggers), pointer events, updates, routines, tweens,
+    /// navigation, animation, late updates, drawing, then deferred destroys and a requested scene load.
+    /// </summary>
+    public void Step(float realDelta, Action? draw = null)
+    {
+        MakeCurrent();
+        InFrame = true;
+        int steps = Clock.BeginFrame(realDelta);
+        for (int i = 0; i < steps; i++)
+        {
+            Clock.InFixedStep = true;
+            Lifecycle.FlushStarts();
+            Lifecycle.FixedUpdate();
+            Tick(FramePhase.AfterFixedStep);
+            Clock.InFixedStep = false;
+        }
+        Tick(FramePhase.Pointer);
+        Lifecycle.FlushStarts();
+        Lifecycle.Update();
+        Routines.Resume();
+        Tick(FramePhase.Tweens);
+        Tick(FramePhase.Navigation);
+        Tick(FramePhase.Animation);
+        Lifecycle.LateUpdate();
+        if (draw is not null)
+        {
+            try { draw(); }
+            catch (Exception e) { Logger.Error($"Drawing failed: {e}"); }
+        }
+        Lifecycle.ProcessDestroys();
+        Lifecycle.EndFrame();
+        InFrame = false;
+        Scenes.EndOfFrame();
+    }
+
+    void Tick(FramePhase phase)
+    {
+        var list = systems[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try { list[i].Tick(this); }
+            catch (Exception e) { Logger.Error($"{list[i].GetType().Name} failed: {e}"); }
+        }
+    }
+
+    public void Dispose()
+    {
+        Logger.Dispose();
+        if (current == this) current = null;
+    }
+}

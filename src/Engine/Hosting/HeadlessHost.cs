@@ -1,0 +1,68 @@
+namespace Checkpoint.Engine;
+
+/// <summary>Runs a world without a window: a fixed frame time, a seeded random source, a data folder of its own
+/// and scripted services, so that tests run the real game deterministically and fast.</summary>
+public sealed class HeadlessHost : IDisposable
+{
+    readonly bool ownsFolder;
+
+    public HeadlessHost(int seed = 12345, string? dataFolder = null, float frameTime = 1f / 60f)
+    {
+        ownsFolder = dataFolder is null;
+        dataFolder ??= Path.Combine(Path.GetTempPath(), "checkpoint-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dataFolder);
+        FrameTime = frameTime;
+        Adverts = new ScriptedAdverts();
+        Analytics = new RecordedAnalytics();
+        World = new World(new WorldOptions
+        {
+            DataFolder = dataFolder,
+            Seed = seed,
+            LogToConsole = false,
+            KeepLogEntries = true,
+            Adverts = Adverts,
+            Analytics = Analytics,
+        });
+    }
+
+    public World World { get; }
+    public InputState Input => World.Input;
+    public ScriptedAdverts Adverts { get; }
+    public RecordedAnalytics Analytics { get; }
+    public string DataFolder => World.DataFolder;
+
+    /// <summary>Real seconds per frame.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Runs frames; input set before a call is seen by its first frame, and presses last one frame.</summary>
+    public void Step(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            World.Step(FrameTime);
+            World.Input.BeginFeed();
+        }
+    }
+
+    /// <summary>Steps until the condition holds; false when it still does not after <paramref name="maxFrames"/>.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>Runs frames covering at least this many real seconds.</summary>
+    public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / FrameTime - 1e-4f));
+
+    public void Dispose()
+    {
+        World.Dispose();
+        if (!ownsFolder) return;
+        try { Directory.Delete(DataFolder, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+}

@@ -1,0 +1,177 @@
+using System.Numerics;
+
+namespace Checkpoint.Engine;
+
+/// <summary>Unit primitive meshes built as data: each centred on the origin, one unit across, shared and cached
+/// (scale them with the transform).</summary>
+public static class Primitives
+{
+    static readonly Lazy<Mesh> box = new(BuildBox);
+    static readonly Lazy<Mesh> plane = new(BuildPlane);
+    static readonly Lazy<Mesh> sphere = new(() => BuildSphere(24, 16));
+    static readonly Lazy<Mesh> cylinder = new(() => BuildCylinder(24));
+    static readonly Lazy<Mesh> capsule = new(() => BuildCapsule(24, 8));
+
+    /// <summary>A cube of side 1.</summary>
+    public static Mesh Box => box.Value;
+
+    /// <summary>A 1×1 square in the XZ plane facing up.</summary>
+    public static Mesh Plane => plane.Value;
+
+    /// <summary>A sphere of diameter 1.</summary>
+    public static Mesh Sphere => sphere.Value;
+
+    /// <summary>A cylinder of diameter 1 and height 1 along Y.</summary>
+    public static Mesh Cylinder => cylinder.Value;
+
+    /// <summary>A capsule of diameter 0.5 and height 1 along Y (hemispheres included).</summary>
+    public static Mesh Capsule => capsule.Value;
+
+    sealed class Builder(string name)
+    {
+        readonly List<Vector3> positions = new();
+        readonly List<Vector3> normals = new();
+        readonly List<Vector2> uvs = new();
+        readonly List<int> indices = new();
+
+        public int Vertex(Vector3 p, Vector3 n, Vector2 uv)
+        {
+            positions.Add(p);
+            normals.Add(n);
+            uvs.Add(uv);
+            return positions.Count - 1;
+        }
+
+        public void Triangle(int a, int b, int c) { indices.Add(a); indices.Add(b); indices.Add(c); }
+        public void Quad(int a, int b, int c, int d) { Triangle(a, b, c); Triangle(a, c, d); }
+
+        public Mesh Build() => new(name, positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray());
+    }
+
+    static Mesh BuildBox()
+    {
+        var b = new Builder("Box");
+        void Face(Vector3 normal, Vector3 u, Vector3 v)
+        {
+            // u × v = normal, so corners run counter-clockwise seen from outside.
+            var c = normal * 0.5f;
+            int i0 = b.Vertex(c - u * 0.5f - v * 0.5f, normal, new Vector2(0, 1));
+            int i1 = b.Vertex(c + u * 0.5f - v * 0.5f, normal, new Vector2(1, 1));
+            int i2 = b.Vertex(c + u * 0.5f + v * 0.5f, normal, new Vector2(1, 0));
+            int i3 = b.Vertex(c - u * 0.5f + v * 0.5f, normal, new Vector2(0, 0));
+            b.Quad(i0, i1, i2, i3);
+        }
+        Face(Vector3.UnitX, -Vector3.UnitZ, Vector3.UnitY);
+        Face(-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY);
+        Face(Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ);
+        Face(-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ);
+        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY);
+        return b.Build();
+    }
+
+    static Mesh BuildPlane()
+    {
+        var b = new Builder("Plane");
+        var up = Vector3.UnitY;
+        int i0 = b.Vertex(new(-0.5f, 0, 0.5f), up, new(0, 1));
+        int i1 = b.Vertex(new(0.5f, 0, 0.5f), up, new(1, 1));
+        int i2 = b.Vertex(new(0.5f, 0, -0.5f), up, new(1, 0));
+        int i3 = b.Vertex(new(-0.5f, 0, -0.5f), up, new(0, 0));
+        b.Quad(i0, i1, i2, i3);
+        return b.Build();
+    }
+
+    static Mesh BuildSphere(int segments, int rings)
+    {
+        var b = new Builder("Sphere");
+        for (int r = 0; r <= rings; r++)
+        {
+            float v = r / (float)rings;
+            float theta = v * MathF.PI;
+            for (int s = 0; s <= segments; s++)
+            {
+                float u = s / (float)segments;
+                float phi = u * MathF.Tau;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), -MathF.Sin(theta) * MathF.Sin(phi));
+                b.Vertex(n * 0.5f, n, new Vector2(u, v));
+            }
+        }
+        AddGrid(b, 0, segments, rings);
+        return b.Build();
+    }
+
+    static Mesh BuildCylinder(int segments)
+    {
+        var b = new Builder("Cylinder");
+        int start = 0;
+        for (int row = 0; row <= 1; row++)
+        {
+            float y = 0.5f - row;
+            for (int s = 0; s <= segments; s++)
+            {
+                float u = s / (float)segments;
+                float phi = u * MathF.Tau;
+                var n = new Vector3(MathF.Cos(phi), 0, -MathF.Sin(phi));
+                b.Vertex(new Vector3(n.X * 0.5f, y, n.Z * 0.5f), n, new Vector2(u, row));
+            }
+        }
+        AddGrid(b, start, segments, 1);
+        Cap(b, segments, 0.5f, Vector3.UnitY);
+        Cap(b, segments, -0.5f, -Vector3.UnitY);
+        return b.Build();
+    }
+
+    static Mesh BuildCapsule(int segments, int capRings)
+    {
+        var b = new Builder("Capsule");
+        const float radius = 0.25f;
+        const float half = 0.5f - radius;
+        int rows = capRings * 2 + 1;
+        for (int r = 0; r <= rows; r++)
+        {
+            // Upper hemisphere rings, then the lower ones, joined by the straight middle band.
+            bool upper = r <= capRings;
+            float theta = upper ? r / (float)capRings * MathF.PI / 2 : MathF.PI / 2 + (r - capRings - 1) / (float)capRings * MathF.PI / 2;
+            float yOffset = upper ? half : -half;
+            for (int s = 0; s <= segments; s++)
+            {
+                float u = s / (float)segments;
+                float phi = u * MathF.Tau;
+                var n = new Vector3(MathF.Sin(theta) * MathF.Cos(phi), MathF.Cos(theta), -MathF.Sin(theta) * MathF.Sin(phi));
+                b.Vertex(n * radius + new Vector3(0, yOffset, 0), n, new Vector2(u, r / (float)rows));
+            }
+        }
+        AddGrid(b, 0, segments, rows);
+        return b.Build();
+    }
+
+    /// <summary>Joins rows of (segments + 1) vertices into quads, facing outward.</summary>
+    static void AddGrid(Builder b, int start, int segments, int rows)
+    {
+        int stride = segments + 1;
+        for (int r = 0; r < rows; r++)
+            for (int s = 0; s < segments; s++)
+            {
+                int a = start + r * stride + s;
+                int below = a + stride;
+                b.Quad(a, below, below + 1, a + 1);
+            }
+    }
+
+    static void Cap(Builder b, int segments, float y, Vector3 normal)
+    {
+        int centre = b.Vertex(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
+        int previous = -1;
+        for (int s = 0; s <= segments; s++)
+        {
+            float phi = s / (float)segments * MathF.Tau;
+            var p = new Vector3(MathF.Cos(phi) * 0.5f, y, -MathF.Sin(phi) * 0.5f);
+            int index = b.Vertex(p, normal, new Vector2(0.5f + p.X, 0.5f + p.Z));
+            if (s == 0) { }
+            else if (normal.Y > 0) b.Triangle(centre, previous, index);
+            else b.Triangle(centre, index, previous);
+            previous = index;
+        }
+    }
+}

@@ -1,0 +1,34 @@
+namespace Checkpoint.Engine;
+
+/// <summary>An RGBA image made in code: a material's texture or a widget's sprite.</summary>
+public sealed class Texture
+{
+    public Texture(string name, int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a size.");
+        Name = name;
+        Width = width;
+        Height = height;
+        Pixels = new Color[width * height];
+    }
+
+    public string Name { get; }
+    public int Width { get; }
+    public int Height { get; }
+
+    /// <summary>Row by row from the top left.</summary>
+    public Color[] Pixels { get; }
+
+    /// <summary>Bumped by <see cref="MarkChanged"/> so the backend uploads the new pixels.</summary>
+    public int Version { get; private set; }
+
+    public Color this[int x, int y]
+    {
+        get => Pixels[y * Width + x];
+        set => Pixels[y * Width + x] = value;
+    }
+
+    public void MarkChanged() => Version++;
+
+    public override string ToString() => Name;
+}

@@ -1,0 +1,48 @@
+using System.Collections;
+
+namespace Checkpoint.Engine;
+
+/// <summary>A running routine; the handle stops it.</summary>
+public sealed class Routine
+{
+    internal Routine(Component owner, IEnumerator body)
+    {
+        Owner = owner;
+        Body = body;
+    }
+
+    internal Component Owner { get; }
+    internal IEnumerator Body { get; }
+    internal long LastStepFrame;
+    internal WaitKind Waiting;
+    internal double ResumeAt;
+    internal Routine? Awaited;
+
+    public bool IsDone { get; private set; }
+
+    public void Stop() => IsDone = true;
+
+    internal void Finish() => IsDone = true;
+
+    internal enum WaitKind { Frame, GameSeconds, RealSeconds, Routine }
+}
+
+/// <summary>Waits a number of seconds of game time (standing still while the game is paused).</summary>
+public sealed class WaitSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>Waits a number of seconds of real time, paused or not.</summary>
+public sealed class WaitRealSeconds(float seconds)
+{
+    public float Seconds { get; } = seconds;
+}
+
+/// <summary>What a routine can wait for: yield null for one frame, one of these, a <see cref="Routine"/>,
+/// or another enumerator, which runs as a routine of the same owner.</summary>
+public static class Wait
+{
+    public static WaitSeconds Seconds(float seconds) => new(seconds);
+    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+}
