@@ -168,9 +168,8 @@ public static class Primitives
             float phi = s / (float)segments * MathF.Tau;
             var p = new Vector3(MathF.Cos(phi) * 0.5f, y, -MathF.Sin(phi) * 0.5f);
             int index = b.Vertex(p, normal, new Vector2(0.5f + p.X, 0.5f + p.Z));
-            if (s == 0) { }
-            else if (normal.Y > 0) b.Triangle(centre, previous, index);
-            else b.Triangle(centre, index, previous);
+            if (s > 0 && normal.Y > 0) b.Triangle(centre, previous, index);
+            else if (s > 0) b.Triangle(centre, index, previous);
             previous = index;
         }
     }
