@@ -128,8 +128,12 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>Tears down every scene, the kept objects too, so process-wide services let go of this world.</summary>
     public void Dispose()
     {
+        MakeCurrent();
+        Lifecycle.TearDown(Scenes.ActiveScene);
+        Lifecycle.TearDown(Scenes.Persistent);
         Logger.Dispose();
         if (current == this) current = null;
     }
