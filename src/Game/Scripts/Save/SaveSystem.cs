@@ -1,0 +1,145 @@
+using System.Buffers;
+using System.Text.Json;
+using System.Text.Unicode;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game;
+
+/// <summary>
+/// Reads a save record from its file and writes it back whole. It keeps no copy of any record: every user loads
+/// afresh, changes what it owns and saves, so the file is always the one truth and the last save wins.
+/// </summary>
+/// <remarks>
+/// Progress must survive anything the disk or a crash can do to it. A save replaces the file in one atomic step,
+/// so a crash leaves the old file or the new one, never half of each. A file that cannot be read as its record is
+/// moved aside as "name.corrupt" (for recovery by hand) and the caller gets its default, so the game still starts.
+/// A save that fails is logged and the game goes on.
+/// </remarks>
+public sealed class SaveSystem : Component
+{
+    static readonly byte[] ByteOrderMark = { 0xEF, 0xBB, 0xBF };
+
+    /// <summary>The single save service, kept across scene loads; null until one has been initialised.</summary>
+    public static SaveSystem? Instance { get; private set; }
+
+    string? _savePath;
+
+    protected override void Awake()
+    {
+        // Only the first copy takes over when it is created; a later one stays as it is and never becomes the instance.
+        if (Instance is null) Init();
+    }
+
+    /// <summary>Makes this the single instance when there is none, else removes this copy's object; either way
+    /// points it at the persistent data folder.</summary>
+    public void Init()
+    {
+        if (Instance is null)
+        {
+            Instance = this;
+            GameObject.DontDestroyOnLoad(GameObject);
+        }
+        else if (Instance != this)
+        {
+            Destroy(GameObject);
+        }
+        _savePath = World.DataFolder;
+    }
+
+    protected override void OnDestroy()
+    {
+        // A finished world must never serve a later one with a dead object and someone else's folder.
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The record stored under <paramref name="name"/>, or <paramref name="defaultRecord"/> itself when there
+    /// is no file (the read creates none) or the file cannot be used.</summary>
+    public T LoadData<T>(SaveNameDataPath name, T defaultRecord) where T : TastSaveClass, ISaveRecord<T>
+    {
+        string? path = PathFor<T>(name, "the default record is used");
+        if (path is null) return defaultRecord;
+
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path)) return defaultRecord;
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return defaultRecord;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The file may be perfectly good and only locked for now: leave it where it is.
+            Logger.Error($"Save file \"{path}\" could not be read ({e.Message}); the default record is used.");
+            return defaultRecord;
+        }
+
+        try
+        {
+            var text = WithoutByteOrderMark(bytes);
+            // The parser leaves the bytes inside strings unchecked until they are read; a save is UTF-8 throughout.
+            if (!Utf8.IsValid(text.Span)) throw new JsonException("the file is not UTF-8 text");
+            using var document = JsonDocument.Parse(text);
+            return T.ReadJson(document.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
+        {
+            // The last two are the parser's own ways of saying the same about text it decodes late.
+            string? aside = AtomicFile.SetAside(path);
+            string where = aside is null ? "it could not be moved aside" : $"it was moved to \"{aside}\"";
+            Logger.Error($"Save file \"{path}\" is damaged and cannot be read as {typeof(T).Name} ({e.Message}); "
+                + $"{where} and the default record is used.");
+            return defaultRecord;
+        }
+    }
+
+    /// <summary>Writes <paramref name="record"/> as the whole content of its file, creating or replacing it.</summary>
+    public void SaveDataStructure<T>(T record, SaveNameDataPath name) where T : TastSaveClass, ISaveRecord<T>
+    {
+        string? path = PathFor<T>(name, "nothing was written");
+        if (path is null) return;
+        if (record is null)
+        {
+            Logger.Error($"No record was given to save in \"{path}\"; nothing was written.");
+            return;
+        }
+
+        var buffer = new ArrayBufferWriter<byte>(128);
+        using (var writer = new Utf8JsonWriter(buffer)) record.WriteJson(writer);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, buffer.WrittenSpan);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logger.Error($"Saving \"{path}\" failed ({e.Message}); the file was left as it was.");
+        }
+    }
+
+    Logger Logger => World.Logger;
+
+    /// <summary>The file for this record, or null (logged) when the name is not where this kind of record lives.</summary>
+    string? PathFor<T>(SaveNameDataPath name, string outcome) where T : TastSaveClass, ISaveRecord<T>
+    {
+        if (name != T.StoredAs)
+        {
+            // Writing one record over another's file would wipe the player's progress on the next read.
+            Logger.Error(name == SaveNameDataPath.Money
+                ? $"No save file is kept under \"{name}\" (the money is part of \"{SaveNameDataPath.GameConfig}\"); {outcome}."
+                : $"A {typeof(T).Name} belongs in \"{T.StoredAs}\", not in \"{name}\"; {outcome}.");
+            return null;
+        }
+        if (_savePath is null)
+        {
+            Logger.Error($"The save system on '{Name}' was never initialised, so it has no folder; {outcome}.");
+            return null;
+        }
+        return Path.Combine(_savePath, name.ToString());
+    }
+
+    // Hand-edited files often start with one; the content after it is as good as any.
+    static ReadOnlyMemory<byte> WithoutByteOrderMark(byte[] bytes)
+        => bytes.AsSpan().StartsWith(ByteOrderMark) ? bytes.AsMemory(ByteOrderMark.Length) : bytes;
+}
