@@ -11,6 +11,9 @@ public static class CheckpointGame
     public static void Boot(World world)
     {
         world.MakeCurrent();
-        // Filled in by the start-up code.
+        world.Logger.Info($"{Title} starting; data folder: {world.DataFolder}");
+        world.Scenes.Register(new LoadingSceneBuilder());
+        world.Scenes.Register(new GameSceneBuilder());
+        world.Scenes.LoadSceneNow(LoadingSceneBuilder.SceneName);
     }
 }

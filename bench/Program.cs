@@ -1,0 +1,3 @@
+using BenchmarkDotNet.Running;
+
+BenchmarkSwitcher.FromAssembly(typeof(Checkpoint.Bench.GameSceneFrame).Assembly).Run(args);

@@ -1,0 +1,54 @@
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game;
+
+/// <summary>Builds "GameScene": the checkpoint hall, its light and, until the player is placed in it, a fixed
+/// camera at the desk looking down the queue.</summary>
+internal sealed class GameSceneBuilder : SceneBuilder
+{
+    public const string SceneName = "GameScene";
+
+    public override string Name => SceneName;
+
+    /// <summary>The hall's points of the last build, for the code that wires gameplay to them.</summary>
+    public HallPoints? Points { get; private set; }
+
+    public override IEnumerable<float> Prepare()
+    {
+        // Painting textures and building meshes needs no scene, so it happens while the loading bar runs.
+        _ = ProceduralTextures.FloorTiles;
+        yield return 0.34f;
+        _ = Primitives.Box;
+        _ = Primitives.Cylinder;
+        yield return 0.67f;
+        _ = Primitives.Sphere;
+        _ = Primitives.Capsule;
+        yield return 1f;
+    }
+
+    public override void Build(Scene scene)
+    {
+        var world = World.Current;
+        world.Rendering.Ambient = new Color(0.34f, 0.35f, 0.4f);
+
+        var sun = new GameObject("Directional Light");
+        sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.35f, -1f, -0.55f), Vector3.UnitY);
+        sun.AddComponent<Light>(light =>
+        {
+            light.Color = Color.FromHex("#FFF1DC");
+            light.Intensity = 0.85f;
+        });
+
+        Points = HallLayout.Build();
+
+        var camera = new GameObject("Main Camera");
+        camera.Transform.Position = new Vector3(0f, 1.65f, 1.9f);
+        camera.Transform.LookAt(new Vector3(0f, 1.0f, -3.5f));
+        camera.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 62f;
+            c.ClearColor = Color.FromHex("#20262B");
+        });
+    }
+}

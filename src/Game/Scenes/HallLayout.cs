@@ -1,0 +1,284 @@
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game;
+
+/// <summary>The places in the hall that gameplay code is wired to.</summary>
+internal sealed record HallPoints(
+    Transform DeskPoint,
+    Transform PointSpawn,
+    Transform[] ItemPoints,
+    Transform AcceptButtonPoint,
+    Transform DeclineButtonPoint,
+    Transform Trapdoor,
+    Transform ExitGate,
+    Transform ExitDoor,
+    Transform ExitPoint,
+    Transform ShopCounter,
+    Transform PointShoper,
+    Transform PlayerStart,
+    Transform WorldRuleBoard);
+
+/// <summary>
+/// Lays out the checkpoint hall. Visitors queue on the far side (negative z) and walk up to the desk at z = 0;
+/// the player works from the near side. Accepted visitors leave through the gate on the right, declined ones drop
+/// through the trapdoor in front of the desk. The shop is in the near left corner. Sizes are in metres.
+/// </summary>
+internal static class HallLayout
+{
+    public const float Width = 14f;
+    public const float FarZ = -13f;
+    public const float NearZ = 7f;
+    public const float Height = 3.2f;
+    public const float DeskZ = 0f;
+    public const float GateX = 3.9f;
+    const float Wall = 0.2f;
+
+    public static HallPoints Build()
+    {
+        var hall = Props.Group("Hall", null, Vector3.Zero).Transform;
+        BuildShell(hall);
+        BuildDesk(hall, out var itemPoints, out var accept, out var decline);
+        BuildPartition(hall);
+        var (trapdoor, deskPoint) = BuildTrapdoor(hall);
+        var pointSpawn = BuildQueueLane(hall);
+        var (gate, door, exitPoint) = BuildExitGate(hall);
+        var (counter, shoper) = BuildShop(hall);
+        var board = BuildDecor(hall);
+        var playerStart = Props.Point("PlayerStart", hall, new Vector3(0f, 0f, 1.6f), 0f);
+        return new HallPoints(deskPoint, pointSpawn, itemPoints, accept, decline, trapdoor, gate, door, exitPoint,
+            counter, shoper, playerStart, board);
+    }
+
+    static void BuildShell(Transform hall)
+    {
+        var shell = Props.Group("Shell", hall, Vector3.Zero).Transform;
+        float depth = NearZ - FarZ;
+        float midZ = (NearZ + FarZ) / 2f;
+
+        var floor = new GameObject("Floor");
+        floor.Transform.SetParent(shell, worldPositionStays: false);
+        floor.Transform.LocalPosition = new Vector3(0, 0, midZ);
+        var floorRenderer = floor.AddComponent<MeshRenderer>();
+        floorRenderer.Mesh = Meshes.TiledFloor("HallFloor", Width, depth);
+        floorRenderer.Material = Palette.Floor;
+
+        Props.Box("Ceiling", shell, new Vector3(0, Height + 0.05f, midZ), new Vector3(Width, 0.1f, depth), Palette.Ceiling);
+        for (int row = 0; row < 4; row++)
+            for (int column = -1; column <= 1; column++)
+                Props.Box($"CeilingLight{row}{column + 1}", shell,
+                    new Vector3(column * 4.2f, Height - 0.01f, FarZ + 3f + row * 5f), new Vector3(1.6f, 0.04f, 0.6f),
+                    Palette.CeilingLight);
+
+        // Each wall: a darker lower band that hides scuffs, a skirting strip, and a light upper part.
+        void WallAlong(string name, Vector3 center, float length, bool alongX)
+        {
+            var size = alongX ? new Vector3(length, 1f, Wall) : new Vector3(Wall, 1f, length);
+            var wall = Props.Group(name, shell, center).Transform;
+            Props.Box("Lower", wall, new Vector3(0, 0.6f, 0), size with { Y = 1.2f }, Palette.WallLower);
+            Props.Box("Upper", wall, new Vector3(0, 1.2f + (Height - 1.2f) / 2f, 0), size with { Y = Height - 1.2f }, Palette.WallUpper);
+            var trimSize = alongX ? new Vector3(length, 0.12f, Wall + 0.04f) : new Vector3(Wall + 0.04f, 0.12f, length);
+            Props.Box("Skirting", wall, new Vector3(0, 0.06f, 0), trimSize, Palette.Skirting);
+            Props.Box("Rail", wall, new Vector3(0, 1.2f, 0), trimSize with { Y = 0.05f }, Palette.Skirting);
+        }
+        WallAlong("WallFar", new Vector3(0, 0, FarZ - Wall / 2f), Width + 2 * Wall, alongX: true);
+        WallAlong("WallNear", new Vector3(0, 0, NearZ + Wall / 2f), Width + 2 * Wall, alongX: true);
+        WallAlong("WallLeft", new Vector3(-Width / 2f - Wall / 2f, 0, midZ), depth, alongX: false);
+        WallAlong("WallRight", new Vector3(Width / 2f + Wall / 2f, 0, midZ), depth, alongX: false);
+
+        // Where the visitors come in: a double door in the far wall, behind the end of the line.
+        var entrance = Props.Group("Entrance", shell, new Vector3(0, 0, FarZ + 0.02f)).Transform;
+        Props.Standing("FrameLeft", entrance, -1.15f, 0, 0, new Vector3(0.15f, 2.4f, 0.1f), Palette.DarkMetal);
+        Props.Standing("FrameRight", entrance, 1.15f, 0, 0, new Vector3(0.15f, 2.4f, 0.1f), Palette.DarkMetal);
+        Props.Box("FrameTop", entrance, new Vector3(0, 2.45f, 0), new Vector3(2.45f, 0.15f, 0.1f), Palette.DarkMetal);
+        Props.Standing("DoorLeft", entrance, -0.55f, 0, 0.01f, new Vector3(1.05f, 2.35f, 0.06f), Palette.Glass);
+        Props.Standing("DoorRight", entrance, 0.55f, 0, 0.01f, new Vector3(1.05f, 2.35f, 0.06f), Palette.Glass);
+    }
+
+    static void BuildDesk(Transform hall, out Transform[] itemPoints, out Transform accept, out Transform decline)
+    {
+        var desk = Props.Group("Desk", hall, new Vector3(0, 0, DeskZ)).Transform;
+        Props.Standing("Body", desk, 0, 0, 0, new Vector3(3.6f, 0.98f, 0.8f), Palette.DeskBody);
+        Props.Box("Top", desk, new Vector3(0, 1.01f, 0.02f), new Vector3(3.8f, 0.06f, 0.95f), Palette.DeskTop);
+        Props.Box("KickPlate", desk, new Vector3(0, 0.08f, -0.405f), new Vector3(3.6f, 0.16f, 0.02f), Palette.DeskTrim);
+        Props.Box("FrontBand", desk, new Vector3(0, 0.78f, -0.405f), new Vector3(3.6f, 0.12f, 0.02f), Palette.DeskTrim);
+        // A raised glass shield on the visitors' side, with a gap at the bottom to pass papers through.
+        Props.Box("ShieldLeft", desk, new Vector3(-1.25f, 1.45f, -0.38f), new Vector3(1.1f, 0.7f, 0.03f), Palette.Glass);
+        Props.Box("ShieldRight", desk, new Vector3(1.25f, 1.45f, -0.38f), new Vector3(1.1f, 0.7f, 0.03f), Palette.Glass);
+        Props.Box("ShieldRail", desk, new Vector3(0, 1.82f, -0.38f), new Vector3(3.6f, 0.04f, 0.05f), Palette.Metal);
+
+        var monitor = Props.Group("Monitor", desk, new Vector3(1.35f, 1.04f, 0.15f), 200f).Transform;
+        Props.Box("Stand", monitor, new Vector3(0, 0.12f, 0), new Vector3(0.08f, 0.24f, 0.08f), Palette.Plastic);
+        Props.Box("Case", monitor, new Vector3(0, 0.38f, 0), new Vector3(0.55f, 0.34f, 0.04f), Palette.Plastic);
+        Props.Box("Display", monitor, new Vector3(0, 0.38f, -0.021f), new Vector3(0.5f, 0.29f, 0.005f), Palette.Screen);
+
+        // Room for the two verdict buttons, within the player's reach at the middle of the desk.
+        accept = Props.Point("AcceptButtonPoint", desk, new Vector3(-0.4f, 1.04f, 0.18f));
+        decline = Props.Point("DeclineButtonPoint", desk, new Vector3(0.4f, 1.04f, 0.18f));
+        Props.Cylinder("AcceptBase", accept, new Vector3(0, 0.015f, 0), 0.22f, 0.03f, Palette.DarkMetal);
+        Props.Cylinder("AcceptCap", accept, new Vector3(0, 0.05f, 0), 0.16f, 0.05f, Palette.AcceptGreen);
+        Props.Cylinder("DeclineBase", decline, new Vector3(0, 0.015f, 0), 0.22f, 0.03f, Palette.DarkMetal);
+        Props.Cylinder("DeclineCap", decline, new Vector3(0, 0.05f, 0), 0.16f, 0.05f, Palette.DeclineRed);
+
+        // Three tool points on mats: the scanner, the analyzer and the temperature detector rest here.
+        var positions = new[] { new Vector3(-1.45f, 1.04f, 0.15f), new Vector3(-1.0f, 1.04f, 0.2f), new Vector3(0.95f, 1.04f, 0.25f) };
+        itemPoints = new Transform[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            itemPoints[i] = Props.Point($"ItemPoint{i}", desk, positions[i]);
+            Props.Box("Mat", itemPoints[i], new Vector3(0, 0.004f, 0), new Vector3(0.34f, 0.008f, 0.26f), Palette.ToolMat);
+        }
+
+        var chair = Props.Group("Chair", hall, new Vector3(0.1f, 0, 1.25f), 8f).Transform;
+        Props.Cylinder("Base", chair, new Vector3(0, 0.03f, 0), 0.6f, 0.06f, Palette.Plastic);
+        Props.Cylinder("Column", chair, new Vector3(0, 0.26f, 0), 0.06f, 0.42f, Palette.Metal);
+        Props.Box("Seat", chair, new Vector3(0, 0.5f, 0), new Vector3(0.5f, 0.08f, 0.48f), Palette.Plastic);
+        Props.Box("Back", chair, new Vector3(0, 0.85f, 0.23f), new Vector3(0.46f, 0.55f, 0.06f), Palette.Plastic);
+    }
+
+    /// <summary>A half-height wall across the hall either side of the desk, so that the far side reads as the
+    /// queue area and the near side as staff space; the gate on the right is the only way through.</summary>
+    static void BuildPartition(Transform hall)
+    {
+        var partition = Props.Group("Partition", hall, new Vector3(0, 0, DeskZ)).Transform;
+        void Segment(string name, float fromX, float toX)
+        {
+            float length = toX - fromX, x = (fromX + toX) / 2f;
+            Props.Standing(name, partition, x, 0, 0, new Vector3(length, 1.1f, 0.12f), Palette.WallLower);
+            Props.Box(name + "Cap", partition, new Vector3(x, 1.12f, 0), new Vector3(length + 0.04f, 0.04f, 0.18f), Palette.Metal);
+        }
+        float halfWidth = Width / 2f;
+        Segment("PartitionLeft", -halfWidth, -1.8f);
+        Segment("PartitionMiddle", 1.8f, GateX - 0.7f);
+        Segment("PartitionRight", GateX + 0.7f, halfWidth);
+    }
+
+    static (Transform trapdoor, Transform deskPoint) BuildTrapdoor(Transform hall)
+    {
+        // The visitor stands on the trapdoor while at the desk, so a declined one drops straight through.
+        var trapdoor = Props.Group("Trapdoor", hall, new Vector3(0, 0, DeskZ - 1.05f)).Transform;
+        const float size = 1.3f, border = 0.08f;
+        Props.Box("Hatch", trapdoor, new Vector3(0, 0.006f, 0), new Vector3(size - 2 * border, 0.012f, size - 2 * border), Palette.DarkMetal);
+        Props.Box("Seam", trapdoor, new Vector3(0, 0.0125f, 0), new Vector3(0.015f, 0.002f, size - 2 * border), Palette.HazardBlack);
+        for (int i = 0; i < 8; i++)
+        {
+            // Hazard stripes round the edge, alternating yellow and black.
+            var material = i % 2 == 0 ? Palette.HazardYellow : Palette.HazardBlack;
+            float t = -size / 2f + size / 16f + i * size / 8f;
+            Props.Box($"EdgeFar{i}", trapdoor, new Vector3(t, 0.007f, -size / 2f + border / 2f), new Vector3(size / 8f, 0.014f, border), material);
+            Props.Box($"EdgeNear{i}", trapdoor, new Vector3(-t, 0.007f, size / 2f - border / 2f), new Vector3(size / 8f, 0.014f, border), material);
+            Props.Box($"EdgeLeft{i}", trapdoor, new Vector3(-size / 2f + border / 2f, 0.007f, -t), new Vector3(border, 0.014f, size / 8f), material);
+            Props.Box($"EdgeRight{i}", trapdoor, new Vector3(size / 2f - border / 2f, 0.007f, t), new Vector3(border, 0.014f, size / 8f), material);
+        }
+        var deskPoint = Props.Point("DeskPoint", hall, new Vector3(0, 0, DeskZ - 1.0f));
+        return (trapdoor, deskPoint);
+    }
+
+    static Transform BuildQueueLane(Transform hall)
+    {
+        var lane = Props.Group("QueueLane", hall, Vector3.Zero).Transform;
+        const float firstZ = DeskZ - 2.0f, lastZ = FarZ + 2.5f, halfWidth = 0.75f;
+        int posts = 6;
+        float step = (firstZ - lastZ) / (posts - 1);
+        for (int side = -1; side <= 1; side += 2)
+            for (int i = 0; i < posts; i++)
+            {
+                float z = firstZ - i * step;
+                var post = Props.Group($"Post{(side < 0 ? "L" : "R")}{i}", lane, new Vector3(side * halfWidth, 0, z)).Transform;
+                Props.Cylinder("Foot", post, new Vector3(0, 0.015f, 0), 0.3f, 0.03f, Palette.DarkMetal);
+                Props.Cylinder("Pole", post, new Vector3(0, 0.48f, 0), 0.05f, 0.93f, Palette.Metal);
+                Props.Sphere("Knob", post, new Vector3(0, 0.96f, 0), 0.08f, Palette.Metal);
+                if (i + 1 < posts)
+                    Props.Box("Rope", post, new Vector3(0, 0.88f, -step / 2f), new Vector3(0.025f, 0.025f, step - 0.08f), Palette.Rope);
+            }
+        // The line starts here and runs back towards the entrance.
+        return Props.Point("PointSpawn", hall, new Vector3(0, 0, DeskZ - 2.6f));
+    }
+
+    static (Transform gate, Transform door, Transform exitPoint) BuildExitGate(Transform hall)
+    {
+        var gate = Props.Group("ExitGate", hall, new Vector3(GateX, 0, DeskZ)).Transform;
+        Props.Standing("PostLeft", gate, -0.68f, 0, 0, new Vector3(0.14f, 2.3f, 0.2f), Palette.DarkMetal);
+        Props.Standing("PostRight", gate, 0.68f, 0, 0, new Vector3(0.14f, 2.3f, 0.2f), Palette.DarkMetal);
+        Props.Box("Header", gate, new Vector3(0, 2.38f, 0), new Vector3(1.5f, 0.16f, 0.22f), Palette.DarkMetal);
+        Props.Box("Signal", gate, new Vector3(0, 2.38f, -0.115f), new Vector3(0.3f, 0.08f, 0.01f), Palette.SignalGreen);
+        // The door slides aside when a visitor walks in; it starts closed.
+        var door = Props.Group("ExitDoor", gate, Vector3.Zero).Transform;
+        Props.Standing("Panel", door, 0, 0, 0, new Vector3(1.2f, 1.05f, 0.05f), Palette.Metal);
+        Props.Box("Stripe", door, new Vector3(0, 0.75f, -0.03f), new Vector3(1.2f, 0.08f, 0.01f), Palette.HazardYellow);
+        var exitPoint = Props.Point("ExitPoint", hall, new Vector3(GateX, 0, DeskZ + 1.4f));
+        return (gate, door, exitPoint);
+    }
+
+    static (Transform counter, Transform shoper) BuildShop(Transform hall)
+    {
+        var shop = Props.Group("Shop", hall, new Vector3(-5.2f, 0, 4.6f)).Transform;
+        var counter = Props.Group("ShopCounter", shop, new Vector3(0, 0, -0.6f)).Transform;
+        Props.Standing("Body", counter, 0, 0, 0, new Vector3(2.6f, 1.0f, 0.7f), Palette.ShopCounter);
+        Props.Box("Top", counter, new Vector3(0, 1.02f, 0), new Vector3(2.7f, 0.05f, 0.8f), Palette.DeskTop);
+        Props.Box("Till", counter, new Vector3(0.8f, 1.12f, 0.05f), new Vector3(0.35f, 0.15f, 0.3f), Palette.Plastic);
+
+        // Shelves against the back wall, stocked with goods.
+        var shelves = Props.Group("Shelves", shop, new Vector3(0, 0, 2.1f)).Transform;
+        Props.Standing("Frame", shelves, 0, 0, 0, new Vector3(2.8f, 2.2f, 0.45f), Palette.ShelfWood);
+        var goodsRandom = new System.Random(11);
+        for (int level = 0; level < 4; level++)
+        {
+            float y = 0.35f + level * 0.5f;
+            Props.Box($"Board{level}", shelves, new Vector3(0, y, -0.25f), new Vector3(2.7f, 0.04f, 0.1f), Palette.ShelfWood);
+            for (int slot = 0; slot < 7; slot++)
+            {
+                float h = 0.18f + (float)goodsRandom.NextDouble() * 0.2f;
+                Props.Box($"Goods{level}{slot}", shelves, new Vector3(-1.15f + slot * 0.38f, y + 0.02f + h / 2f, -0.3f),
+                    new Vector3(0.26f, h, 0.18f), Palette.Goods[goodsRandom.Next(Palette.Goods.Length)]);
+            }
+        }
+
+        // A striped awning marks the corner as the shop from anywhere in the hall.
+        var awning = Props.Group("Awning", shop, new Vector3(0, 2.55f, 0.2f)).Transform;
+        for (int i = 0; i < 8; i++)
+            Props.Box($"Stripe{i}", awning, new Vector3(-1.4f + 0.175f + i * 0.35f, 0, 0), new Vector3(0.35f, 0.06f, 1.4f),
+                i % 2 == 0 ? Palette.ShopAwningA : Palette.ShopAwningB, new Vector3(-12f, 0, 0));
+
+        var shoper = Props.Point("PointShoper", shop, new Vector3(0, 0, 0.3f), 180f);
+        return (counter, shoper);
+    }
+
+    static Transform BuildDecor(Transform hall)
+    {
+        var decor = Props.Group("Decor", hall, Vector3.Zero).Transform;
+
+        // Where the level's rules hang, facing the player across the desk.
+        var board = Props.Group("WorldRuleBoard", decor, new Vector3(-3.6f, 1.9f, DeskZ - 0.2f)).Transform;
+        Props.Box("Panel", board, Vector3.Zero, new Vector3(1.8f, 1.1f, 0.05f), Palette.Board);
+        Props.Box("Frame", board, new Vector3(0, 0, 0.01f), new Vector3(1.9f, 1.2f, 0.04f), Palette.Metal);
+        Props.Standing("Leg", board, 0, -1.9f, 0, new Vector3(0.08f, 1.35f, 0.08f), Palette.Metal);
+
+        // Benches along the left wall for waiting visitors, and plants to soften the corners.
+        for (int i = 0; i < 3; i++)
+        {
+            var bench = Props.Group($"Bench{i}", decor, new Vector3(-Width / 2f + 0.45f, 0, -4f - i * 2.6f), 90f).Transform;
+            Props.Standing("Seat", bench, 0, 0.42f, 0, new Vector3(1.8f, 0.06f, 0.45f), Palette.BenchSeat);
+            Props.Standing("LegA", bench, -0.75f, 0, 0, new Vector3(0.06f, 0.42f, 0.4f), Palette.DarkMetal);
+            Props.Standing("LegB", bench, 0.75f, 0, 0, new Vector3(0.06f, 0.42f, 0.4f), Palette.DarkMetal);
+        }
+        foreach (var (name, x, z) in new[] { ("PlantFarLeft", -6.3f, -12.2f), ("PlantFarRight", 6.3f, -12.2f), ("PlantNearRight", 6.3f, 6.2f), ("PlantGate", GateX + 1.2f, -0.6f) })
+        {
+            var plant = Props.Group(name, decor, new Vector3(x, 0, z)).Transform;
+            Props.Cylinder("Pot", plant, new Vector3(0, 0.25f, 0), 0.5f, 0.5f, Palette.Pot);
+            Props.Sphere("Leaves", plant, new Vector3(0, 0.85f, 0), 0.85f, Palette.Leaves);
+            Props.Sphere("Top", plant, new Vector3(0.1f, 1.25f, 0.05f), 0.5f, Palette.Leaves);
+        }
+
+        var clock = Props.Group("Clock", decor, new Vector3(0, 2.55f, FarZ + 0.05f)).Transform;
+        Props.Cylinder("Rim", clock, Vector3.Zero, 0.55f, 0.06f, Palette.DarkMetal, new Vector3(90, 0, 0));
+        Props.Cylinder("Face", clock, new Vector3(0, 0, 0.035f), 0.48f, 0.01f, Palette.ClockFace, new Vector3(90, 0, 0));
+        Props.Box("HandHour", clock, new Vector3(0.05f, 0.04f, 0.045f), new Vector3(0.14f, 0.025f, 0.01f), Palette.HazardBlack, new Vector3(0, 0, 30));
+        Props.Box("HandMinute", clock, new Vector3(0, 0.09f, 0.047f), new Vector3(0.02f, 0.19f, 0.01f), Palette.HazardBlack);
+
+        // Notices pinned beside the entrance.
+        for (int i = 0; i < 3; i++)
+            Props.Box($"Notice{i}", decor, new Vector3(-2.6f + i * 0.55f, 1.6f + (i % 2) * 0.1f, FarZ + 0.02f), new Vector3(0.42f, 0.58f, 0.01f), Palette.Paper);
+        return board;
+    }
+}
