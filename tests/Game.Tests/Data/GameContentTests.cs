@@ -1,0 +1,93 @@
+using Checkpoint.Game;
+
+namespace Checkpoint.Game.Tests.Data;
+
+public sealed class GameContentTests : IDisposable
+{
+    readonly string folder = Path.Combine(Path.GetTempPath(), "checkpoint-content-" + Guid.NewGuid().ToString("N"));
+
+    public GameContentTests()
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(GameContent.ShippedFolder, "*.json"))
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void The_shipped_content_loads_without_a_problem()
+    {
+        var content = GameContent.Load(GameContent.ShippedFolder);
+
+        Assert.Empty(content.Problems);
+        Assert.Equal(Enum.GetValues<RuleTypesEnum>(), content.RulesInstances._rulesList.Select(r => r.RuleType).Order());
+        Assert.All(content.RulesInstances._rulesList, r => Assert.NotNull(r.icon));
+        foreach (var kind in GameContent.CarriedItemKinds)
+        {
+            var rule = content.RulesInstances.Find(kind)!;
+            Assert.True(rule.isRandomRule);
+            Assert.NotNull(rule.MeshFilterName);
+        }
+        Assert.Equal(Enum.GetValues<TaskTypesEnum>(), content.Tasks.Values.Select(t => t.TaskType).Distinct().Order());
+    }
+
+    [Fact]
+    public void Rule_records_keep_their_banned_or_required_sense()
+    {
+        var content = GameContent.Load(GameContent.ShippedFolder);
+
+        Assert.True(content.Rules["NoJackets"].isBanned);
+        Assert.False(content.Rules["JacketRequired"].isBanned);
+        Assert.Same(content.Rules["NoJackets"], content.RulesInstances.Find(RuleTypesEnum.Jacket));
+    }
+
+    public static TheoryData<string, string, string, string> DamagedFiles => new()
+    {
+        // file, text replaced, replacement, expected problem (entry: message fragment)
+        { "rules.json", "\"RuleType\": \"Beard\"", "\"RuleType\": \"Moustache\"", "NoBeard: \"RuleType\" must be one of" },
+        { "rules.json", "\"RuleType\": \"Beard\"", "\"RuleType\": \"1\"", "NoBeard: \"RuleType\" must be one of" },
+        { "rules.json", "\"DescriptionID\": \"rule_no_hats\"", "\"DescriptionID\": 7", "NoHats: \"DescriptionID\" must be a non-empty text" },
+        { "rules.json", "\"meshFilter\": \"ItemBomb\",", "", "NoExplosives: a kind drawn as a carried item needs \"meshFilter\"" },
+        { "rules.json", "{ \"id\": \"NoBeard\",", "{ \"id\": \"NoAlcohol\",", "NoAlcohol: the id is used twice" },
+        { "rules.json", "\"NoAlcohol\", \"NoBeard\",", "\"NoAlcohol\", \"NoAlcohol\",", "catalogue: no record for Beard" },
+        { "rules.json", "\"NoJackets\", \"NoJeans\"", "\"JacketRequired\", \"NoJackets\", \"NoJeans\"", "catalogue: \"NoJackets\" is a second record for Jacket" },
+        { "rules.json", "\"NoFever\"\n", "\"NoFever\", \"NoSuchRule\"\n", "catalogue: \"NoSuchRule\" is not a rule record" },
+        { "rules.json", "\"isBanned\": false", "\"isBanned\": \"no\"", "JacketRequired: \"isBanned\" must be true or false" },
+        { "tasks.json", "\"itemType\": \"Scanner\"", "\"itemType\": \"Analyzer\"", "UseScanner3: a UseScanner task counts the Scanner, not the Analyzer" },
+        { "tasks.json", "\"_requirableAmount\": 2,", "\"_requirableAmount\": 0,", "Decline2: \"_requirableAmount\" must be at least 1" },
+        { "tasks.json", "{ \"id\": \"Earn50\",         \"kind\": \"EarnMoney\"", "{ \"id\": \"Earn50\",         \"kind\": \"Spend\"", "Earn50: \"kind\" must be one of" },
+        { "tasks.json", "\"tasks\": [", "\"tasks\": [ 42,", "tasks[0]: must be an object" },
+        { "tasks.json", "\"tasks\"", "\"jobs\"", "(file): \"tasks\" must be a list" },
+        { "tasks.json", "}\n  ]\n}", "}\n  ]", "(file): not valid JSON" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_entry_is_reported_with_its_file_and_name_and_the_rest_still_loads(
+        string file, string original, string replacement, string expected)
+    {
+        string path = Path.Combine(folder, file);
+        string text = File.ReadAllText(path);
+        Assert.Contains(original, text);
+        File.WriteAllText(path, text.Replace(original, replacement));
+
+        var content = GameContent.Load(folder);
+
+        Assert.Contains(content.Problems, p => p.File == file && $"{p.Entry}: {p.Message}".StartsWith(expected, StringComparison.Ordinal));
+        if (file == "tasks.json") Assert.NotEmpty(content.Rules);
+        else Assert.NotEmpty(content.Tasks);
+    }
+
+    [Fact]
+    public void A_missing_file_is_a_problem_not_a_crash()
+    {
+        File.Delete(Path.Combine(folder, "tasks.json"));
+
+        var content = GameContent.Load(folder);
+
+        Assert.Contains(content.Problems, p => p.File == "tasks.json" && p.Entry == "(file)");
+        Assert.Empty(content.Tasks);
+        Assert.NotEmpty(content.RulesInstances._rulesList);
+    }
+}
