@@ -116,7 +116,7 @@ public sealed class Image() : Widget(blocksPointer: false)
 }
 
 /// <summary>A bar showing a value within a range; the value is always kept inside the range.</summary>
-public sealed class Slider : Widget
+public sealed partial class Slider : Widget
 {
     float min, max = 1f, value;
 
@@ -135,7 +135,13 @@ public sealed class Slider : Widget
     public float Value
     {
         get => value;
-        set => this.value = Mathf.Clamp(float.IsNaN(value) ? min : value, min, max);
+        set
+        {
+            float clamped = Mathf.Clamp(float.IsNaN(value) ? min : value, min, max);
+            if (clamped == this.value) return;
+            this.value = clamped;
+            NotifyValueChanged();
+        }
     }
 
     /// <summary>Where the value stands in the range, 0 to 1.</summary>
