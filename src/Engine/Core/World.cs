@@ -49,6 +49,7 @@ public sealed class World : IDisposable
         Services = new Services(this, options.Adverts ?? new DesktopAdverts(), options.Analytics ?? new LoggedAnalytics(Logger));
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+        AddSystem(FramePhase.Pointer, new PointerSystem());
         MakeCurrent();
     }
 

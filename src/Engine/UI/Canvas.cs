@@ -32,8 +32,11 @@ public sealed class Canvas : Component
 /// A rectangle of a canvas: anchors (fractions of the parent's rectangle, 0,0 top left), a pivot, an offset of the
 /// pivot from the anchors and a size added to the anchors' span.
 /// </summary>
-public abstract class Widget : Component
+public abstract class Widget(bool blocksPointer = true) : Component
 {
+    /// <summary>Whether the pointer stops at this widget: it takes presses and hides what is drawn below it.</summary>
+    public bool BlocksPointer { get; set; } = blocksPointer;
+
     public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
     public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
@@ -88,7 +91,7 @@ public abstract class Widget : Component
 public enum TextAlign { TopLeft, Top, TopRight, Left, Center, Right, BottomLeft, Bottom, BottomRight }
 
 /// <summary>A line or block of text.</summary>
-public sealed class Label : Widget
+public sealed class Label() : Widget(blocksPointer: false)
 {
     public string Text { get; set; } = "";
     public Color Color { get; set; } = Color.White;
@@ -100,7 +103,7 @@ public sealed class Label : Widget
 }
 
 /// <summary>A coloured rectangle, optionally showing a sprite, optionally filled only in part.</summary>
-public sealed class Image : Widget
+public sealed class Image() : Widget(blocksPointer: false)
 {
     public Texture? Sprite { get; set; }
     public Color Color { get; set; } = Color.White;
@@ -113,7 +116,7 @@ public sealed class Image : Widget
 }
 
 /// <summary>A bar showing a value within a range; the value is always kept inside the range.</summary>
-public sealed class Slider : Widget
+public sealed partial class Slider : Widget
 {
     float min, max = 1f, value;
 
@@ -132,7 +135,13 @@ public sealed class Slider : Widget
     public float Value
     {
         get => value;
-        set => this.value = Mathf.Clamp(float.IsNaN(value) ? min : value, min, max);
+        set
+        {
+            float clamped = Mathf.Clamp(float.IsNaN(value) ? min : value, min, max);
+            if (clamped == this.value) return;
+            this.value = clamped;
+            NotifyValueChanged();
+        }
     }
 
     /// <summary>Where the value stands in the range, 0 to 1.</summary>
