@@ -11,6 +11,8 @@ public sealed class WorldOptions
     public bool KeepLogEntries { get; init; }
     public IAdvertService? Adverts { get; init; }
     public IAnalyticsService? Analytics { get; init; }
+    public IGameplaySignals? Signals { get; init; }
+    public DeviceKind DeviceKind { get; init; } = DeviceKind.Desktop;
 }
 
 /// <summary>Where in the frame a system runs (see <see cref="World.Step"/>).</summary>
@@ -46,7 +48,7 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Rendering = new RenderRegistry();
-        Services = new Services(this, options.Adverts ?? new DesktopAdverts(), options.Analytics ?? new LoggedAnalytics(Logger));
+        Services = new Services(this, options);
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
         MakeCurrent();

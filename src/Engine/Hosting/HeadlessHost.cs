@@ -6,7 +6,8 @@ public sealed class HeadlessHost : IDisposable
 {
     readonly bool ownsFolder;
 
-    public HeadlessHost(int seed = 12345, string? dataFolder = null, float frameTime = 1f / 60f)
+    public HeadlessHost(int seed = 12345, string? dataFolder = null, float frameTime = 1f / 60f,
+        DeviceKind deviceKind = DeviceKind.Desktop)
     {
         ownsFolder = dataFolder is null;
         dataFolder ??= Path.Combine(Path.GetTempPath(), "checkpoint-tests", Guid.NewGuid().ToString("N"));
@@ -14,6 +15,7 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         Adverts = new ScriptedAdverts();
         Analytics = new RecordedAnalytics();
+        Signals = new RecordedGameplaySignals();
         World = new World(new WorldOptions
         {
             DataFolder = dataFolder,
@@ -22,6 +24,8 @@ public sealed class HeadlessHost : IDisposable
             KeepLogEntries = true,
             Adverts = Adverts,
             Analytics = Analytics,
+            Signals = Signals,
+            DeviceKind = deviceKind,
         });
     }
 
@@ -29,6 +33,15 @@ public sealed class HeadlessHost : IDisposable
     public InputState Input => World.Input;
     public ScriptedAdverts Adverts { get; }
     public RecordedAnalytics Analytics { get; }
+    public RecordedGameplaySignals Signals { get; }
+    public SettingsStore Settings => World.Services.Settings;
+
+    public DeviceKind DeviceKind
+    {
+        get => World.Services.DeviceKind;
+        set => World.Services.DeviceKind = value;
+    }
+
     public string DataFolder => World.DataFolder;
 
     /// <summary>Real seconds per frame.</summary>

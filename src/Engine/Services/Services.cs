@@ -1,35 +1,43 @@
 namespace Checkpoint.Engine;
 
-/// <summary>The advert facility of the publisher services layer.</summary>
-public interface IAdvertService
-{
-    /// <summary>Switches the no-ads mode off. May fail; callers log and go on.</summary>
-    void SetNoAdsModeOff();
-}
-
-/// <summary>The mobile analytics service: named events with a JSON parameter text.</summary>
-public interface IAnalyticsService
-{
-    void ReportEvent(string eventName, string jsonParameters);
-}
-
 /// <summary>
-/// The one access point to the publisher services layer and the analytics service. A host builds it before the
-/// first scene; the game reaches it through <see cref="World.Services"/>.
+/// The one access point to the publisher services layer: adverts, gameplay signals, time scale,
+/// device kind, the settings store, the localized tables and the analytics service. The world
+/// builds it before the first scene; the game reaches it through <see cref="World.Services"/>.
 /// </summary>
 public sealed class Services
 {
     readonly World world;
+    readonly Logger logger;
 
-    internal Services(World world, IAdvertService adverts, IAnalyticsService analytics)
+    internal Services(World world, WorldOptions options)
     {
         this.world = world;
-        Adverts = adverts;
-        Analytics = analytics;
+        logger = world.Logger;
+        Settings = new SettingsStore(Path.Combine(world.DataFolder, SettingsStore.FileName), logger);
+        Adverts = new GuardedAdverts(options.Adverts ?? new DesktopAdverts(), logger);
+        Analytics = options.Analytics
+            ?? new LoggedAnalytics(logger, Path.Combine(world.DataFolder, LoggedAnalytics.EventsFileName));
+        Signals = options.Signals ?? new LoggedGameplaySignals(logger);
+        Localization = new LocalizedTables(logger);
+        DeviceKind = options.DeviceKind;
     }
 
-    public IAdvertService Adverts { get; set; }
-    public IAnalyticsService Analytics { get; set; }
+    /// <summary>Banner, interstitials and the no-ads switch; every interstitial's close callback comes exactly once.</summary>
+    public IAdvertService Adverts { get; }
+
+    public IAnalyticsService Analytics { get; }
+
+    public IGameplaySignals Signals { get; }
+
+    public SettingsStore Settings { get; }
+
+    public LocalizedTables Localization { get; }
+
+    /// <summary>Phone or desktop; decides between the on-screen controls and keys with mouse.</summary>
+    public DeviceKind DeviceKind { get; internal set; }
+
+    public bool IsMobile => DeviceKind == DeviceKind.Mobile;
 
     /// <summary>The global time scale; the game pauses by setting 0 and resumes with 1.</summary>
     public float TimeScale
@@ -37,17 +45,4 @@ public sealed class Services
         get => world.Clock.TimeScale;
         set => world.Clock.TimeScale = value;
     }
-}
-
-/// <summary>Desktop adverts: there are none, so switching the no-ads mode off has nothing to do.</summary>
-public sealed class DesktopAdverts : IAdvertService
-{
-    public void SetNoAdsModeOff() { }
-}
-
-/// <summary>Analytics that writes each event to the log: the desktop build sends nothing anywhere.</summary>
-public sealed class LoggedAnalytics(Logger logger) : IAnalyticsService
-{
-    public void ReportEvent(string eventName, string jsonParameters)
-        => logger.Info($"Analytics event \"{eventName}\": {jsonParameters}");
 }

@@ -17,6 +17,18 @@ sealed class TempFolder : IDisposable
 
     public SettingsStore OpenStore() => new(SettingsPath, Logger);
 
+    /// <summary>A world on this folder with the desktop services unless told otherwise; its log lines are kept.</summary>
+    public World NewWorld(IAdvertService? adverts = null, IAnalyticsService? analytics = null)
+        => new(new WorldOptions
+        {
+            DataFolder = Path,
+            LogToConsole = false,
+            LogToFile = false,
+            KeepLogEntries = true,
+            Adverts = adverts,
+            Analytics = analytics,
+        });
+
     public IEnumerable<LogEntry> Lines(LogLevel level) => Logger.Entries.Where(e => e.Level == level);
 
     public void Dispose()
