@@ -13,6 +13,8 @@ public sealed class WorldOptions
     public IAnalyticsService? Analytics { get; init; }
     public IGameplaySignals? Signals { get; init; }
     public DeviceKind DeviceKind { get; init; } = DeviceKind.Desktop;
+    /// <summary>The interface language until the game sets one; null takes the system's.</summary>
+    public string? SystemLanguage { get; init; }
 }
 
 /// <summary>Where in the frame a system runs (see <see cref="World.Step"/>).</summary>

@@ -6,8 +6,9 @@ public sealed class HeadlessHost : IDisposable
 {
     readonly bool ownsFolder;
 
+    /// <param name="systemLanguage">What the machine's language is taken to be, so tests do not depend on the one they run on.</param>
     public HeadlessHost(int seed = 12345, string? dataFolder = null, float frameTime = 1f / 60f,
-        DeviceKind deviceKind = DeviceKind.Desktop)
+        DeviceKind deviceKind = DeviceKind.Desktop, string systemLanguage = "en")
     {
         ownsFolder = dataFolder is null;
         dataFolder ??= Path.Combine(Path.GetTempPath(), "checkpoint-tests", Guid.NewGuid().ToString("N"));
@@ -26,6 +27,7 @@ public sealed class HeadlessHost : IDisposable
             Analytics = Analytics,
             Signals = Signals,
             DeviceKind = deviceKind,
+            SystemLanguage = systemLanguage,
         });
     }
 
@@ -41,6 +43,16 @@ public sealed class HeadlessHost : IDisposable
         get => World.Services.DeviceKind;
         set => World.Services.DeviceKind = value;
     }
+
+    /// <summary>The interface language, as the game would set it (stored in the settings).</summary>
+    public string Language
+    {
+        get => World.Services.Language;
+        set => World.Services.Language = value;
+    }
+
+    /// <summary>Tells the world its window gained or lost focus, as a real host does.</summary>
+    public void SetFocus(bool focused) => World.Services.OnFocusChanged(focused);
 
     public string DataFolder => World.DataFolder;
 

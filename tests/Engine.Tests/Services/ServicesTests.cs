@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Checkpoint.Engine.Tests.ServiceTests;
 
 public sealed class ServicesTests : IDisposable
@@ -5,6 +7,66 @@ public sealed class ServicesTests : IDisposable
     readonly TempFolder folder = new();
 
     public void Dispose() => folder.Dispose();
+
+    [Theory]
+    [InlineData("de-DE", "de")]
+    [InlineData("tr-TR", "tr")]
+    [InlineData("ru", "ru")]
+    [InlineData("", "iv")]
+    public void The_language_is_the_systems_until_one_is_set(string culture, string code)
+    {
+        var saved = CultureInfo.CurrentUICulture;
+        try
+        {
+            CultureInfo.CurrentUICulture = new CultureInfo(culture);
+            using var world = folder.NewWorld();
+
+            Assert.Equal(code, world.Services.Language);
+            // Taking the system's language is not a choice: nothing is stored for it.
+            Assert.False(world.Services.Settings.HasKey(Services.LanguageKey));
+        }
+        finally
+        {
+            CultureInfo.CurrentUICulture = saved;
+        }
+    }
+
+    [Fact]
+    public void A_language_that_is_set_is_stored_at_once_and_comes_back_at_the_next_start()
+    {
+        using (var world = folder.NewWorld(systemLanguage: "en"))
+            world.Services.Language = "de";
+
+        using var next = folder.NewWorld(systemLanguage: "tr");
+        Assert.Equal("de", next.Services.Language);
+        Assert.Equal("de", next.Services.Settings.GetString(Services.LanguageKey));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void An_empty_language_code_is_ignored_with_a_warning(string code)
+    {
+        using var world = folder.NewWorld(systemLanguage: "ru");
+
+        world.Services.Language = code;
+
+        Assert.Equal("ru", world.Services.Language);
+        Assert.False(world.Services.Settings.HasKey(Services.LanguageKey));
+        Assert.Contains(world.Logger.Entries, e => e.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void A_stored_language_of_the_wrong_type_falls_back_to_the_systems()
+    {
+        var store = folder.OpenStore();
+        store.SetInt(Services.LanguageKey, 2, writeNow: true);
+
+        using var world = folder.NewWorld(systemLanguage: "tr");
+
+        Assert.Equal("tr", world.Services.Language);
+        Assert.Contains(world.Logger.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(Services.LanguageKey));
+    }
 
     [Fact]
     public void The_settings_store_lives_in_the_data_folder()
@@ -34,7 +96,7 @@ public sealed class ServicesTests : IDisposable
     [Fact]
     public void The_headless_host_hands_tests_the_scriptable_pieces()
     {
-        using var host = new HeadlessHost(deviceKind: DeviceKind.Mobile);
+        using var host = new HeadlessHost(deviceKind: DeviceKind.Mobile, systemLanguage: "ru");
         var services = host.World.Services;
 
         services.Signals.GameplayStarted();
@@ -49,8 +111,12 @@ public sealed class ServicesTests : IDisposable
         Assert.Equal(("TutorialStep", "{\"step\":1}"), Assert.Single(host.Analytics.Events));
         Assert.True(services.Adverts.IsInterstitialReady);
         Assert.True(services.IsMobile);
+        Assert.Equal("ru", host.Language);
 
         host.DeviceKind = DeviceKind.Desktop;
+        host.Language = "tr";
         Assert.False(services.IsMobile);
+        Assert.Equal("tr", services.Language);
+        Assert.Equal("tr", host.Settings.GetString(Services.LanguageKey));
     }
 }

@@ -18,7 +18,7 @@ sealed class TempFolder : IDisposable
     public SettingsStore OpenStore() => new(SettingsPath, Logger);
 
     /// <summary>A world on this folder with the desktop services unless told otherwise; its log lines are kept.</summary>
-    public World NewWorld(IAdvertService? adverts = null, IAnalyticsService? analytics = null)
+    public World NewWorld(IAdvertService? adverts = null, IAnalyticsService? analytics = null, string? systemLanguage = null)
         => new(new WorldOptions
         {
             DataFolder = Path,
@@ -27,6 +27,7 @@ sealed class TempFolder : IDisposable
             KeepLogEntries = true,
             Adverts = adverts,
             Analytics = analytics,
+            SystemLanguage = systemLanguage,
         });
 
     public IEnumerable<LogEntry> Lines(LogLevel level) => Logger.Entries.Where(e => e.Level == level);
