@@ -11,6 +11,10 @@ public sealed class WorldOptions
     public bool KeepLogEntries { get; init; }
     public IAdvertService? Adverts { get; init; }
     public IAnalyticsService? Analytics { get; init; }
+    public IGameplaySignals? Signals { get; init; }
+    public DeviceKind DeviceKind { get; init; } = DeviceKind.Desktop;
+    /// <summary>The interface language until the game sets one; null takes the system's.</summary>
+    public string? SystemLanguage { get; init; }
 }
 
 /// <summary>Where in the frame a system runs (see <see cref="World.Step"/>).</summary>
@@ -46,7 +50,7 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Rendering = new RenderRegistry();
-        Services = new Services(this, options.Adverts ?? new DesktopAdverts(), options.Analytics ?? new LoggedAnalytics(Logger));
+        Services = new Services(this, options);
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
         AddSystem(FramePhase.Pointer, new PointerSystem());

@@ -6,7 +6,9 @@ public sealed class HeadlessHost : IDisposable
 {
     readonly bool ownsFolder;
 
-    public HeadlessHost(int seed = 12345, string? dataFolder = null, float frameTime = 1f / 60f)
+    /// <param name="systemLanguage">What the machine's language is taken to be, so tests do not depend on the one they run on.</param>
+    public HeadlessHost(int seed = 12345, string? dataFolder = null, float frameTime = 1f / 60f,
+        DeviceKind deviceKind = DeviceKind.Desktop, string systemLanguage = "en")
     {
         ownsFolder = dataFolder is null;
         dataFolder ??= Path.Combine(Path.GetTempPath(), "checkpoint-tests", Guid.NewGuid().ToString("N"));
@@ -14,6 +16,7 @@ public sealed class HeadlessHost : IDisposable
         FrameTime = frameTime;
         Adverts = new ScriptedAdverts();
         Analytics = new RecordedAnalytics();
+        Signals = new RecordedGameplaySignals();
         World = new World(new WorldOptions
         {
             DataFolder = dataFolder,
@@ -22,6 +25,9 @@ public sealed class HeadlessHost : IDisposable
             KeepLogEntries = true,
             Adverts = Adverts,
             Analytics = Analytics,
+            Signals = Signals,
+            DeviceKind = deviceKind,
+            SystemLanguage = systemLanguage,
         });
     }
 
@@ -29,6 +35,25 @@ public sealed class HeadlessHost : IDisposable
     public InputState Input => World.Input;
     public ScriptedAdverts Adverts { get; }
     public RecordedAnalytics Analytics { get; }
+    public RecordedGameplaySignals Signals { get; }
+    public SettingsStore Settings => World.Services.Settings;
+
+    public DeviceKind DeviceKind
+    {
+        get => World.Services.DeviceKind;
+        set => World.Services.DeviceKind = value;
+    }
+
+    /// <summary>The interface language, as the game would set it (stored in the settings).</summary>
+    public string Language
+    {
+        get => World.Services.Language;
+        set => World.Services.Language = value;
+    }
+
+    /// <summary>Tells the world its window gained or lost focus, as a real host does.</summary>
+    public void SetFocus(bool focused) => World.Services.OnFocusChanged(focused);
+
     public string DataFolder => World.DataFolder;
 
     /// <summary>Real seconds per frame.</summary>
