@@ -11,6 +11,15 @@ public sealed class GameContent
 {
     public const string RulesFile = "rules.json";
     public const string TasksFile = "tasks.json";
+    public const string LocalizationFolder = "Localization";
+    public const string TextField = "localizedString";
+
+    /// <summary>The five tables of the game's texts.</summary>
+    public static readonly string[] TableNames =
+        ["LT_MainUI", "LT_ItemNames", "LT_ItemInnerTexts", "LT_RulesDescriptions", "LT_TaskDescriptions"];
+
+    /// <summary>Every text is written in each of these.</summary>
+    public static readonly string[] Locales = ["en", "ru", "tr"];
 
     /// <summary>The kinds a visitor can carry as an item; each needs an item template.</summary>
     public static readonly RuleTypesEnum[] CarriedItemKinds =
@@ -21,6 +30,7 @@ public sealed class GameContent
     readonly List<ContentProblem> problems = new();
     readonly Dictionary<string, Rule> rules = new();
     readonly Dictionary<string, ScriptableTask> tasks = new();
+    readonly Dictionary<string, LocalizedTable> tables = new();
 
     GameContent(string folder) => Folder = folder;
 
@@ -35,13 +45,58 @@ public sealed class GameContent
     public RulesInstances RulesInstances { get; } = new();
     public IReadOnlyDictionary<string, Rule> Rules => rules;
     public IReadOnlyDictionary<string, ScriptableTask> Tasks => tasks;
+    public IReadOnlyDictionary<string, LocalizedTable> Tables => tables;
 
     public static GameContent Load(string folder)
     {
         var content = new GameContent(folder);
         content.ReadFile(RulesFile, content.ReadRules);
         content.ReadFile(TasksFile, content.ReadTasks);
+        content.ReadTables();
+        foreach (var rule in content.rules.Values)
+            content.CheckText("LT_RulesDescriptions", rule.DescriptionID, RulesFile, rule.Id);
+        foreach (var task in content.tasks.Values)
+            content.CheckText("LT_TaskDescriptions", task.descript, TasksFile, task.Id);
         return content;
+    }
+
+    /// <summary>Gives a world the game's texts; the tables are shared, never copied.</summary>
+    public void InstallTables(LocalizedTables into)
+    {
+        foreach (var table in tables.Values) into.Add(table);
+    }
+
+    /// <summary>Notes a problem unless the table has a row for the id with a text in every locale.</summary>
+    public void CheckText(string tableName, string id, string usedInFile, string usedBy)
+    {
+        if (!tables.TryGetValue(tableName, out var table)) return; // its absence is reported once already
+        var row = table.FindRow(id);
+        if (row is null)
+        {
+            problems.Add(new ContentProblem(usedInFile, usedBy, $"text \"{id}\" has no row in {tableName}"));
+            return;
+        }
+        foreach (var locale in Locales)
+            if (string.IsNullOrWhiteSpace(row.GetText(TextField, locale)))
+                problems.Add(new ContentProblem(usedInFile, usedBy, $"text \"{id}\" has no \"{locale}\" text in {tableName}"));
+    }
+
+    void ReadTables()
+    {
+        foreach (var name in TableNames)
+        {
+            string file = Path.Combine(LocalizationFolder, name + ".json");
+            var read = LocalizedTable.Load(Path.Combine(Folder, file));
+            foreach (var problem in read.Problems)
+                problems.Add(new ContentProblem(file, problem.Entry.Length > 0 ? problem.Entry : "(file)", problem.Message));
+            if (read.Table is null) continue;
+            if (read.Table.Name != name)
+                problems.Add(new ContentProblem(file, "(file)", $"holds table \"{read.Table.Name}\", not \"{name}\""));
+            foreach (var locale in Locales)
+                if (!read.Table.Locales.Contains(locale))
+                    problems.Add(new ContentProblem(file, "(file)", $"has no \"{locale}\" texts"));
+            tables[name] = read.Table;
+        }
     }
 
     static GameContent LoadShipped()

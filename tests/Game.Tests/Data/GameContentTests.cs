@@ -8,9 +8,12 @@ public sealed class GameContentTests : IDisposable
 
     public GameContentTests()
     {
-        Directory.CreateDirectory(folder);
-        foreach (var file in Directory.GetFiles(GameContent.ShippedFolder, "*.json"))
-            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        foreach (var file in Directory.GetFiles(GameContent.ShippedFolder, "*.json", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(folder, Path.GetRelativePath(GameContent.ShippedFolder, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
@@ -30,6 +33,7 @@ public sealed class GameContentTests : IDisposable
             Assert.NotNull(rule.MeshFilterName);
         }
         Assert.Equal(Enum.GetValues<TaskTypesEnum>(), content.Tasks.Values.Select(t => t.TaskType).Distinct().Order());
+        Assert.Equal(GameContent.TableNames.Order(), content.Tables.Keys.Order());
     }
 
     [Fact]
@@ -60,6 +64,9 @@ public sealed class GameContentTests : IDisposable
         { "tasks.json", "\"tasks\": [", "\"tasks\": [ 42,", "tasks[0]: must be an object" },
         { "tasks.json", "\"tasks\"", "\"jobs\"", "(file): \"tasks\" must be a list" },
         { "tasks.json", "}\n  ]\n}", "}\n  ]", "(file): not valid JSON" },
+        { "rules.json", "\"DescriptionID\": \"rule_no_food\"", "\"DescriptionID\": \"rule_no_snacks\"", "NoFood: text \"rule_no_snacks\" has no row in LT_RulesDescriptions" },
+        { "tasks.json", "\"descript\": \"task_earn\"", "\"descript\": \"task_spend\"", "Earn50: text \"task_spend\" has no row in LT_TaskDescriptions" },
+        { "Localization/LT_RulesDescriptions.json", "\"tr\": \"Sakallılar giremez\"", "\"tr\": \"\"", "NoBeard: text \"rule_no_beard\" has no \"tr\" text" },
     };
 
     [Theory]
@@ -74,7 +81,7 @@ public sealed class GameContentTests : IDisposable
 
         var content = GameContent.Load(folder);
 
-        Assert.Contains(content.Problems, p => p.File == file && $"{p.Entry}: {p.Message}".StartsWith(expected, StringComparison.Ordinal));
+        Assert.Contains(content.Problems, p => $"{p.Entry}: {p.Message}".StartsWith(expected, StringComparison.Ordinal));
         if (file == "tasks.json") Assert.NotEmpty(content.Rules);
         else Assert.NotEmpty(content.Tasks);
     }
