@@ -2,10 +2,29 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>The process-wide language service. It lives from the loading scene to the end of the process.</summary>
+/// <summary>
+/// The process-wide language service: settles the language at start-up (the device's on the first launch, the
+/// stored one later), keeps the services layer and the text tables in step with it, stores the choice in
+/// "GameConfig" and looks up the texts every localized label shows.
+/// </summary>
 public sealed class LanguageManager : Component
 {
+    public const string FirstLaunchKey = "IsFirstLanguageSet";
+
+    /// <summary>Our codes to the services layer's languages. The services layer names its languages by code as
+    /// well, so the mapping is one to one, but only for the languages the game speaks.</summary>
+    public static readonly IReadOnlyDictionary<string, string> LanguageMapping =
+        new Dictionary<string, string>(StringComparer.Ordinal) { ["en"] = "en", ["ru"] = "ru", ["tr"] = "tr" };
+
+    public static readonly IReadOnlyDictionary<string, string> CodeMapping =
+        new Dictionary<string, string>(StringComparer.Ordinal) { ["en"] = "en", ["ru"] = "ru", ["tr"] = "tr" };
+
+    SaveConfigGame _saveConfigGame = new("en", 0, true, 0);
+
     public static LanguageManager? Instance { get; private set; }
+
+    /// <summary>Raised at the end of <see cref="ChangeLanguage"/>.</summary>
+    public event Action? OnChangeLanguage;
 
     /// <summary>Makes this the single instance, kept across scene loads; a later copy removes its own object.</summary>
     public void Init()
@@ -20,9 +39,87 @@ public sealed class LanguageManager : Component
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
+    protected override void Start() => SetCurrentLanguage();
+
     protected override void OnDestroy()
     {
         // A world that ended must not hand its language service to the next one.
         if (Instance == this) Instance = null;
+    }
+
+    /// <summary>The text of a label in the current locale, or null (and an info line) when the table has no such row.</summary>
+    public string? GetLocalizedName(string labelID, string tableName, string fieldName)
+    {
+        var row = World.Services.Localization.Find(tableName)?.FindRow(labelID);
+        if (row is null)
+        {
+            Log.Info("There is no translation for this text");
+            return null;
+        }
+        return row.GetText(fieldName, World.Services.Localization.CurrentLocale);
+    }
+
+    public void ChangeLanguage(EnumLanguage language)
+    {
+        string code = language.ToString();
+        World.Services.Localization.CurrentLocale = code;
+        _saveConfigGame = LoadConfig();
+        _saveConfigGame.language = code.ToLowerInvariant();
+        World.Services.Language = GetLanguageBriskoType(_saveConfigGame.language);
+        SaveSystem.Instance?.SaveDataStructure(_saveConfigGame, SaveNameDataPath.GameConfig);
+        OnChangeLanguage?.Invoke();
+    }
+
+    public string GetLanguage() => LoadConfig().language;
+
+    /// <summary>The services layer's language for one of our codes; English for a code we have no mapping for.</summary>
+    public string GetLanguageBriskoType(string code)
+    {
+        if (LanguageMapping.TryGetValue(code, out var language)) return language;
+        Log.Warning("Unsupported language code: " + code);
+        return LanguageMapping["en"];
+    }
+
+    /// <summary>Our code for a services-layer language; "en" for one the game does not speak.</summary>
+    public string GetLanguageInternalCode(string serviceLanguage)
+    {
+        if (CodeMapping.TryGetValue(serviceLanguage, out var code)) return code;
+        Log.Warning($"Unsupported LanguageType: {serviceLanguage}");
+        return "en";
+    }
+
+    void SetCurrentLanguage()
+    {
+        var settings = World.Services.Settings;
+        string code;
+        if (settings.HasKey(FirstLaunchKey))
+        {
+            code = GetLanguage();
+            // An empty stored code borrows the device's language for this run; it is not written back.
+            if (code.Length == 0) code = GetLanguageInternalCode(World.Services.Language);
+            World.Services.Language = GetLanguageBriskoType(code);
+        }
+        else
+        {
+            code = GetLanguageInternalCode(World.Services.Language);
+            settings.SetInt(FirstLaunchKey, 1, writeNow: true);
+            settings.Save();
+            _saveConfigGame = LoadConfig();
+            _saveConfigGame.language = code.ToLowerInvariant();
+            SaveSystem.Instance?.SaveDataStructure(_saveConfigGame, SaveNameDataPath.GameConfig);
+        }
+        World.Services.Localization.CurrentLocale = code;
+        EventManager.ChangeLanguage();
+    }
+
+    SaveConfigGame LoadConfig()
+    {
+        var saveSystem = SaveSystem.Instance;
+        if (saveSystem is null)
+        {
+            Log.Error("LanguageManager: no save service; the language choice is not kept.");
+            return _saveConfigGame;
+        }
+        return saveSystem.LoadData(SaveNameDataPath.GameConfig, _saveConfigGame);
     }
 }

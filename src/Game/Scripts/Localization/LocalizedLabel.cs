@@ -1,0 +1,28 @@
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game;
+
+/// <summary>A fixed caption that shows one text of a table in the current language and follows every change of it.</summary>
+public sealed class LocalizedLabel : Component
+{
+    public string tableName = "LT_MainUI";
+    public string labelID = "";
+    Label? label;
+
+    protected override void Awake() => label = GetComponent<Label>();
+
+    protected override void OnEnable()
+    {
+        EventManager.OnLanguageChange += UpdateText;
+        UpdateText();
+    }
+
+    protected override void OnDisable() => EventManager.OnLanguageChange -= UpdateText;
+
+    void UpdateText()
+    {
+        if (label is null || LanguageManager.Instance is not { } languages) return;
+        var text = languages.GetLocalizedName(labelID, tableName, GameContent.TextField);
+        if (text is not null) label.Text = text;
+    }
+}
