@@ -46,6 +46,7 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Rendering = new RenderRegistry();
+        Audio = new AudioMixer();
         Services = new Services(this, options.Adverts ?? new DesktopAdverts(), options.Analytics ?? new LoggedAnalytics(Logger));
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
@@ -64,6 +65,7 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public RenderRegistry Rendering { get; }
+    public AudioMixer Audio { get; }
     public Services Services { get; }
     internal Lifecycle Lifecycle { get; }
 
@@ -91,6 +93,8 @@ public sealed class World : IDisposable
         MakeCurrent();
         InFrame = true;
         int steps = Clock.BeginFrame(realDelta);
+        // Real time, not game time: a paused game keeps its sound, and one-shots end even with no device pulling.
+        Audio.AdvanceFrame(Clock.UnscaledDeltaTime);
         for (int i = 0; i < steps; i++)
         {
             Clock.InFixedStep = true;
