@@ -175,17 +175,34 @@ public sealed class AudioMixerTests : IDisposable
         Assert.All(Pull(50), sample => Assert.Equal(expected, sample, 1e-6f));
     }
 
-    [Theory]
-    [InlineData(0.9f)]
-    [InlineData(-0.9f)]
-    public void ALoudPileStaysWithinFullScaleAndKeepsItsSign(float level)
+    float MixOfThree(float total)
     {
         var source = NewSource();
-        for (int i = 0; i < 10; i++) source.PlayOneShot(Constant(level, 10));
+        for (int i = 0; i < 3; i++) source.PlayOneShot(Constant(total / 3f, 1));
+        return Pull(1)[0];
+    }
 
-        float sample = Pull(1)[0];
+    [Fact]
+    public void TheMixPassesBelowTheKneeAndBendsSoftlyAboveIt()
+    {
+        Assert.Equal(0.5f, MixOfThree(0.5f), 1e-6f);
+        Assert.Equal(-0.75f, MixOfThree(-0.75f), 1e-6f);
+
+        // Above the knee louder still sounds louder (a hard clip would flatten these), and never reaches full scale.
+        var bent = new[] { 0.85f, 1f, 1.2f, 1.5f }.Select(MixOfThree).ToArray();
+        Assert.All(bent, sample => Assert.InRange(sample, 0.8f, 0.9999f));
+        Assert.Equal(bent.Order(), bent);
+        Assert.Equal(bent.Length, bent.Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData(9f)]
+    [InlineData(-9f)]
+    public void AnyPileStaysWithinFullScaleAndKeepsItsSign(float total)
+    {
+        float sample = MixOfThree(total);
         Assert.InRange(MathF.Abs(sample), 0.8f, 1f);
-        Assert.Equal(MathF.Sign(level), MathF.Sign(sample));
+        Assert.Equal(MathF.Sign(total), MathF.Sign(sample));
     }
 
     [Fact]
