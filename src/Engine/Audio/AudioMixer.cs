@@ -62,8 +62,11 @@ public sealed class AudioMixer
         get => hasDevice;
         set
         {
-            hasDevice = value;
-            pendingSamples = 0;
+            lock (gate)
+            {
+                hasDevice = value;
+                pendingSamples = 0;
+            }
         }
     }
 

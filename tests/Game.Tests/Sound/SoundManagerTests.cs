@@ -140,11 +140,14 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Same(Clip(SoundType.SCANNER), Assert.Single(Sounding).Clip);
         Assert.Equal(0.25f, Source.Volume);
     }
+}
 
+/// <summary>The player's life across objects and worlds; each case makes the worlds it needs.</summary>
+public sealed class SoundManagerLifetimeTests
+{
     [Fact]
     public void TheFirstBecomesARootThatOutlivesLoadsAndKeepsItsLoop()
     {
-        host.Dispose();
         using var other = new HeadlessHost();
         other.World.Scenes.Register(new EmptyScene("GameScene"));
         var holder = new GameObject("Holder");
@@ -170,7 +173,11 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void AFinishedWorldLetsGoOfItsInstance()
     {
-        host.Dispose();
+        using (var finished = new HeadlessHost())
+        {
+            SoundManager.CreateObject();
+            finished.Step();
+        }
         Assert.Null(SoundManager.Instance);
 
         using var next = new HeadlessHost();
