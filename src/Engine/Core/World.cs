@@ -50,6 +50,7 @@ public sealed class World : IDisposable
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
         Rendering = new RenderRegistry();
+        Audio = new AudioMixer();
         Services = new Services(this, options);
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
@@ -69,6 +70,7 @@ public sealed class World : IDisposable
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
     public RenderRegistry Rendering { get; }
+    public AudioMixer Audio { get; }
     public Services Services { get; }
     internal Lifecycle Lifecycle { get; }
 
@@ -96,6 +98,10 @@ public sealed class World : IDisposable
         MakeCurrent();
         InFrame = true;
         int steps = Clock.BeginFrame(realDelta);
+        // The settings' volume lives in the services layer, which silences it while it holds a pause of its own.
+        Audio.MasterVolume = Services.AppliedMasterVolume;
+        // Real time, not game time: a paused game keeps its sound, and one-shots end even with no device pulling.
+        Audio.AdvanceFrame(Clock.UnscaledDeltaTime);
         for (int i = 0; i < steps; i++)
         {
             Clock.InFixedStep = true;

@@ -1,0 +1,81 @@
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game;
+
+/// <summary>The process-wide sound-effect player: one audio source, one clip per <see cref="SoundType"/>.</summary>
+/// <remarks>
+/// One-shots and the one looping sound share the source, so the volume a loop sets also scales every later
+/// one-shot until the next loop. The object outlives scene loads, and a loop keeps playing across a reload until
+/// its tool stops it.
+/// </remarks>
+public sealed class SoundManager : Component
+{
+    /// <summary>One clip per <see cref="SoundType"/> value, in value order; filled by whoever builds the object.</summary>
+    public AudioClip[] soundList = [];
+
+    public static SoundManager? Instance { get; private set; }
+
+    AudioSource? _audioSource;
+
+    /// <summary>Builds the manager's object in the running world: its audio source at full volume, then the
+    /// manager with the synthesised clips. For the loading scene; a second call while an instance lives yields a
+    /// copy that removes itself.</summary>
+    public static SoundManager CreateObject()
+    {
+        var gameObject = new GameObject(nameof(SoundManager));
+        gameObject.AddComponent<AudioSource>(source => source.Volume = 1f);
+        return gameObject.AddComponent<SoundManager>(manager => manager.soundList = SoundSynthesis.CreateSoundList());
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is not null)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        // Only a root object can be kept across loads.
+        Transform.SetParent(null);
+        Instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void Start() => _audioSource = GetComponent<AudioSource>();
+
+    protected override void OnDestroy()
+    {
+        // A finished world must not leave its player behind for the next one.
+        if (Instance == this) Instance = null;
+    }
+
+    /// <summary>Plays the sound once, at <paramref name="volume"/> times the source's volume, over anything else.</summary>
+    public void PlaySound(SoundType sound, float volume)
+    {
+        if (Source() is { } source) source.PlayOneShot(soundList[(int)sound], volume);
+    }
+
+    /// <summary>Makes the sound the one loop, from its beginning, and leaves the source at this volume.</summary>
+    public void PlaySoundLoop(SoundType sound, float volume)
+    {
+        if (Source() is not { } source) return;
+        source.Clip = soundList[(int)sound];
+        source.Volume = volume;
+        source.Loop = true;
+        source.Play();
+    }
+
+    /// <summary>Silences the loop and any one-shot still sounding, and turns looping off.</summary>
+    public void StopSound()
+    {
+        if (Source() is not { } source) return;
+        source.Stop();
+        source.Loop = false;
+    }
+
+    AudioSource? Source()
+    {
+        // Asked before its first frame the manager has no source yet; staying silent beats failing the caller.
+        if (_audioSource is null) World.Logger.Warning($"{nameof(SoundManager)} has no audio source yet; the sound is skipped.");
+        return _audioSource;
+    }
+}
