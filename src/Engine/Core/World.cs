@@ -49,6 +49,7 @@ public sealed class World : IDisposable
         Services = new Services(this, options.Adverts ?? new DesktopAdverts(), options.Analytics ?? new LoggedAnalytics(Logger));
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
+        Tweens = new TweenManager(this);
         MakeCurrent();
     }
 
@@ -63,6 +64,7 @@ public sealed class World : IDisposable
     public InputState Input { get; }
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
     public RenderRegistry Rendering { get; }
     public Services Services { get; }
     internal Lifecycle Lifecycle { get; }
