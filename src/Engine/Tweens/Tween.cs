@@ -16,6 +16,9 @@ public readonly struct Tween : IEquatable<Tween>
         generation = core.Generation;
     }
 
+    /// <summary>The core this handle was given, spent or not; for tests that check reuse.</summary>
+    internal TweenCore? Core => core;
+
     /// <summary>The core while this handle's tween still runs; null for an inert handle.</summary>
     internal TweenCore? Live => core is not null && core.Generation == generation && core.State == TweenState.Running ? core : null;
 
