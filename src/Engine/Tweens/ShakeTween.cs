@@ -3,19 +3,19 @@ using System.Numerics;
 namespace Checkpoint.Engine;
 
 /// <summary>
-/// Shakes a transform's local position about where it stood when the shake began. The path is drawn up front: a row
-/// of points, each roughly opposite the last (turned by up to the randomness in degrees), scaled per axis by the
-/// strength and, with fade-out, by what is left of the shake. The last point is the start itself, so a shake never
-/// leaves its object displaced, with or without fade-out.
+/// Shakes a transform's local position about where it stood when the shake began. The path is a row of points, each
+/// roughly opposite the last (turned by up to the randomness in degrees), scaled per axis by the strength and, with
+/// fade-out, by what is left of the shake. The last point is the start itself, so a shake never leaves its object
+/// displaced, with or without fade-out.
 /// </summary>
 internal sealed class ShakeTween : TransformTween
 {
-    Vector3[] points = new Vector3[16];
-    int segments;
-    Vector3 origin, strength;
+    Vector3 origin, strength, mask, direction;
     int vibrato;
     float randomness;
     bool snapping, fadeOut;
+    int segments, reached;
+    Vector3 from, to;
 
     internal void Set(Transform transform, Vector3 strength, int vibrato, float randomness, bool snapping, bool fadeOut)
     {
@@ -31,35 +31,41 @@ internal sealed class ShakeTween : TransformTween
     {
         // Local, so a shaken camera under a walking player shakes about the player, not about a fixed spot.
         origin = transform.LocalPosition;
-        segments = Math.Max(2, (int)MathF.Round(vibrato * Duration));
-        // Grown only when a longer shake than any before comes along; a restarted shake reuses the array.
-        if (points.Length < segments + 1) points = new Vector3[Math.Max(segments + 1, points.Length * 2)];
-
+        segments = (int)Math.Clamp(MathF.Round(vibrato * Duration), 2f, int.MaxValue / 2f);
         // Axes without strength take no part in the direction, so a sideways-only shake still swings fully sideways.
-        var mask = new Vector3(strength.X != 0f ? 1f : 0f, strength.Y != 0f ? 1f : 0f, strength.Z != 0f ? 1f : 0f);
-        var random = Manager.Random;
-        var direction = Flatten(RandomDirection(random), mask, mask);
-        points[0] = Vector3.Zero;
-        for (int i = 1; i < segments; i++)
-        {
-            if (i > 1) direction = Flatten(Turn(-direction, randomness, random), mask, -direction);
-            float amplitude = fadeOut ? 1f - i / (float)segments : 1f;
-            points[i] = direction * strength * amplitude;
-        }
-        points[segments] = Vector3.Zero;
+        mask = new Vector3(strength.X != 0f ? 1f : 0f, strength.Y != 0f ? 1f : 0f, strength.Z != 0f ? 1f : 0f);
+        direction = Flatten(RandomDirection(Manager.Random), mask, mask);
+        reached = 0;
+        from = Vector3.Zero;
+        to = Point(1);
     }
 
     protected override void Apply(float eased)
     {
         float along = Mathf.Clamp01(eased) * segments;
-        int i = Math.Min((int)along, segments - 1);
-        float t = along - i;
-        var offset = Blend(points[i], points[i + 1], t);
+        int segment = Math.Min((int)along, segments - 1);
+        // Points are drawn as the shake reaches them, so a long shake needs no more memory than a short one.
+        while (reached < segment)
+        {
+            reached++;
+            from = to;
+            to = Point(reached + 1);
+        }
+        var offset = Blend(from, to, Mathf.Clamp01(along - reached));
         if (snapping) offset = new Vector3(MathF.Round(offset.X), MathF.Round(offset.Y), MathF.Round(offset.Z));
         transform.LocalPosition = origin + offset;
     }
 
     protected override void ApplyEnd() => transform.LocalPosition = origin;
+
+    /// <summary>The offset of point <paramref name="index"/>; points are asked for in order, 1 to the last.</summary>
+    Vector3 Point(int index)
+    {
+        if (index >= segments) return Vector3.Zero;
+        if (index > 1) direction = Flatten(Turn(-direction, randomness, Manager.Random), mask, -direction);
+        float amplitude = fadeOut ? 1f - index / (float)segments : 1f;
+        return direction * strength * amplitude;
+    }
 
     static Vector3 RandomDirection(GameRandom random)
     {
