@@ -86,6 +86,38 @@ public class TweenTimingTests
         Assert.Equal(0.1f, starter.Transform.LocalPosition.Y, 4);
     }
 
+    /// <summary>Notes where its object is in each update and late update, and starts a move from a routine.</summary>
+    sealed class Watcher : Component
+    {
+        public readonly List<string> Log = new();
+        public Transform? Moved;
+
+        protected internal override void Start() => StartRoutine(MoveAfterAFrame());
+
+        System.Collections.IEnumerator MoveAfterAFrame()
+        {
+            yield return null;
+            Moved = new GameObject(World, "Moved").Transform;
+            World.Tweens.MoveTo(Moved, new Vector3(10, 0, 0), 1f);
+        }
+
+        protected internal override void Update() => Log.Add(FormattableString.Invariant($"update {Transform.Position.X:0.0}"));
+        protected internal override void LateUpdate() => Log.Add(FormattableString.Invariant($"late {Transform.Position.X:0.0}"));
+    }
+
+    [Fact]
+    public void Tweens_advance_after_updates_and_routines_and_before_late_updates()
+    {
+        using var rig = new TweenRig();
+        var watcher = rig.Make("Watcher").AddComponent<Watcher>();
+        rig.Tweens.MoveTo(watcher.Transform, new Vector3(10, 0, 0), 1f);
+
+        rig.Step(2);
+        Assert.Equal(["update 0.0", "late 1.0", "update 1.0", "late 2.0"], watcher.Log);
+        // Started by a routine as it resumed in frame 2, and moved in that same frame.
+        Assert.Equal(1f, watcher.Moved!.Position.X, 4);
+    }
+
     [Fact]
     public void A_zero_length_tween_lands_on_its_end_at_the_next_tween_pass_even_when_paused()
     {
