@@ -58,7 +58,7 @@ internal sealed class SequenceCore : TweenCore
     {
         lastStart = start;
         if (finish > end) end = finish;
-        Duration = (float)end;
+        Duration = end;
     }
 
     bool Contains(TweenCore tween)

@@ -31,7 +31,7 @@ internal sealed class ShakeTween : TransformTween
     {
         // Local, so a shaken camera under a walking player shakes about the player, not about a fixed spot.
         origin = transform.LocalPosition;
-        segments = (int)Math.Clamp(MathF.Round(vibrato * Duration), 2f, int.MaxValue / 2f);
+        segments = (int)Math.Clamp(Math.Round(vibrato * Duration), 2.0, int.MaxValue / 2.0);
         // Axes without strength take no part in the direction, so a sideways-only shake still swings fully sideways.
         mask = new Vector3(strength.X != 0f ? 1f : 0f, strength.Y != 0f ? 1f : 0f, strength.Z != 0f ? 1f : 0f);
         direction = Flatten(RandomDirection(Manager.Random), mask, mask);

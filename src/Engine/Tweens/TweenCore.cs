@@ -20,14 +20,14 @@ internal abstract class TweenCore
     internal object? Target;
     internal Ease Ease;
     internal float Delay;
-    internal float Duration;
+    internal double Duration;
     internal bool RealTime;
     internal Action? Completed;
 
     double elapsed;
     bool begun;
 
-    internal double TotalDuration => (double)Delay + Duration;
+    internal double TotalDuration => Delay + Duration;
 
     internal void Open(TweenManager manager, float duration)
     {
