@@ -55,6 +55,7 @@ public sealed class World : IDisposable
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
         AddSystem(FramePhase.Pointer, new PointerSystem());
+        Tweens = new TweenManager(this);
         MakeCurrent();
     }
 
@@ -69,6 +70,7 @@ public sealed class World : IDisposable
     public InputState Input { get; }
     public SceneManager Scenes { get; }
     public RoutineRunner Routines { get; }
+    public TweenManager Tweens { get; }
     public RenderRegistry Rendering { get; }
     public AudioMixer Audio { get; }
     public Services Services { get; }
