@@ -14,6 +14,12 @@ public static class RaylibHost
         options ??= new RaylibHostOptions();
         var world = new World(options.World ?? new WorldOptions());
         var log = world.Logger;
+        if (DisplayProblem() is { } problem)
+        {
+            log.Error($"Cannot open a window: {problem}");
+            world.Dispose();
+            return 1;
+        }
         RaylibLog.Attach(log);
 
         var flags = (ConfigFlags)0;
@@ -60,6 +66,9 @@ public static class RaylibHost
         }
         return exitCode;
     }
+
+    /// <summary>Null when a window can probably be opened here; otherwise why not (no X display, say).</summary>
+    public static string? DisplayProblem() => DisplayProbe.Problem();
 
     static void RunFrames(World world, RaylibHostOptions options, FrameRenderer renderer, InputFeeder input)
     {

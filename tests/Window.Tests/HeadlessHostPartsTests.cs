@@ -51,4 +51,31 @@ public class HeadlessHostPartsTests
         Assert.NotEqual(notAFont, chosen);
         Assert.NotNull(chosen);
     }
+
+    // raylib's window layer takes the whole process down when it cannot reach a display, so these must be
+    // caught before it is called.
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("not-a-display")]
+    [InlineData(":x")]
+    [InlineData(":987")]
+    [InlineData("unix:987.0")]
+    public void An_unreachable_display_is_reported_instead_of_opened(string? display)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string? saved = Environment.GetEnvironmentVariable("DISPLAY");
+        try
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", display);
+            Assert.NotNull(RaylibHost.DisplayProblem());
+            var world = new WorldOptions { DataFolder = Path.GetTempPath(), LogToConsole = false, LogToFile = false };
+            Assert.Equal(1, RaylibHost.Run("never shown", _ => Assert.Fail("booted without a window"),
+                new RaylibHostOptions { World = world }));
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("DISPLAY", saved);
+        }
+    }
 }

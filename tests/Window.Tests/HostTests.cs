@@ -49,6 +49,7 @@ public class HostTests
     {
         var run = WindowRun.Start(new ChangingScene(), "changes", frames: 6);
         Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
         var shot = run.Shot!;
         // The quad started on the left, red, and was moved right and painted blue on the second frame.
         var left = shot[320, 360];
@@ -112,7 +113,12 @@ public class HostTests
 
         protected override void Update()
         {
-            if (++frames != 2) return;
+            // Lock, hide and free the pointer along the way: the host must follow without a hitch.
+            frames++;
+            if (frames == 3) World.Input.CursorLocked = true;
+            if (frames == 4) { World.Input.CursorLocked = false; World.Input.CursorVisible = false; }
+            if (frames == 5) World.Input.CursorVisible = true;
+            if (frames != 2) return;
             for (int i = 0; i < Mesh!.Positions.Length; i++) Mesh.Positions[i] += new Vector3(4f, 0f, 0f);
             Mesh.MarkChanged();
             Array.Fill(Texture!.Pixels, new Color(0f, 0f, 1f));

@@ -10,8 +10,7 @@ public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (!WindowRun.DisplayAvailable)
-            Skip = "No display: DISPLAY is not set. Run the window tests under xvfb-run -a -s \"-screen 0 1280x720x24\".";
+        if (!WindowRun.DisplayAvailable) Skip = WindowRun.SkipReason;
     }
 }
 
@@ -20,16 +19,19 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (!WindowRun.DisplayAvailable)
-            Skip = "No display: DISPLAY is not set. Run the window tests under xvfb-run -a -s \"-screen 0 1280x720x24\".";
+        if (!WindowRun.DisplayAvailable) Skip = WindowRun.SkipReason;
     }
 }
 
 /// <summary>One run of the real host on a scene of the test's own, in a data folder of its own, with the log kept.</summary>
 public sealed class WindowRun
 {
-    public static bool DisplayAvailable
-        => !OperatingSystem.IsLinux() || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+    static readonly string? NoDisplay = RaylibHost.DisplayProblem();
+
+    public static bool DisplayAvailable => NoDisplay is null;
+
+    public static string SkipReason
+        => $"No display ({NoDisplay}). Run the window tests under xvfb-run -a -s \"-screen 0 1280x720x24\".";
 
     /// <summary>Pictures are kept next to the test binaries, to be looked at after a run.</summary>
     public static string ShotPath(string name)
