@@ -40,7 +40,7 @@ public static class RaylibHost
         SetTargetFPS(Math.Max(0, options.TargetFps));
 
         var audio = AudioDevice.Open(log);
-        var font = GameFont.Load(log);
+        var font = GameFont.Load(log, options.FontCandidates);
         var renderer = new FrameRenderer(world, font, LitShader.Load(log, options.FragmentShaderOverride));
         var input = new InputFeeder();
         int exitCode = 0;

@@ -35,6 +35,9 @@ public sealed record RaylibHostOptions
     /// <summary>Replaces the lit shader's fragment code; lets a test see the fallback when it will not compile.</summary>
     internal string? FragmentShaderOverride { get; init; }
 
+    /// <summary>Font files to choose from instead of the system's; lets a test see the built-in fallback.</summary>
+    internal IReadOnlyList<string>? FontCandidates { get; init; }
+
     /// <summary>Reads <c>--frames N</c>, <c>--screenshot PATH</c> and <c>--size WxH</c>, for scripted smoke runs
     /// of the game; anything else is left alone.</summary>
     public static RaylibHostOptions FromCommandLine(IReadOnlyList<string> args)

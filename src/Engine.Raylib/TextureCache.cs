@@ -47,6 +47,8 @@ internal sealed unsafe class TextureCache : IDisposable
             gpu = LoadTextureFromImage(image);
         }
         SetTextureFilter(gpu, TextureFilter.Bilinear);
+        // Nothing the game draws tiles a texture, and repeating would bleed a sprite's far edge into its near one.
+        SetTextureWrap(gpu, TextureWrap.Clamp);
         entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version, LastUsed = frame });
         return gpu;
     }

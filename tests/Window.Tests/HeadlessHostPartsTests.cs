@@ -69,7 +69,8 @@ public class HeadlessHostPartsTests
         {
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Assert.NotNull(RaylibHost.DisplayProblem());
-            var world = new WorldOptions { DataFolder = Path.GetTempPath(), LogToConsole = false, LogToFile = false };
+            string folder = Path.Combine(Path.GetTempPath(), "checkpoint-tests", Guid.NewGuid().ToString("N"));
+            var world = new WorldOptions { DataFolder = folder, LogToConsole = false, LogToFile = false };
             Assert.Equal(1, RaylibHost.Run("never shown", _ => Assert.Fail("booted without a window"),
                 new RaylibHostOptions { World = world }));
         }

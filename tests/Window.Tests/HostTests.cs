@@ -21,6 +21,26 @@ public class HostTests
         Assert.True(MathF.Abs(c.R - TestScene.BoxColor.R) < 0.03f && MathF.Abs(c.G - TestScene.BoxColor.G) < 0.03f, $"box pixel {c}");
     }
 
+    [WindowFact]
+    public void Without_a_covering_font_the_built_in_one_draws_the_labels_after_one_warning()
+    {
+        string notAFont = typeof(HostTests).Assembly.Location;
+        var run = WindowRun.Start(new TestScene(), "built-in-font", o => o with { FontCandidates = new[] { notAFont } });
+        Assert.Equal(0, run.ExitCode);
+        Assert.Single(run.Warnings, w => w.StartsWith("No installed font", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.Log, e => e.Message.StartsWith("Font: ", StringComparison.Ordinal));
+
+        var rect = TestScene.UnknownsRect;
+        int text = 0;
+        for (int y = (int)rect.Y; y < rect.Y + rect.Height; y++)
+            for (int x = (int)rect.X; x < rect.X + rect.Width; x++)
+            {
+                var c = run.Shot![x, y];
+                if (c.R > 0.8f && c.G > 0.65f && c.B < 0.3f) text++;
+            }
+        Assert.True(text > 100, $"only {text} text-coloured pixels where the question marks are");
+    }
+
     [WindowTheory]
     [InlineData(1, 1)]
     [InlineData(16, 9)]

@@ -99,6 +99,18 @@ public class SceneScreenshotTests(SceneShot scene) : IClassFixture<SceneShot>
     }
 
     [WindowFact]
+    public void A_partly_filled_sprite_is_cut_at_the_fill_not_squeezed_into_it()
+    {
+        var rect = TestScene.SpriteRect;
+        int y = (int)(rect.Y + rect.Height / 2);
+        Color At(float share) => Shot[(int)(rect.X + rect.Width * share), y];
+        Assert.True(Near(At(0.1f), Color.Red), $"{At(0.1f)}");
+        Assert.True(Near(At(0.4f), Color.Red), $"{At(0.4f)} should still be the red half");
+        Assert.True(Near(At(0.7f), new Color(0f, 0f, 1f)), $"{At(0.7f)}");
+        Assert.True(Near(At(0.9f), TestScene.Sky), $"{At(0.9f)} is past the fill");
+    }
+
+    [WindowFact]
     public void The_log_names_the_font_and_it_has_every_character()
     {
         var line = Assert.Single(Run.Log, e => e.Level == LogLevel.Info && e.Message.StartsWith("Font: ", StringComparison.Ordinal));

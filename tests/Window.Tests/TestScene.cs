@@ -4,7 +4,7 @@ using Checkpoint.Engine;
 namespace Checkpoint.Window.Tests;
 
 /// <summary>A small scene with every kind of thing the host draws: a camera, a light, an orange box on a grey
-/// floor, and a canvas with a panel, two labels, a half-filled bar and a slider. Positions are public so the
+/// floor, and a canvas with a panel, two labels, a half-filled bar, a slider and a partly filled sprite. Positions are public so the
 /// tests know where on the screen to look.</summary>
 public sealed class TestScene : SceneBuilder
 {
@@ -31,6 +31,10 @@ public sealed class TestScene : SceneBuilder
     public static readonly Rect BarRect = new(820, 40, 400, 40);
     public static readonly Color SliderFill = new(0.1f, 0.9f, 0.3f);
     public static readonly Rect SliderRect = new(820, 120, 400, 30);
+
+    // A sprite red on its left half and blue on its right, shown three-quarters filled.
+    public static readonly Rect SpriteRect = new(820, 190, 400, 40);
+    public const float SpriteFill = 0.75f;
 
     public override string Name => "WindowTest";
 
@@ -70,6 +74,12 @@ public sealed class TestScene : SceneBuilder
         slider.MaxValue = 4f;
         slider.Value = 1f;
         slider.FillColor = SliderFill;
+
+        var paint = new Texture("Halves", 20, 1);
+        for (int x = 0; x < paint.Width; x++) paint[x, 0] = x < 10 ? Color.Red : new Color(0f, 0f, 1f);
+        var sprite = Widget<Image>(canvas, "Sprite", SpriteRect);
+        sprite.Sprite = paint;
+        sprite.FillAmount = SpriteFill;
     }
 
     static void Text(GameObject canvas, string name, Rect rect, string text)
