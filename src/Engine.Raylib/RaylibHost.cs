@@ -39,16 +39,18 @@ public static class RaylibHost
         SetExitKey(KeyboardKey.Null);
         SetTargetFPS(Math.Max(0, options.TargetFps));
 
-        var audio = AudioDevice.Open(log);
-        var font = GameFont.Load(log, options.FontCandidates);
-        var renderer = new FrameRenderer(world, font, LitShader.Load(log, options.FragmentShaderOverride));
-        var input = new InputFeeder();
+        AudioDevice? audio = null;
+        GameFont? font = null;
+        FrameRenderer? renderer = null;
         int exitCode = 0;
         try
         {
+            audio = AudioDevice.Open(log);
+            font = GameFont.Load(log, options.FontCandidates);
+            renderer = new FrameRenderer(world, font, LitShader.Load(log, options.FragmentShaderOverride));
             world.MakeCurrent();
             boot(world);
-            RunFrames(world, options, renderer, input);
+            RunFrames(world, options, renderer, new InputFeeder());
         }
         catch (Exception e)
         {
@@ -57,11 +59,13 @@ public static class RaylibHost
         }
         finally
         {
+            // The game's own tear-down first, while its log and the sound device still exist; then what the
+            // window holds, and the window last.
             world.Dispose();
             RaylibLog.Detach();
-            renderer.Dispose();
-            font.Dispose();
-            audio.Dispose();
+            renderer?.Dispose();
+            font?.Dispose();
+            audio?.Dispose();
             CloseWindow();
         }
         return exitCode;
