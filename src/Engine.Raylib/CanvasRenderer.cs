@@ -68,7 +68,8 @@ internal sealed class CanvasRenderer
         var tint = Colors.ToRaylib(image.Color);
         if (image.Sprite is { } sprite)
         {
-            // The sprite is cut, not squeezed: a half-filled bar shows the left half of its picture.
+            // The sprite is cut, not squeezed: a half-filled bar shows the left half of its picture. Sprites draw
+            // square-cornered; the art gives them their own shape in their alpha.
             var texture = textures.Get(sprite, frame);
             var source = new Rectangle(0, 0, sprite.Width * fill, sprite.Height);
             DrawTexturePro(texture, source, new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), Vector2.Zero, 0f, tint);
