@@ -1,0 +1,60 @@
+using System.Net.Sockets;
+
+namespace Checkpoint.Engine.Raylib;
+
+/// <summary>Tells, before any window call, whether an X display can be reached: raylib's window layer crashes
+/// the process outright when it cannot open one, so the host asks first and exits with a message instead.</summary>
+internal static class DisplayProbe
+{
+    /// <summary>Null when a window can probably be opened; otherwise why not.</summary>
+    public static string? Problem()
+    {
+        // Only X11 desktops need this; Windows and macOS always have a window system for a desktop program.
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        string? display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrWhiteSpace(display)) return "DISPLAY is not set";
+        // A path (XQuartz-style launch socket) cannot be judged from here; let the window layer try.
+        if (display.StartsWith('/')) return null;
+
+        int colon = display.LastIndexOf(':');
+        if (colon < 0) return $"DISPLAY \"{display}\" is not host:number";
+        string host = display[..colon];
+        string rest = display[(colon + 1)..];
+        int dot = rest.IndexOf('.');
+        if (!int.TryParse(dot < 0 ? rest : rest[..dot], out int number) || number < 0)
+            return $"DISPLAY \"{display}\" is not host:number";
+
+        try
+        {
+            if (host.Length == 0 || host == "unix")
+            {
+                string path = $"/tmp/.X11-unix/X{number}";
+                // Servers listen on the socket file and, on Linux, on an abstract socket of the same name.
+                if (CanConnect(new UnixDomainSocketEndPoint(path)) || CanConnect(new UnixDomainSocketEndPoint("\0" + path)))
+                    return null;
+                return $"no X server answers on display :{number}";
+            }
+            using var tcp = new TcpClient();
+            if (tcp.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2)) && tcp.Connected) return null;
+            return $"no X server answers at {host}:{number}";
+        }
+        catch (Exception e) when (e is SocketException or AggregateException or PlatformNotSupportedException or ArgumentException)
+        {
+            return $"no X server answers on {display} ({e.GetBaseException().Message})";
+        }
+    }
+
+    static bool CanConnect(UnixDomainSocketEndPoint endPoint)
+    {
+        using var socket = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        try
+        {
+            socket.Connect(endPoint);
+            return true;
+        }
+        catch (SocketException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,92 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+
+namespace Checkpoint.Engine.Raylib;
+
+/// <summary>The font the widgets draw with: a system font holding every character the game shows, rasterised
+/// once at a large size, or raylib's built-in font when the machine has none.</summary>
+internal sealed unsafe class GameFont : IGlyphMetrics, IDisposable
+{
+    /// <summary>Pixel size of the glyph atlas; big enough that headings stay sharp when scaled down.</summary>
+    public const int AtlasSize = 64;
+
+    readonly Font font;
+    readonly bool builtIn;
+    readonly Dictionary<int, int> glyphIndex = new();
+    readonly int fallbackIndex;
+    readonly float spacing;
+
+    GameFont(Font font, bool builtIn, string? path)
+    {
+        this.font = font;
+        this.builtIn = builtIn;
+        Path = path;
+        for (int i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
+        fallbackIndex = glyphIndex.TryGetValue('?', out int question) ? question : 0;
+        // The built-in bitmap font has no side bearings; raylib spaces its glyphs one atlas pixel apart.
+        spacing = builtIn ? 1f / Math.Max(1, font.BaseSize) : 0f;
+    }
+
+    /// <summary>The font file in use, or null for the built-in font.</summary>
+    public string? Path { get; }
+
+    public bool IsBuiltIn => builtIn;
+
+    public static GameFont Load(Logger log, IEnumerable<string>? candidates = null)
+    {
+        var codePoints = GameCharacters.ToArray();
+        foreach (var path in candidates ?? SystemFonts.Candidates())
+        {
+            if (!FontCharacterMap.Covers(path, codePoints)) continue;
+            var font = LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
+            if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
+            {
+                log.Warning($"Font {path} has every character but could not be loaded; trying the next one");
+                continue;
+            }
+            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+            log.Info($"Font: {path}");
+            return new GameFont(font, builtIn: false, path);
+        }
+        log.Warning("No installed font has every character the game shows (Latin, Turkish, Cyrillic, ∞); " +
+                    "using the built-in font, which lacks most of them");
+        return new GameFont(GetFontDefault(), builtIn: true, path: null);
+    }
+
+    public bool HasGlyph(int codePoint) => glyphIndex.ContainsKey(codePoint);
+
+    public float Advance(int codePoint)
+    {
+        int i = Index(codePoint);
+        int advance = font.Glyphs[i].AdvanceX;
+        float width = advance != 0 ? advance : font.Recs[i].Width;
+        return width / font.BaseSize + spacing;
+    }
+
+    /// <summary>Draws one character with its glyph box's top-left corner at <paramref name="position"/>.</summary>
+    public void DrawGlyph(int codePoint, Vector2 position, float size, RlColor tint)
+    {
+        int i = Index(codePoint);
+        var rec = font.Recs[i];
+        var glyph = font.Glyphs[i];
+        float scale = size / font.BaseSize;
+        float pad = font.GlyphPadding;
+        var source = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var target = new Rectangle(
+            position.X + (glyph.OffsetX - pad) * scale,
+            position.Y + (glyph.OffsetY - pad) * scale,
+            source.Width * scale,
+            source.Height * scale);
+        DrawTexturePro(font.Texture, source, target, Vector2.Zero, 0f, tint);
+    }
+
+    int Index(int codePoint) => glyphIndex.TryGetValue(codePoint, out int i) ? i : fallbackIndex;
+
+    public void Dispose()
+    {
+        // The built-in font belongs to raylib and goes with the window.
+        if (!builtIn) UnloadFont(font);
+    }
+}

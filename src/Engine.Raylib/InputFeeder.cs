@@ -1,0 +1,57 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Checkpoint.Engine.Raylib;
+
+/// <summary>Copies raylib's keyboard, mouse and window size into the world's input each frame, and turns the
+/// cursor mode the game asks for into raylib calls.</summary>
+internal sealed class InputFeeder
+{
+    static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+
+    bool cursorVisible = true;
+    bool cursorLocked;
+    bool focused = true;
+    bool skipNextDelta;
+
+    public void Feed(InputState input)
+    {
+        input.BeginFeed();
+
+        bool nowFocused = IsWindowFocused();
+        if (focused && !nowFocused) input.ReleaseAll();
+        focused = nowFocused;
+
+        foreach (var key in Keys) input.SetKey(key, IsKeyDown(KeyMap.For(key)));
+        input.SetMouseButton(Engine.MouseButton.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left));
+        input.SetMouseButton(Engine.MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
+        input.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+
+        // Locking the pointer recentres it; that jump is not the player turning.
+        var delta = skipNextDelta ? Vector2.Zero : GetMouseDelta();
+        skipNextDelta = false;
+        input.SetMouse(GetMousePosition(), delta, GetMouseWheelMove());
+        input.ScreenSize = new Vector2(GetRenderWidth(), GetRenderHeight());
+    }
+
+    /// <summary>Shows, hides, locks or frees the pointer when the game's wish differs from what was last done.</summary>
+    public void ApplyCursor(InputState input)
+    {
+        if (input.CursorLocked != cursorLocked)
+        {
+            cursorLocked = input.CursorLocked;
+            if (cursorLocked) DisableCursor();
+            else EnableCursor();
+            // Disabling hides the pointer and enabling shows it again.
+            cursorVisible = !cursorLocked;
+            skipNextDelta = true;
+        }
+        if (!cursorLocked && input.CursorVisible != cursorVisible)
+        {
+            cursorVisible = input.CursorVisible;
+            if (cursorVisible) ShowCursor();
+            else HideCursor();
+        }
+    }
+}

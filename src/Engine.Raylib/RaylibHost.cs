@@ -1,0 +1,101 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Checkpoint.Engine.Raylib;
+
+/// <summary>Runs a world in a native window: feeds it the keyboard, mouse and window size, steps it once per
+/// frame with the real frame time, and draws it.</summary>
+public static class RaylibHost
+{
+    /// <summary>Opens the window, makes the world, boots the game and runs until the window is closed (or an
+    /// option says stop). Returns the process exit code: 0 after a clean close.</summary>
+    public static int Run(string title, Action<World> boot, RaylibHostOptions? options = null)
+    {
+        options ??= new RaylibHostOptions();
+        var world = new World(options.World ?? new WorldOptions());
+        var log = world.Logger;
+        if (DisplayProblem() is { } problem)
+        {
+            log.Error($"Cannot open a window: {problem}");
+            world.Dispose();
+            return 1;
+        }
+        RaylibLog.Attach(log);
+
+        var flags = (ConfigFlags)0;
+        if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
+        SetConfigFlags(flags);
+        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), title);
+        if (!IsWindowReady())
+        {
+            log.Error("Could not open a window (is there a display?)");
+            RaylibLog.Detach();
+            world.Dispose();
+            return 1;
+        }
+        // Escape belongs to the game (pause, close a panel); only the window's close button quits.
+        SetExitKey(KeyboardKey.Null);
+        SetTargetFPS(Math.Max(0, options.TargetFps));
+
+        AudioDevice? audio = null;
+        GameFont? font = null;
+        FrameRenderer? renderer = null;
+        int exitCode = 0;
+        try
+        {
+            audio = AudioDevice.Open(log);
+            font = GameFont.Load(log, options.FontCandidates);
+            renderer = new FrameRenderer(world, font, LitShader.Load(log, options.FragmentShaderOverride));
+            world.MakeCurrent();
+            boot(world);
+            RunFrames(world, options, renderer, new InputFeeder());
+        }
+        catch (Exception e)
+        {
+            log.Error($"The game stopped: {e}");
+            exitCode = 1;
+        }
+        finally
+        {
+            // The game's own tear-down first, while its log and the sound device still exist; then what the
+            // window holds, and the window last.
+            world.Dispose();
+            RaylibLog.Detach();
+            renderer?.Dispose();
+            font?.Dispose();
+            audio?.Dispose();
+            CloseWindow();
+        }
+        return exitCode;
+    }
+
+    /// <summary>Null when a window can probably be opened here; otherwise why not (no X display, say).</summary>
+    public static string? DisplayProblem() => DisplayProbe.Problem();
+
+    static void RunFrames(World world, RaylibHostOptions options, FrameRenderer renderer, InputFeeder input)
+    {
+        int frames = 0;
+        bool last = false;
+        while (!WindowShouldClose())
+        {
+            if (options.MaxFrames is { } max && frames + 1 >= max) last = true;
+            if (last && options.ScreenshotPath is { } path) renderer.ScreenshotPath = path;
+
+            input.Feed(world.Input);
+            input.ApplyCursor(world.Input);
+            float delta = Math.Clamp(GetFrameTime(), 0f, options.MaxFrameTime);
+            world.Step(delta, renderer.Draw);
+            frames++;
+
+            if (last) return;
+            if (options.StopWhen is { } stop && stop(world))
+            {
+                // Draw once more so the picture shows the state the condition saw.
+                if (options.ScreenshotPath is null) return;
+                last = true;
+            }
+        }
+    }
+}

@@ -1,0 +1,42 @@
+namespace Checkpoint.Engine;
+
+/// <summary>The characters the game's text can show: what a font must cover, and the glyphs the host loads.</summary>
+public static class GameCharacters
+{
+    // Printable ASCII, then everything the Turkish and Russian tables and the shop's prices need. Each entry is an
+    // inclusive range of code points.
+    static readonly (int First, int Last)[] Ranges =
+    {
+        (0x0020, 0x007E), // printable ASCII
+        (0x00A0, 0x00FF), // Latin-1: accented letters, ç ö ü, °, « », and the rest of the block
+        (0x011E, 0x011F), // Ğ ğ
+        (0x0130, 0x0131), // İ ı
+        (0x015E, 0x015F), // Ş ş
+        (0x0400, 0x045F), // Cyrillic
+        (0x2014, 0x2014), // —
+        (0x2026, 0x2026), // …
+        (0x20BA, 0x20BA), // ₺
+        (0x2116, 0x2116), // №
+        (0x221E, 0x221E), // ∞
+    };
+
+    static readonly int[] codePoints = Expand();
+
+    /// <summary>Every code point, ascending, without repeats.</summary>
+    public static ReadOnlySpan<int> CodePoints => codePoints;
+
+    public static int Count => codePoints.Length;
+
+    /// <summary>A fresh copy for APIs that want an array of their own.</summary>
+    public static int[] ToArray() => (int[])codePoints.Clone();
+
+    public static bool Contains(int codePoint) => Array.BinarySearch(codePoints, codePoint) >= 0;
+
+    static int[] Expand()
+    {
+        var set = new SortedSet<int>();
+        foreach (var (first, last) in Ranges)
+            for (int c = first; c <= last; c++) set.Add(c);
+        return set.ToArray();
+    }
+}
