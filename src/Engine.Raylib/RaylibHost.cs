@@ -49,8 +49,9 @@ public static class RaylibHost
             font = GameFont.Load(log, options.FontCandidates);
             renderer = new FrameRenderer(world, font, LitShader.Load(log, options.FragmentShaderOverride));
             world.MakeCurrent();
+            audio.Attach(world);
             boot(world);
-            RunFrames(world, options, renderer, new InputFeeder());
+            RunFrames(world, options, renderer, new InputFeeder(), audio);
         }
         catch (Exception e)
         {
@@ -74,19 +75,28 @@ public static class RaylibHost
     /// <summary>Null when a window can probably be opened here; otherwise why not (no X display, say).</summary>
     public static string? DisplayProblem() => DisplayProbe.Problem();
 
-    static void RunFrames(World world, RaylibHostOptions options, FrameRenderer renderer, InputFeeder input)
+    static void RunFrames(World world, RaylibHostOptions options, FrameRenderer renderer, InputFeeder input, AudioDevice audio)
     {
         int frames = 0;
         bool last = false;
+        // Only a window that has had focus can lose it: a virtual screen with no window manager never gives
+        // focus, and the game must not sit paused there.
+        bool everFocused = false, focused = false;
         while (!WindowShouldClose())
         {
             if (options.MaxFrames is { } max && frames + 1 >= max) last = true;
             if (last && options.ScreenshotPath is { } path) renderer.ScreenshotPath = path;
 
+            bool nowFocused = IsWindowFocused();
+            everFocused |= nowFocused;
+            if (everFocused && nowFocused != focused) world.Services.OnFocusChanged(nowFocused);
+            focused = nowFocused;
+
             input.Feed(world.Input);
             input.ApplyCursor(world.Input);
             float delta = Math.Clamp(GetFrameTime(), 0f, options.MaxFrameTime);
             world.Step(delta, renderer.Draw);
+            audio.Pump();
             frames++;
 
             if (last) return;

@@ -12,6 +12,10 @@ public static class CheckpointGame
     {
         world.MakeCurrent();
         world.Logger.Info($"{Title} starting; data folder: {world.DataFolder}");
+        // Start-up hooks before the first scene: the texts every scene shows, and the analytics service.
+        GameContent.Shared.InstallTables(world.Services.Localization);
+        TallyoActivator.Activate(world);
+
         world.Scenes.Register(new LoadingSceneBuilder());
         world.Scenes.Register(new GameSceneBuilder());
         world.Scenes.LoadSceneNow(LoadingSceneBuilder.SceneName);

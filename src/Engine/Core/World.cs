@@ -144,10 +144,12 @@ public sealed class World : IDisposable
     /// <summary>Tears down every scene, the kept objects too, so process-wide services let go of this world.</summary>
     public void Dispose()
     {
+        // The tear-down's calls must see this world; whichever world ran before gets its turn back after.
+        var previous = current;
         MakeCurrent();
         Lifecycle.TearDown(Scenes.ActiveScene);
         Lifecycle.TearDown(Scenes.Persistent);
         Logger.Dispose();
-        if (current == this) current = null;
+        current = previous == this ? null : previous;
     }
 }

@@ -18,9 +18,6 @@ public interface IAnalyticsService
 /// </summary>
 public sealed class AnalyticsConfiguration(string applicationKey)
 {
-    /// <summary>The environment variable a build or launcher sets to the application key.</summary>
-    public const string KeyVariable = "CHECKPOINT_ANALYTICS_KEY";
-
     /// <summary>Only for handing to the service itself: never log, show or write it.</summary>
     public string ApplicationKey { get; } = applicationKey ?? "";
 
@@ -32,10 +29,6 @@ public sealed class AnalyticsConfiguration(string applicationKey)
 
     public static bool IsWellFormedKey(string? key)
         => key is { Length: 36 } && Guid.TryParseExact(key, "D", out _);
-
-    /// <summary>A configuration whose key is read from <see cref="KeyVariable"/>; empty when it is not set.</summary>
-    public static AnalyticsConfiguration FromEnvironment()
-        => new(Environment.GetEnvironmentVariable(KeyVariable) ?? "");
 
     // A configuration that ends up in a log line or a debugger view must not carry the key with it.
     public override string ToString()

@@ -18,6 +18,9 @@ internal sealed class LoadingSceneBuilder : SceneBuilder
 
         var saveSystem = new GameObject("SaveSystem").AddComponent<SaveSystem>();
         var languageManager = new GameObject("LanguageManager").AddComponent<LanguageManager>();
+        // Both keep themselves across scene loads; a second copy, should this scene ever be built again, removes itself.
+        SoundManager.CreateObject();
+        new GameObject("AdsManager").AddComponent<AdsManager>();
 
         var canvasObject = new GameObject("LoadingCanvas");
         canvasObject.AddComponent<Canvas>();

@@ -121,23 +121,4 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Single(folder.Lines(LogLevel.Warning));
         Assert.Equal(2, folder.Lines(LogLevel.Info).Count(e => e.Message.StartsWith("Analytics event")));
     }
-
-    [Fact]
-    public void The_key_can_come_from_the_environment()
-    {
-        string key = NewKey();
-        string? saved = Environment.GetEnvironmentVariable(AnalyticsConfiguration.KeyVariable);
-        try
-        {
-            Environment.SetEnvironmentVariable(AnalyticsConfiguration.KeyVariable, key);
-            Assert.Equal(key, AnalyticsConfiguration.FromEnvironment().ApplicationKey);
-
-            Environment.SetEnvironmentVariable(AnalyticsConfiguration.KeyVariable, null);
-            Assert.False(AnalyticsConfiguration.FromEnvironment().HasWellFormedKey);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(AnalyticsConfiguration.KeyVariable, saved);
-        }
-    }
 }
