@@ -42,6 +42,12 @@ internal sealed class Lifecycle
 
     public void OnAdded(Component component)
     {
+        // An object on its way out takes no new life: what is added to it now is as good as destroyed.
+        if (component.GameObject.destroyed)
+        {
+            component.destroyed = true;
+            return;
+        }
         if (holdDepth > 0)
         {
             component.awaitingCreation = true;
@@ -368,7 +374,9 @@ internal sealed class ComponentType
 
     static bool Overrides(Type type, string name)
     {
-        var method = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        // Only the parameterless one: a game type may well have an Update(float) of its own beside it.
+        var method = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
+            Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Component);
     }
 }
