@@ -93,8 +93,9 @@ public sealed class World : IDisposable
         int steps = Clock.BeginFrame(realDelta);
         for (int i = 0; i < steps; i++)
         {
-            Clock.InFixedStep = true;
+            // Starts belong to the frame, not to the step: they see the frame's delta.
             Lifecycle.FlushStarts();
+            Clock.InFixedStep = true;
             Lifecycle.FixedUpdate();
             Tick(FramePhase.AfterFixedStep);
             Clock.InFixedStep = false;
