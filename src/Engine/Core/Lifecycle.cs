@@ -182,13 +182,16 @@ internal sealed class Lifecycle
     {
         if (component.destroyed) return;
         component.destroyed = true;
+        // Routines are per-frame work too: none of them runs for a doomed component in the rest of the frame.
+        world.Routines.StopAll(component);
         componentDestroyQueue.Add(component);
     }
 
-    static void MarkDestroyed(GameObject gameObject)
+    void MarkDestroyed(GameObject gameObject)
     {
         gameObject.destroyed = true;
         foreach (var component in gameObject.components) component.destroyed = true;
+        world.Routines.StopAll(gameObject);
         foreach (var child in gameObject.Transform.Children) MarkDestroyed(child.GameObject);
     }
 
