@@ -286,6 +286,35 @@ public class LifecycleTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_object_put_under_one_already_being_destroyed_goes_with_it_and_is_never_created(bool madeUnder)
+    {
+        using var host = TestHosts.OneStepPerFrame();
+        var log = new CallLog();
+        var doomed = new GameObject("D");
+        var probe = doomed.Probe(log);
+        GameObject? late = null;
+        probe.OnUpdate = () =>
+        {
+            GameObject.Destroy(doomed);
+            if (madeUnder) late = new GameObject("Late", doomed.Transform);
+            else
+            {
+                late = new GameObject("Late");
+                late.Transform.SetParent(doomed.Transform);
+            }
+            late.Probe(log);
+        };
+        log.Clear();
+
+        host.Step(2);
+
+        Assert.Equal("D.Start D.FixedUpdate D.Update D.OnDisable D.OnDestroy", log.Take());
+        Assert.True(late!.IsDestroyed);
+    }
+
+    [Theory]
     [InlineData("Awake")]
     [InlineData("OnEnable")]
     [InlineData("Start")]

@@ -64,13 +64,21 @@ public sealed class SceneManager
         if (background is null) return;
 
         var operation = background;
-        operation.Preparation ??= operation.Builder.Prepare().GetEnumerator();
-        if (operation.Preparation.MoveNext())
+        try
         {
-            operation.Progress = 0.9f * Mathf.Clamp01(operation.Preparation.Current);
-            return;
+            operation.Preparation ??= operation.Builder.Prepare().GetEnumerator();
+            if (operation.Preparation.MoveNext())
+            {
+                operation.Progress = 0.9f * Mathf.Clamp01(operation.Preparation.Current);
+                return;
+            }
+            operation.Preparation.Dispose();
         }
-        operation.Preparation.Dispose();
+        catch (Exception e)
+        {
+            // A loading screen waits on IsDone: the scene is still built, so the game never hangs on it.
+            world.Logger.Error($"Preparing scene \"{operation.SceneName}\" failed: {e}");
+        }
         operation.Progress = 0.9f;
         background = null;
         Replace(operation.Builder);
@@ -110,7 +118,7 @@ public sealed class SceneManager
         world.Lifecycle.ProcessDestroys();
         world.Lifecycle.TearDown(old);
         old.IsLoaded = false;
-        SceneUnloaded?.Invoke(old);
+        Raise(SceneUnloaded, old, "unloaded");
 
         var scene = new Scene(builder.Name);
         ActiveScene = scene;
@@ -129,6 +137,17 @@ public sealed class SceneManager
             world.Lifecycle.Release();
         }
         world.Lifecycle.FlushStarts();
-        SceneLoaded?.Invoke(scene);
+        Raise(SceneLoaded, scene, "loaded");
+    }
+
+    void Raise(Action<Scene>? handlers, Scene scene, string what)
+    {
+        if (handlers is null) return;
+        // One failing listener must not keep the others from hearing, nor stop the frame.
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<Scene>)handler)(scene); }
+            catch (Exception e) { world.Logger.Error($"A scene {what} handler for \"{scene.Name}\" failed: {e}"); }
+        }
     }
 }

@@ -200,6 +200,8 @@ public sealed class Transform
         else MarkDirty();
 
         GameObject.World.Lifecycle.RefreshActive(GameObject);
+        // Under a parent on its way out, the object shares its fate (and gets no life of its own first).
+        if (newParent is not null && newParent.GameObject.IsDestroyed) GameObject.Destroy(GameObject);
     }
 
     public void SetAsLastSibling()
