@@ -383,6 +383,26 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Ending_the_world_disables_then_destroys_the_scene_and_then_the_kept_objects()
+    {
+        var log = new CallLog();
+        var host = TestHosts.OneStepPerFrame();
+        var kept = new GameObject("K");
+        kept.Quiet(log);
+        GameObject.DontDestroyOnLoad(kept);
+        var a = new GameObject("A");
+        a.Quiet(log);
+        new GameObject("A1", a.Transform).Quiet(log);
+        host.Step();
+        log.Clear();
+
+        host.Dispose();
+
+        Assert.Equal("A.OnDisable A1.OnDisable A.OnDestroy A1.OnDestroy K.OnDisable K.OnDestroy", log.Take());
+        Assert.Null(World.CurrentOrNull);
+    }
+
+    [Fact]
     public void A_component_type_with_an_overload_of_a_frame_call_is_still_updated()
     {
         using var host = TestHosts.OneStepPerFrame();

@@ -100,6 +100,7 @@ public sealed class SceneTests : IDisposable
         Scenes.LoadSceneNow("Old");
         host.Step();
         var keeper = GameObject.Find("K")!;
+        var routine = keeper.GetComponent<Probe>()!.StartRoutine(TestHosts.Frames(100));
         log.Clear();
 
         Scenes.LoadScene("New");
@@ -113,6 +114,7 @@ public sealed class SceneTests : IDisposable
         Assert.Same(Scenes.Persistent, keeper.Transform.GetChild(0).GameObject.Scene);
         Assert.Same(keeper, GameObject.Find("K"));
         Assert.False(keeper.IsDestroyed);
+        Assert.False(routine.IsDone);
     }
 
     [Fact]

@@ -95,16 +95,20 @@ public sealed class SceneManager
 
     internal GameObject? Find(string nameOrPath)
     {
+        return Find(ActiveScene, nameOrPath) ?? Find(Persistent, nameOrPath);
+    }
+
+    static GameObject? Find(Scene scene, string nameOrPath)
+    {
         var slash = nameOrPath.IndexOf('/');
-        var rootName = slash < 0 ? nameOrPath : nameOrPath[..slash];
-        foreach (var scene in new[] { ActiveScene, Persistent })
-            foreach (var root in scene.Roots)
-            {
-                if (root.Name != rootName || !root.ActiveInHierarchy) continue;
-                if (slash < 0) return root;
-                var found = root.Transform.Find(nameOrPath[(slash + 1)..]);
-                if (found is not null) return found.GameObject;
-            }
+        var rootName = slash < 0 ? nameOrPath.AsSpan() : nameOrPath.AsSpan(0, slash);
+        foreach (var root in scene.Roots)
+        {
+            if (!rootName.SequenceEqual(root.Name) || !root.ActiveInHierarchy) continue;
+            if (slash < 0) return root;
+            var found = root.Transform.Find(nameOrPath[(slash + 1)..]);
+            if (found is not null) return found.GameObject;
+        }
         return null;
     }
 

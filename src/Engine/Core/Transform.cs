@@ -124,7 +124,7 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(world));
     }
 
-    /// <summary>A direct child by name.</summary>
+    /// <summary>A direct child by name, or the end of a slash path of names ("Arm/Hand").</summary>
     public Transform? Find(string nameOrPath)
     {
         if (nameOrPath.Contains('/'))
