@@ -56,3 +56,32 @@ public class LoggerTests
         }
     }
 }
+
+/// <summary>Swaps the process's console writers, so it runs alone.</summary>
+[Collection(nameof(EnvironmentChanges))]
+public class ConsoleLogTests
+{
+    [Fact]
+    public void Info_and_warnings_go_to_standard_output_and_errors_to_standard_error()
+    {
+        var (savedOut, savedError) = (Console.Out, Console.Error);
+        var (output, error) = (new StringWriter(), new StringWriter());
+        try
+        {
+            Console.SetOut(output);
+            Console.SetError(error);
+            var logger = new Logger(null, console: true);
+            logger.Info("hello");
+            logger.Warning("careful");
+            logger.Error("broken");
+        }
+        finally
+        {
+            Console.SetOut(savedOut);
+            Console.SetError(savedError);
+        }
+
+        Assert.Equal("[info] hello\n[warning] careful\n", output.ToString().Replace("\r\n", "\n"));
+        Assert.Equal("[error] broken\n", error.ToString().Replace("\r\n", "\n"));
+    }
+}
