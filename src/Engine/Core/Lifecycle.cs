@@ -13,10 +13,11 @@ internal sealed class Lifecycle
     readonly SlotList fixedUpdaters = new(SlotList.Kind.Fixed);
     readonly SlotList lateUpdaters = new(SlotList.Kind.Late);
     readonly List<Component> pendingStart = new();
-    readonly List<Component> awaitingCreation = new();
     readonly List<GameObject> destroyQueue = new();
     readonly List<Component> componentDestroyQueue = new();
     readonly Stack<List<GameObject>> scratch = new();
+    readonly Stack<List<Component>> spareBatches = new();
+    List<Component> awaitingCreation = new();
     int holdDepth;
 
     public Lifecycle(World world) => this.world = world;
@@ -31,17 +32,28 @@ internal sealed class Lifecycle
     {
         if (holdDepth == 0) throw new InvalidOperationException("Release without Hold.");
         if (--holdDepth > 0) return;
-        for (int i = 0; i < awaitingCreation.Count; i++)
+        // An Awake may hold again (a template made inside it): that batch must be created within its own release,
+        // before the Awake goes on, so the batch in hand is taken out of the way first.
+        var batch = awaitingCreation;
+        awaitingCreation = spareBatches.Count > 0 ? spareBatches.Pop() : new List<Component>();
+        for (int i = 0; i < batch.Count; i++)
         {
-            var component = awaitingCreation[i];
+            var component = batch[i];
             component.awaitingCreation = false;
             Create(component);
         }
-        awaitingCreation.Clear();
+        batch.Clear();
+        spareBatches.Push(batch);
     }
 
     public void OnAdded(Component component)
     {
+        // An object on its way out takes no new life: what is added to it now is as good as destroyed.
+        if (component.GameObject.destroyed)
+        {
+            component.destroyed = true;
+            return;
+        }
         if (holdDepth > 0)
         {
             component.awaitingCreation = true;
@@ -94,7 +106,7 @@ internal sealed class Lifecycle
     /// that follows, parents before children, after every flag of the subtree is already up to date.</summary>
     public void RefreshActive(GameObject root)
     {
-        var changed = scratch.Count > 0 ? scratch.Pop() : new List<GameObject>();
+        var changed = RentObjects();
         Collect(root, changed);
         foreach (var gameObject in changed)
         {
@@ -102,8 +114,15 @@ internal sealed class Lifecycle
             if (gameObject.activeInHierarchy) Activate(gameObject);
             else Deactivate(gameObject);
         }
-        changed.Clear();
-        scratch.Push(changed);
+        ReturnObjects(changed);
+    }
+
+    List<GameObject> RentObjects() => scratch.Count > 0 ? scratch.Pop() : new List<GameObject>();
+
+    void ReturnObjects(List<GameObject> list)
+    {
+        list.Clear();
+        scratch.Push(list);
     }
 
     static void Collect(GameObject gameObject, List<GameObject> changed)
@@ -176,13 +195,16 @@ internal sealed class Lifecycle
     {
         if (component.destroyed) return;
         component.destroyed = true;
+        // Routines are per-frame work too: none of them runs for a doomed component in the rest of the frame.
+        world.Routines.StopAll(component);
         componentDestroyQueue.Add(component);
     }
 
-    static void MarkDestroyed(GameObject gameObject)
+    void MarkDestroyed(GameObject gameObject)
     {
         gameObject.destroyed = true;
         foreach (var component in gameObject.components) component.destroyed = true;
+        world.Routines.StopAll(gameObject);
         foreach (var child in gameObject.Transform.Children) MarkDestroyed(child.GameObject);
     }
 
@@ -205,9 +227,12 @@ internal sealed class Lifecycle
             for (int i = 0; i < destroyQueue.Count; i++)
             {
                 var gameObject = destroyQueue[i];
-                DisableTree(gameObject);
-                DestroyTree(gameObject);
+                var tree = RentObjects();
+                CollectTree(gameObject, tree);
+                DisableAll(tree);
+                DestroyAll(tree);
                 gameObject.Transform.DetachForDestroy();
+                ReturnObjects(tree);
             }
             destroyQueue.Clear();
         }
@@ -216,34 +241,71 @@ internal sealed class Lifecycle
     /// <summary>Destroys a whole scene at once: every component is disabled first, then every one destroyed.</summary>
     public void TearDown(Scene scene)
     {
-        var roots = scene.Roots.ToArray();
-        foreach (var root in roots) MarkDestroyed(root);
-        foreach (var root in roots) DisableTree(root);
-        foreach (var root in roots) DestroyTree(root);
-        foreach (var root in roots) root.Transform.DetachForDestroy();
-        ProcessDestroys();
-    }
-
-    void DisableTree(GameObject gameObject)
-    {
-        world.Routines.StopAll(gameObject);
-        foreach (var component in gameObject.components)
-            if (component.live) Disable(component);
-        foreach (var child in gameObject.Transform.Children) DisableTree(child.GameObject);
-    }
-
-    void DestroyTree(GameObject gameObject)
-    {
-        foreach (var component in gameObject.components)
+        // What the tear-down's own calls make (smoke from an OnDisable, debris from an OnDestroy) lands in the
+        // dying scene: it is held uncreated and goes with the scene in the next pass.
+        Hold();
+        try
         {
-            component.destroyed = true;
-            if (component.awoken)
+            while (scene.Roots.Count > 0)
             {
-                component.awoken = false;
-                Invoke(component, Call.OnDestroy);
+                var roots = RentObjects();
+                var tree = RentObjects();
+                roots.AddRange(scene.Roots);
+                foreach (var root in roots)
+                {
+                    MarkDestroyed(root);
+                    CollectTree(root, tree);
+                }
+                DisableAll(tree);
+                DestroyAll(tree);
+                foreach (var root in roots) root.Transform.DetachForDestroy();
+                ReturnObjects(tree);
+                ReturnObjects(roots);
+            }
+            ProcessDestroys();
+        }
+        finally
+        {
+            Release();
+        }
+    }
+
+    /// <summary>The object and its descendants, parents first, taken before any call can move them about.</summary>
+    static void CollectTree(GameObject gameObject, List<GameObject> into)
+    {
+        into.Add(gameObject);
+        foreach (var child in gameObject.Transform.Children) CollectTree(child.GameObject, into);
+    }
+
+    void DisableAll(List<GameObject> tree)
+    {
+        foreach (var gameObject in tree)
+        {
+            // A child that joined the tree after the destroy was asked for goes with it all the same.
+            gameObject.destroyed = true;
+            world.Routines.StopAll(gameObject);
+            var components = gameObject.components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i].live) Disable(components[i]);
+        }
+    }
+
+    void DestroyAll(List<GameObject> tree)
+    {
+        foreach (var gameObject in tree)
+        {
+            var components = gameObject.components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                var component = components[i];
+                component.destroyed = true;
+                if (component.awoken)
+                {
+                    component.awoken = false;
+                    Invoke(component, Call.OnDestroy);
+                }
             }
         }
-        foreach (var child in gameObject.Transform.Children) DestroyTree(child.GameObject);
     }
 
     /// <summary>Compacts the per-frame lists once nothing iterates them.</summary>
@@ -368,7 +430,9 @@ internal sealed class ComponentType
 
     static bool Overrides(Type type, string name)
     {
-        var method = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public);
+        // Only the parameterless one: a game type may well have an Update(float) of its own beside it.
+        var method = type.GetMethod(name, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
+            Type.EmptyTypes);
         return method is not null && method.DeclaringType != typeof(Component);
     }
 }

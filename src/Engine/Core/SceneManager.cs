@@ -64,13 +64,21 @@ public sealed class SceneManager
         if (background is null) return;
 
         var operation = background;
-        operation.Preparation ??= operation.Builder.Prepare().GetEnumerator();
-        if (operation.Preparation.MoveNext())
+        try
         {
-            operation.Progress = 0.9f * Mathf.Clamp01(operation.Preparation.Current);
-            return;
+            operation.Preparation ??= operation.Builder.Prepare().GetEnumerator();
+            if (operation.Preparation.MoveNext())
+            {
+                operation.Progress = 0.9f * Mathf.Clamp01(operation.Preparation.Current);
+                return;
+            }
+            operation.Preparation.Dispose();
         }
-        operation.Preparation.Dispose();
+        catch (Exception e)
+        {
+            // A loading screen waits on IsDone: the scene is still built, so the game never hangs on it.
+            world.Logger.Error($"Preparing scene \"{operation.SceneName}\" failed: {e}");
+        }
         operation.Progress = 0.9f;
         background = null;
         Replace(operation.Builder);
@@ -87,16 +95,20 @@ public sealed class SceneManager
 
     internal GameObject? Find(string nameOrPath)
     {
+        return Find(ActiveScene, nameOrPath) ?? Find(Persistent, nameOrPath);
+    }
+
+    static GameObject? Find(Scene scene, string nameOrPath)
+    {
         var slash = nameOrPath.IndexOf('/');
-        var rootName = slash < 0 ? nameOrPath : nameOrPath[..slash];
-        foreach (var scene in new[] { ActiveScene, Persistent })
-            foreach (var root in scene.Roots)
-            {
-                if (root.Name != rootName || !root.ActiveInHierarchy) continue;
-                if (slash < 0) return root;
-                var found = root.Transform.Find(nameOrPath[(slash + 1)..]);
-                if (found is not null) return found.GameObject;
-            }
+        var rootName = slash < 0 ? nameOrPath.AsSpan() : nameOrPath.AsSpan(0, slash);
+        foreach (var root in scene.Roots)
+        {
+            if (!rootName.SequenceEqual(root.Name) || !root.ActiveInHierarchy) continue;
+            if (slash < 0) return root;
+            var found = root.Transform.Find(nameOrPath[(slash + 1)..]);
+            if (found is not null) return found.GameObject;
+        }
         return null;
     }
 
@@ -110,7 +122,7 @@ public sealed class SceneManager
         world.Lifecycle.ProcessDestroys();
         world.Lifecycle.TearDown(old);
         old.IsLoaded = false;
-        SceneUnloaded?.Invoke(old);
+        Raise(SceneUnloaded, old, "unloaded");
 
         var scene = new Scene(builder.Name);
         ActiveScene = scene;
@@ -129,6 +141,17 @@ public sealed class SceneManager
             world.Lifecycle.Release();
         }
         world.Lifecycle.FlushStarts();
-        SceneLoaded?.Invoke(scene);
+        Raise(SceneLoaded, scene, "loaded");
+    }
+
+    void Raise(Action<Scene>? handlers, Scene scene, string what)
+    {
+        if (handlers is null) return;
+        // One failing listener must not keep the others from hearing, nor stop the frame.
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try { ((Action<Scene>)handler)(scene); }
+            catch (Exception e) { world.Logger.Error($"A scene {what} handler for \"{scene.Name}\" failed: {e}"); }
+        }
     }
 }

@@ -124,7 +124,7 @@ public sealed class Transform
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(world));
     }
 
-    /// <summary>A direct child by name.</summary>
+    /// <summary>A direct child by name, or the end of a slash path of names ("Arm/Hand").</summary>
     public Transform? Find(string nameOrPath)
     {
         if (nameOrPath.Contains('/'))
@@ -200,6 +200,8 @@ public sealed class Transform
         else MarkDirty();
 
         GameObject.World.Lifecycle.RefreshActive(GameObject);
+        // Under a parent on its way out, the object shares its fate (and gets no life of its own first).
+        if (newParent is not null && newParent.GameObject.IsDestroyed) GameObject.Destroy(GameObject);
     }
 
     public void SetAsLastSibling()
@@ -230,11 +232,29 @@ public sealed class Transform
 
     static Vector3 ToEuler(Quaternion q)
     {
-        // Inverse of Mathf.Euler: yaw about Y, pitch about X, roll about Z.
-        float sinPitch = 2f * (q.W * q.X - q.Y * q.Z);
-        float pitch = MathF.Abs(sinPitch) >= 1f ? MathF.CopySign(MathF.PI / 2f, sinPitch) : MathF.Asin(sinPitch);
-        float yaw = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-        float roll = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+        // Inverse of Mathf.Euler (roll about Z, then pitch about X, then yaw about Y), read off the rotation
+        // matrix. Pitch comes from atan2 rather than asin, which loses most of its precision near ±90°.
+        float m02 = 2f * (q.X * q.Z + q.W * q.Y);
+        float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        float m12 = 2f * (q.Y * q.Z - q.W * q.X);
+        float m10 = 2f * (q.X * q.Y + q.W * q.Z);
+        float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
+        float cosPitch = MathF.Sqrt(m02 * m02 + m22 * m22);
+        float pitch = MathF.Atan2(-m12, cosPitch);
+        float yaw, roll;
+        if (cosPitch > 1e-4f)
+        {
+            yaw = MathF.Atan2(m02, m22);
+            roll = MathF.Atan2(m10, m11);
+        }
+        else
+        {
+            // Looking straight up or down, yaw and roll turn about the same axis: put it all in yaw.
+            float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
+            float m20 = 2f * (q.X * q.Z - q.W * q.Y);
+            yaw = MathF.Atan2(-m20, m00);
+            roll = 0f;
+        }
         return new Vector3(pitch, yaw, roll) * Mathf.Rad2Deg;
     }
 }

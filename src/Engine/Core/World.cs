@@ -106,8 +106,9 @@ public sealed class World : IDisposable
         Audio.AdvanceFrame(Clock.UnscaledDeltaTime);
         for (int i = 0; i < steps; i++)
         {
-            Clock.InFixedStep = true;
+            // Starts belong to the frame, not to the step: they see the frame's delta.
             Lifecycle.FlushStarts();
+            Clock.InFixedStep = true;
             Lifecycle.FixedUpdate();
             Tick(FramePhase.AfterFixedStep);
             Clock.InFixedStep = false;

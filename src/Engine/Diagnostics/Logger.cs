@@ -12,7 +12,7 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 public sealed class Logger : IDisposable
 {
     readonly object gate = new();
-    readonly StreamWriter? file;
+    StreamWriter? file;
     readonly List<LogEntry>? kept;
     readonly bool console;
 
@@ -65,9 +65,15 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Closes the log file; later lines still reach the console and the kept entries (a late
+    /// OnDestroy or a background task may log after the world has gone).</summary>
     public void Dispose()
     {
-        lock (gate) file?.Dispose();
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
     }
 }
 

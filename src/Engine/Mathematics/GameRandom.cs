@@ -7,6 +7,9 @@ public sealed class GameRandom
 
     public GameRandom(int? seed = null) => source = seed is int s ? new System.Random(s) : new System.Random();
 
+    /// <summary>Draws from a source of the caller's choosing (a test's scripted one, say).</summary>
+    public GameRandom(System.Random source) => this.source = source;
+
     public void Reseed(int seed) => source = new System.Random(seed);
 
     /// <summary>An integer in [min, max); min when the range is empty.</summary>
@@ -19,7 +22,10 @@ public sealed class GameRandom
         // Drawing over 2^24 + 1 steps lets max itself come up, as the inclusive contract wants.
         const int steps = 1 << 24;
         double t = source.Next(steps + 1) / (double)steps;
-        return (float)(min + (max - min) * t);
+        // In double, so that the span of a wide range is not rounded before it is scaled; the clamp keeps the
+        // final rounding to float from stepping past either end.
+        float value = (float)(min + ((double)max - min) * t);
+        return value < min ? min : value > max ? max : value;
     }
 
     /// <summary>A float in [0, 1].</summary>

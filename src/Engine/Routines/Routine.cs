@@ -5,14 +5,19 @@ namespace Checkpoint.Engine;
 /// <summary>A running routine; the handle stops it.</summary>
 public sealed class Routine
 {
-    internal Routine(Component owner, IEnumerator body)
+    internal Routine(Component owner, IEnumerator body, Routine? parent = null)
     {
         Owner = owner;
         Body = body;
+        Parent = parent;
     }
 
     internal Component Owner { get; }
     internal IEnumerator Body { get; }
+
+    /// <summary>The routine that yielded this one's enumerator and waits inside it, as if the code were inline.</summary>
+    internal Routine? Parent { get; }
+
     internal long LastStepFrame;
     internal WaitKind Waiting;
     internal double ResumeAt;
@@ -20,7 +25,14 @@ public sealed class Routine
 
     public bool IsDone { get; private set; }
 
-    public void Stop() => IsDone = true;
+    /// <summary>Stops the routine and the nested enumerator it is waiting inside.</summary>
+    public void Stop()
+    {
+        IsDone = true;
+        var awaited = Awaited;
+        Awaited = null;
+        if (awaited is not null && awaited.Parent == this) awaited.Stop();
+    }
 
     internal void Finish() => IsDone = true;
 

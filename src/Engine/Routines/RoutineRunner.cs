@@ -12,12 +12,15 @@ public sealed class RoutineRunner
 
     public int Count => running.Count;
 
-    public Routine Start(Component owner, IEnumerator body)
+    public Routine Start(Component owner, IEnumerator body) => Start(owner, body, parent: null);
+
+    Routine Start(Component owner, IEnumerator body, Routine? parent)
     {
-        var routine = new Routine(owner, body);
+        var routine = new Routine(owner, body, parent);
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
-            world.Logger.Warning($"Routine of {owner.GetType().Name} not started: '{owner.Name}' is inactive.");
+            world.Logger.Warning($"Routine of {owner.GetType().Name} not started: '{owner.Name}' is "
+                + (owner.IsDestroyed ? "destroyed." : "inactive."));
             routine.Finish();
             return routine;
         }
@@ -68,6 +71,7 @@ public sealed class RoutineRunner
     {
         var clock = world.Clock;
         routine.LastStepFrame = clock.FrameCount;
+        routine.Awaited = null;
         bool more;
         try
         {
@@ -76,15 +80,17 @@ public sealed class RoutineRunner
         catch (Exception e)
         {
             world.Logger.Error($"Routine of {routine.Owner.GetType().Name} on '{routine.Owner.gameObject?.Name}' failed: {e}");
-            more = false;
+            // As with inline code, the failure ends every routine waiting inside this one's call chain.
+            for (var failed = routine; failed is not null; failed = failed.Parent) failed.Stop();
+            return;
         }
         if (!more || routine.IsDone)
         {
             routine.Finish();
+            if (!more) WakeWaiters(routine);
             return;
         }
 
-        routine.Awaited = null;
         switch (routine.Body.Current)
         {
             case null:
@@ -104,11 +110,23 @@ public sealed class RoutineRunner
                 break;
             case IEnumerator nested:
                 routine.Waiting = Routine.WaitKind.Routine;
-                routine.Awaited = Start(routine.Owner, nested);
+                routine.Awaited = Start(routine.Owner, nested, routine);
                 break;
             default:
                 routine.Waiting = Routine.WaitKind.Frame;
                 break;
+        }
+    }
+
+    /// <summary>Goes on at once with the routines that waited on one that just finished, so that waiting on a
+    /// routine, or nesting an enumerator, costs no extra frame.</summary>
+    void WakeWaiters(Routine finished)
+    {
+        long frame = world.Clock.FrameCount;
+        for (int i = 0; i < running.Count; i++)
+        {
+            var routine = running[i];
+            if (routine.Awaited == finished && !routine.IsDone && routine.LastStepFrame < frame) Step(routine);
         }
     }
 }
