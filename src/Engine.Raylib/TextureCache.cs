@@ -47,8 +47,8 @@ internal sealed unsafe class TextureCache : IDisposable
             gpu = LoadTextureFromImage(image);
         }
         SetTextureFilter(gpu, TextureFilter.Bilinear);
-        // Nothing the game draws tiles a texture, and repeating would bleed a sprite's far edge into its near one.
-        SetTextureWrap(gpu, TextureWrap.Clamp);
+        // Repeating would bleed a sprite's far edge into its near one, so only textures made to tile repeat.
+        SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
         entries.Add(texture, new Entry { Gpu = gpu, Version = texture.Version, LastUsed = frame });
         return gpu;
     }

@@ -58,6 +58,15 @@ public sealed class WindowRun
 
     public static WindowRun Start(SceneBuilder scene, string? shotName, Func<RaylibHostOptions, RaylibHostOptions>? tweak = null,
         int width = 1280, int height = 720, int frames = 5)
+        => Boot(world =>
+        {
+            world.Scenes.Register(scene);
+            world.Scenes.LoadSceneNow(scene.Name);
+        }, shotName, tweak, width, height, frames);
+
+    /// <summary>Runs the host with a boot of the test's choosing (the game's own, say).</summary>
+    public static WindowRun Boot(Action<World> boot, string? shotName, Func<RaylibHostOptions, RaylibHostOptions>? tweak = null,
+        int width = 1280, int height = 720, int frames = 5)
     {
         string folder = Path.Combine(Path.GetTempPath(), "checkpoint-tests", Guid.NewGuid().ToString("N"));
         string? shot = shotName is null ? null : ShotPath(shotName);
@@ -79,8 +88,7 @@ public sealed class WindowRun
             int code = RaylibHost.Run("Checkpoint window test", world =>
             {
                 booted = world;
-                world.Scenes.Register(scene);
-                world.Scenes.LoadSceneNow(scene.Name);
+                boot(world);
             }, options);
             Assert.NotNull(booted);
             return new WindowRun(code, booted, shot is not null && File.Exists(shot) ? Screenshot.Load(shot) : null);

@@ -13,6 +13,10 @@ public sealed class Texture
     }
 
     public string Name { get; }
+
+    /// <summary>Tiles when uvs run past 0..1 (floors, walls); sprites leave it off so their edges do not bleed.</summary>
+    public bool Repeat { get; init; }
+
     public int Width { get; }
     public int Height { get; }
 

@@ -13,7 +13,7 @@ internal static class ProceduralTextures
     static Texture PaintFloorTiles()
     {
         const int size = 64;
-        var texture = new Texture("FloorTiles", size, size);
+        var texture = new Texture("FloorTiles", size, size) { Repeat = true };
         var tile = Color.FromHex("#8C9096");
         var grout = Color.FromHex("#5D6166");
         // A fixed seed: the floor must look the same at every start, whatever the game's random source did.

@@ -30,21 +30,22 @@ internal sealed class GameSceneBuilder : SceneBuilder
     public override void Build(Scene scene)
     {
         var world = World.Current;
-        world.Rendering.Ambient = new Color(0.34f, 0.35f, 0.4f);
+        world.Rendering.Ambient = new Color(0.42f, 0.43f, 0.47f);
 
         var sun = new GameObject("Directional Light");
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.35f, -1f, -0.55f), Vector3.UnitY);
         sun.AddComponent<Light>(light =>
         {
             light.Color = Color.FromHex("#FFF1DC");
-            light.Intensity = 0.85f;
+            light.Intensity = 0.75f;
         });
 
         Points = HallLayout.Build();
 
         var camera = new GameObject("Main Camera");
-        camera.Transform.Position = new Vector3(0f, 1.65f, 1.9f);
-        camera.Transform.LookAt(new Vector3(0f, 1.0f, -3.5f));
+        // Until the player stands at the desk, a view from the staff corner over the whole checkpoint.
+        camera.Transform.Position = new Vector3(-2.4f, 2.8f, 4.6f);
+        camera.Transform.LookAt(new Vector3(0.9f, 0.6f, -2.6f));
         camera.AddComponent<Camera>(c =>
         {
             c.FieldOfView = 62f;

@@ -102,10 +102,9 @@ internal static class HallLayout
         Props.Box("Top", desk, new Vector3(0, 1.01f, 0.02f), new Vector3(3.8f, 0.06f, 0.95f), Palette.DeskTop);
         Props.Box("KickPlate", desk, new Vector3(0, 0.08f, -0.405f), new Vector3(3.6f, 0.16f, 0.02f), Palette.DeskTrim);
         Props.Box("FrontBand", desk, new Vector3(0, 0.78f, -0.405f), new Vector3(3.6f, 0.12f, 0.02f), Palette.DeskTrim);
-        // A raised glass shield on the visitors' side, with a gap at the bottom to pass papers through.
-        Props.Box("ShieldLeft", desk, new Vector3(-1.25f, 1.45f, -0.38f), new Vector3(1.1f, 0.7f, 0.03f), Palette.Glass);
-        Props.Box("ShieldRight", desk, new Vector3(1.25f, 1.45f, -0.38f), new Vector3(1.1f, 0.7f, 0.03f), Palette.Glass);
-        Props.Box("ShieldRail", desk, new Vector3(0, 1.82f, -0.38f), new Vector3(3.6f, 0.04f, 0.05f), Palette.Metal);
+        // Low end screens mark the booth without hiding the visitor standing at it.
+        Props.Box("ScreenLeft", desk, new Vector3(-1.84f, 1.3f, -0.1f), new Vector3(0.04f, 0.55f, 0.7f), Palette.Glass);
+        Props.Box("ScreenRight", desk, new Vector3(1.84f, 1.3f, -0.1f), new Vector3(0.04f, 0.55f, 0.7f), Palette.Glass);
 
         var monitor = Props.Group("Monitor", desk, new Vector3(1.35f, 1.04f, 0.15f), 200f).Transform;
         Props.Box("Stand", monitor, new Vector3(0, 0.12f, 0), new Vector3(0.08f, 0.24f, 0.08f), Palette.Plastic);
@@ -250,8 +249,9 @@ internal static class HallLayout
 
         // Where the level's rules hang, facing the player across the desk.
         var board = Props.Group("WorldRuleBoard", decor, new Vector3(-3.6f, 1.9f, DeskZ - 0.2f)).Transform;
-        Props.Box("Panel", board, Vector3.Zero, new Vector3(1.8f, 1.1f, 0.05f), Palette.Board);
-        Props.Box("Frame", board, new Vector3(0, 0, 0.01f), new Vector3(1.9f, 1.2f, 0.04f), Palette.Metal);
+        // The frame sits behind the dark panel, so from the desk side it shows as a thin metal rim.
+        Props.Box("Panel", board, new Vector3(0, 0, 0.02f), new Vector3(1.8f, 1.1f, 0.04f), Palette.Board);
+        Props.Box("Frame", board, Vector3.Zero, new Vector3(1.9f, 1.2f, 0.04f), Palette.Metal);
         Props.Standing("Leg", board, 0, -1.9f, 0, new Vector3(0.08f, 1.35f, 0.08f), Palette.Metal);
 
         // Benches along the left wall for waiting visitors, and plants to soften the corners.
