@@ -21,7 +21,7 @@ internal static class SettingsSprites
         var p = new SpritePainter("SettingsGear", Size);
         var center = new Vector2(Size / 2f, Size / 2f);
         const float body = 19f, hole = 8f;
-        const float toothFrom = 15f, toothTo = 28f, toothHalfWidth = 4.6f, toothRounding = 1.5f;
+        const float toothFrom = 15f, toothTo = 28f, toothHalfWidth = 5.5f, toothRounding = 1.5f;
         const float sector = MathF.Tau / Teeth;
         p.Fill(point =>
         {
