@@ -127,4 +127,27 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.True(own.SortOrder > hud.SortOrder);
         Assert.Same(own, rig.World.Rendering.Canvases[^1]);
     }
+
+    [Fact]
+    public void A_second_init_is_refused_so_the_key_still_opens_the_panel_once()
+    {
+        Panel.Init();
+        Open("P");
+
+        Assert.Equal(["opened shown=True"], heard);
+        Assert.Contains(rig.Problems, p => p.Level == LogLevel.Warning && p.Message.Contains("Init was called again"));
+    }
+
+    [Fact]
+    public void A_panel_built_without_its_parts_says_so_and_never_pauses_the_game()
+    {
+        var bare = new GameObject(rig.World, "BareSettings").AddComponent<SettingsController>();
+        bare.Init();
+        Open("P"); // heard by the rig's own panel too, which opens as usual
+        bare.ToggleSound();
+
+        Assert.Contains(rig.Problems, p => p.Level == LogLevel.Error && p.Message.Contains("missing _content, _settingsButton"));
+        Assert.Equal(["opened shown=True"], heard);
+        Assert.Equal(0f, rig.World.Services.MasterVolume);
+    }
 }

@@ -125,7 +125,13 @@ public sealed partial class SettingsController : Component
             World.Logger.Info("The settings stay closed while the level-end panel or an advert is up.");
             return;
         }
-        _content?.SetActive(true);
+        if (_content is null)
+        {
+            // Pausing with no panel to close would leave the player stuck in a frozen game.
+            World.Logger.Error($"SettingsController on '{Name}' has no panel to show; the settings stay closed.");
+            return;
+        }
+        _content.SetActive(true);
         if (_gameSenceSlider is not null) _gameSenceSlider.Value = Settings.GetFloat(SensitivityKey, DefaultSensitivity);
         _soundCheckMark?.SetActive(_shouldSound);
         EventManager.OpenSettings();
