@@ -51,5 +51,18 @@ internal sealed class GameSceneBuilder : SceneBuilder
             c.FieldOfView = 62f;
             c.ClearColor = Color.FromHex("#20262B");
         });
+
+        var hud = new GameObject("HUD");
+        hud.AddComponent<Canvas>();
+        var settings = SettingsController.Build(hud.Transform);
+
+        var pool = new GameObject("Pool").AddComponent<Pool>();
+
+        // Last, so that everything it wires has been made.
+        new GameObject("SceneWiring").AddComponent<SceneWiring>(wiring =>
+        {
+            wiring.pool = pool;
+            wiring.settings = settings;
+        });
     }
 }
