@@ -47,7 +47,7 @@ public static class LevelHudBuilder
         var root = plate.Transform;
 
         // The day: a small caption over a big number, in a column of its own so "∞" and "-1" sit as well as "12".
-        LevelUiWidgets.Caption(root, "DayCaption", "day_counter", 16, 10, 120, 26, 18, TextAlign.Center, LevelUiWidgets.SoftInk);
+        LevelUiWidgets.Caption(root, "DayCaption", "day_counter", 16, 8, 120, 28, 20, TextAlign.Center, LevelUiWidgets.SoftInk);
         var dayNumber = LevelUiWidgets.Text(root, "DayNumber", 16, 36, 120, 52, 34, TextAlign.Center, LevelUiWidgets.Accent);
         var dayCounter = dayNumber.GameObject.AddComponent<DayCounterUI>(day => day._currentDayNumber = dayNumber);
 
