@@ -19,8 +19,11 @@ internal sealed class CanvasRenderer
         this.textures = textures;
     }
 
+    Vector2 screenSize;
+
     public void Draw(World world, Vector2 screen, long frame)
     {
+        screenSize = screen;
         if (screen.X < 1f || screen.Y < 1f) return;
         this.frame = frame;
         var canvases = world.Rendering.Canvases;
@@ -98,7 +101,7 @@ internal sealed class CanvasRenderer
     void DrawLabel(Label label, Rect rect, float scale)
     {
         string text = label.Text;
-        float size = label.FontSize * scale;
+        float size = label.FontSize * scale * label.ScaleFactorFor(screenSize);
         if (text.Length == 0 || size < 1f || label.Color.A <= 0f) return;
         var tint = Colors.ToRaylib(label.Color);
         layout.Build(text, size, rect.Width, label.WordWrap, font);

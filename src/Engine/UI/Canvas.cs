@@ -67,24 +67,36 @@ public abstract class Widget(bool blocksPointer = true) : Component
     public Canvas? Canvas => GameObject.GetComponentInParent<Canvas>();
 
     /// <summary>This widget's rectangle in canvas units for a window of the given size.</summary>
-    public Rect RectFor(Vector2 screen)
+    public Rect RectFor(Vector2 screen) => Layout(screen).Rect;
+
+    /// <summary>How much this widget and its widget parents are scaled by their transforms (a pulse, a pop-in);
+    /// text scales with it.</summary>
+    public float ScaleFactorFor(Vector2 screen) => Layout(screen).Scale.Y;
+
+    /// <summary>The rectangle from the anchors, then moved by the transform's local x and y (canvas units) and
+    /// scaled about the pivot by its local scale, so tweens of a widget's transform show and are hit where drawn.
+    /// A parent's scale carries down to its children.</summary>
+    (Rect Rect, Vector2 Scale) Layout(Vector2 screen)
     {
         Rect parentRect;
+        var parentScale = Vector2.One;
         var parent = Transform.Parent?.GameObject;
         var parentWidget = parent?.GetComponent<Widget>();
-        if (parentWidget is not null) parentRect = parentWidget.RectFor(screen);
+        if (parentWidget is not null) (parentRect, parentScale) = parentWidget.Layout(screen);
         else
         {
             var canvas = Canvas;
             parentRect = canvas is null ? new Rect(0, 0, screen.X, screen.Y) : canvas.RectFor(screen);
         }
 
+        var local = Transform.LocalPosition;
+        var ownScale = new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
         var min = parentRect.Min + AnchorMin * parentRect.Size;
         var max = parentRect.Min + AnchorMax * parentRect.Size;
-        var size = max - min + Size;
-        var pivotPoint = min + (max - min) * Pivot + Position;
+        var size = (max - min + Size * parentScale) * ownScale;
+        var pivotPoint = min + (max - min) * Pivot + (Position + new Vector2(local.X, local.Y)) * parentScale;
         var origin = pivotPoint - size * Pivot;
-        return new Rect(origin.X, origin.Y, size.X, size.Y);
+        return (new Rect(origin.X, origin.Y, size.X, size.Y), parentScale * ownScale);
     }
 }
 
