@@ -235,6 +235,25 @@ public sealed class LevelManagerTests : IDisposable
         Assert.Single(LevelRig.HubHandlers()["OnCorrectBotCheck"]);
     }
 
+    // ---- Where the records come from ----
+
+    [Theory]
+    [InlineData(true, "Training day")]
+    [InlineData(false, "Day 1")]
+    public void A_scene_that_gives_no_records_plays_the_shipped_days(bool tutorialPending, string played)
+    {
+        rig.Levels = new();
+        rig.Tutorial = null;
+        rig.Random = null;
+        rig.WriteConfig(tutorialPending, 0);
+
+        rig.Start();
+
+        Assert.Equal(played, rig.Manager.CurrentLevel!.LevelName);
+        Assert.Same(tutorialPending ? GameContent.Shared.TutorialLevel : GameContent.Shared.Levels[0], rig.Manager.CurrentLevel);
+        Assert.DoesNotContain(rig.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
     // ---- Missing records ----
 
     [Fact]
