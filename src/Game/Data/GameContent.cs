@@ -232,7 +232,7 @@ public sealed class GameContent
     {
         var names = new HashSet<string>();
 
-        if (ReadLevelEntry(root, "tutorial", new LevelConfig(), names, dayWanted: null) is { } tutorial)
+        if (ReadLevelEntry(root, "tutorial", new LevelConfig(), names) is { Fields.Failed: false } tutorial)
             TutorialLevel = tutorial.Level;
 
         if (!root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
@@ -249,7 +249,7 @@ public sealed class GameContent
             }
         }
 
-        if (ReadLevelEntry(root, "random", new LevelConfigRandom(), names, dayWanted: null) is { } random)
+        if (ReadLevelEntry(root, "random", new LevelConfigRandom(), names) is { } random)
         {
             CheckRandomPools(random.Fields, random.Level);
             if (!random.Fields.Failed) RandomLevel = (LevelConfigRandom)random.Level;
@@ -258,18 +258,12 @@ public sealed class GameContent
 
     sealed record ReadLevelResult(JsonFields Fields, LevelConfig Level);
 
-    /// <summary>One of the single level records (the tutorial, the random template); null when it is unusable.</summary>
-    ReadLevelResult? ReadLevelEntry(JsonElement root, string key, LevelConfig level, HashSet<string> names, int? dayWanted)
+    /// <summary>One of the single level records (the tutorial, the random template); null when there is none.</summary>
+    ReadLevelResult? ReadLevelEntry(JsonElement root, string key, LevelConfig level, HashSet<string> names)
     {
-        if (!root.TryGetProperty(key, out var entry))
-        {
-            problems.Add(new ContentProblem(LevelsFile, key, "is missing"));
-            return null;
-        }
-        var read = ReadLevel(entry, key, level, names, dayWanted);
-        if (read is null) return null;
-        if (level is LevelConfigRandom) return read; // its lists are pools, checked on their own terms
-        return read.Fields.Failed ? null : read;
+        if (root.TryGetProperty(key, out var entry)) return ReadLevel(entry, key, level, names, dayWanted: null);
+        problems.Add(new ContentProblem(LevelsFile, key, "is missing"));
+        return null;
     }
 
     ReadLevelResult? ReadLevel(JsonElement entry, string name, LevelConfig level, HashSet<string> names, int? dayWanted)
@@ -309,6 +303,7 @@ public sealed class GameContent
         if (level._earnPerWrongPerson > 0) fields.Problem("\"_earnPerWrongPerson\" must not be above 0");
         if (dayWanted is int day && level._dayOrdinalNumber != day)
             fields.Problem($"\"_dayOrdinalNumber\" is {level._dayOrdinalNumber}, but the level is day {day} in play order");
+        // The random template's lists are pools, never played as they stand; they are checked on their own terms.
         if (level is not LevelConfigRandom) CheckLevelRules(fields, level._rules);
         return new ReadLevelResult(fields, level);
     }
