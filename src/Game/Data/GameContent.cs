@@ -11,6 +11,7 @@ public sealed class GameContent
 {
     public const string RulesFile = "rules.json";
     public const string TasksFile = "tasks.json";
+    public const string LevelsFile = "levels.json";
     public const string LocalizationFolder = "Localization";
     public const string TextField = "localizedString";
 
@@ -25,11 +26,15 @@ public sealed class GameContent
     public static readonly RuleTypesEnum[] CarriedItemKinds =
         [RuleTypesEnum.Explosive, RuleTypesEnum.Food, RuleTypesEnum.Ranged, RuleTypesEnum.Melee];
 
+    /// <summary>The fewest rule slots of the three rule displays; a level with more rules could not show them all.</summary>
+    public const int MaxRulesPerLevel = 5;
+
     static readonly Lazy<GameContent> shared = new(LoadShipped);
 
     readonly List<ContentProblem> problems = new();
     readonly Dictionary<string, Rule> rules = new();
     readonly Dictionary<string, ScriptableTask> tasks = new();
+    readonly List<LevelConfig> levels = new();
     readonly Dictionary<string, LocalizedTable> tables = new();
 
     GameContent(string folder) => Folder = folder;
@@ -47,11 +52,21 @@ public sealed class GameContent
     public IReadOnlyDictionary<string, ScriptableTask> Tasks => tasks;
     public IReadOnlyDictionary<string, LocalizedTable> Tables => tables;
 
+    /// <summary>The configured days in play order; the first is index 0.</summary>
+    public IReadOnlyList<LevelConfig> Levels => levels;
+
+    /// <summary>The tutorial day, played while the tutorial is pending; none when its record is unusable.</summary>
+    public LevelConfig? TutorialLevel { get; private set; }
+
+    /// <summary>The template of the endless random days; none when its record is unusable.</summary>
+    public LevelConfigRandom? RandomLevel { get; private set; }
+
     public static GameContent Load(string folder)
     {
         var content = new GameContent(folder);
         content.ReadFile(RulesFile, content.ReadRules);
         content.ReadFile(TasksFile, content.ReadTasks);
+        content.ReadFile(LevelsFile, content.ReadLevels);
         content.ReadTables();
         foreach (var rule in content.rules.Values)
             content.CheckText("LT_RulesDescriptions", rule.DescriptionID, RulesFile, rule.Id);
@@ -211,6 +226,131 @@ public sealed class GameContent
             if (task._taskRewardAmount < 0) fields.Problem("\"_taskRewardAmount\" must not be negative");
             if (!fields.Failed && !tasks.TryAdd(task.Id, task)) fields.Problem("the id is used twice");
         }
+    }
+
+    void ReadLevels(JsonElement root)
+    {
+        var names = new HashSet<string>();
+
+        if (ReadLevelEntry(root, "tutorial", new LevelConfig(), names) is { Fields.Failed: false } tutorial)
+            TutorialLevel = tutorial.Level;
+
+        if (!root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
+            problems.Add(new ContentProblem(LevelsFile, "(file)", "\"levels\" must be a list"));
+        else
+        {
+            int position = 0;
+            foreach (var entry in list.EnumerateArray())
+            {
+                // The HUD counts the days in play order, so the n-th configured level is day n.
+                int day = ++position;
+                var read = ReadLevel(entry, $"levels[{day - 1}]", new LevelConfig(), names, day);
+                if (read is not null && !read.Fields.Failed) levels.Add(read.Level);
+            }
+        }
+
+        if (ReadLevelEntry(root, "random", new LevelConfigRandom(), names) is { } random)
+        {
+            CheckRandomPools(random.Fields, random.Level);
+            if (!random.Fields.Failed) RandomLevel = (LevelConfigRandom)random.Level;
+        }
+    }
+
+    sealed record ReadLevelResult(JsonFields Fields, LevelConfig Level);
+
+    /// <summary>One of the single level records (the tutorial, the random template); null when there is none.</summary>
+    ReadLevelResult? ReadLevelEntry(JsonElement root, string key, LevelConfig level, HashSet<string> names)
+    {
+        if (root.TryGetProperty(key, out var entry)) return ReadLevel(entry, key, level, names, dayWanted: null);
+        problems.Add(new ContentProblem(LevelsFile, key, "is missing"));
+        return null;
+    }
+
+    ReadLevelResult? ReadLevel(JsonElement entry, string name, LevelConfig level, HashSet<string> names, int? dayWanted)
+    {
+        if (entry.ValueKind != JsonValueKind.Object)
+        {
+            problems.Add(new ContentProblem(LevelsFile, name, "must be an object"));
+            return null;
+        }
+        var fields = new JsonFields(entry, LevelsFile, name, problems);
+        level._levelName = fields.String("_levelName");
+        if (level._levelName.Length > 0)
+        {
+            fields.Name = level._levelName;
+            if (!names.Add(level._levelName)) fields.Problem("the name is used by another level");
+        }
+        level._peopleCount = fields.Int("_peopleCount", 1);
+        level._earnPerCorrectPerson = fields.Int("_earnPerCorrectPerson", 10, required: false);
+        level._earnPerWrongPerson = fields.Int("_earnPerWrongPerson", -10, required: false);
+        level._dayOrdinalNumber = fields.Int("_dayOrdinalNumber", -1, required: dayWanted is not null);
+
+        foreach (var id in fields.Strings("_rules"))
+        {
+            if (rules.TryGetValue(id, out var rule)) level._rules.Add(rule);
+            else fields.Problem($"rule \"{id}\" is not a record of {RulesFile}");
+        }
+        foreach (var id in fields.Strings("_tasks", required: false))
+        {
+            if (!tasks.TryGetValue(id, out var task)) fields.Problem($"task \"{id}\" is not a record of {TasksFile}");
+            // One record twice would count every event twice and pay its reward twice.
+            else if (level._tasks.Contains(task)) fields.Problem($"task \"{id}\" is listed twice");
+            else level._tasks.Add(task);
+        }
+
+        if (level._peopleCount < 1) fields.Problem("\"_peopleCount\" must be at least 1");
+        if (level._earnPerCorrectPerson < 1) fields.Problem("\"_earnPerCorrectPerson\" must be at least 1");
+        if (level._earnPerWrongPerson > 0) fields.Problem("\"_earnPerWrongPerson\" must not be above 0");
+        if (dayWanted is int day && level._dayOrdinalNumber != day)
+            fields.Problem($"\"_dayOrdinalNumber\" is {level._dayOrdinalNumber}, but the level is day {day} in play order");
+        // The random template's lists are pools, never played as they stand; they are checked on their own terms.
+        if (level is not LevelConfigRandom) CheckLevelRules(fields, level._rules);
+        return new ReadLevelResult(fields, level);
+    }
+
+    /// <summary>A day's rules must fit the boards and leave some visitor who could pass.</summary>
+    static void CheckLevelRules(JsonFields fields, List<Rule> levelRules)
+    {
+        if (levelRules.Count > MaxRulesPerLevel)
+            fields.Problem($"carries {levelRules.Count} rules; the rule boards hold at most {MaxRulesPerLevel}");
+        for (int i = 0; i < levelRules.Count; i++)
+            for (int j = i + 1; j < levelRules.Count; j++)
+            {
+                Rule a = levelRules[i], b = levelRules[j];
+                if (a.RuleType != b.RuleType) continue;
+                fields.Problem(a.isBanned != b.isBanned
+                    ? $"bans and requires {a.RuleType} at once (\"{a.Id}\" and \"{b.Id}\")"
+                    : $"names {a.RuleType} twice (\"{a.Id}\" and \"{b.Id}\")");
+            }
+        CheckGenders(fields, levelRules, "the level");
+    }
+
+    /// <summary>Every visitor is a man or a woman, never both: requiring both genders, or banning both, lets no one
+    /// through. Kinds are compared alone, as the compliance check compares them.</summary>
+    static void CheckGenders(JsonFields fields, IEnumerable<Rule> rulesThatMeet, string who)
+    {
+        bool menRequired = false, womenRequired = false, menBanned = false, womenBanned = false;
+        foreach (var rule in rulesThatMeet)
+        {
+            if (rule.RuleType == RuleTypesEnum.ManGender) { if (rule.isBanned) menBanned = true; else menRequired = true; }
+            if (rule.RuleType == RuleTypesEnum.WomanGender) { if (rule.isBanned) womenBanned = true; else womenRequired = true; }
+        }
+        if (menRequired && womenRequired) fields.Problem($"{who} requires both genders, so no visitor could ever pass");
+        if (menBanned && womenBanned) fields.Problem($"{who} bans both genders, so no visitor could ever pass");
+    }
+
+    /// <summary>The random draw takes one rule and one task of each kind, up to three of each: the pools must be
+    /// able to fill a day, and no two rules the draw could put together may shut every visitor out. Two rules of
+    /// one kind never meet in a draw, so only rules of different kinds are weighed together.</summary>
+    static void CheckRandomPools(JsonFields fields, LevelConfig template)
+    {
+        int ruleKinds = template._rules.Select(r => r.RuleType).Distinct().Count();
+        if (ruleKinds < LevelManager.RandomLevelRulesAmount)
+            fields.Problem($"the \"_rules\" pool holds {ruleKinds} kinds of rule; a random day draws {LevelManager.RandomLevelRulesAmount} different ones");
+        int taskKinds = template._tasks.Select(t => t.TaskType).Distinct().Count();
+        if (taskKinds < LevelManager.RandomLevelTasksAmount)
+            fields.Problem($"the \"_tasks\" pool holds {taskKinds} kinds of task; a random day draws {LevelManager.RandomLevelTasksAmount} different ones");
+        CheckGenders(fields, template._rules, "the \"_rules\" pool could draw a day that");
     }
 
     static ItemList ToolFor(JsonFields fields, TaskTypesEnum label)

@@ -50,6 +50,32 @@ internal sealed class JsonFields(JsonElement entry, string file, string name, Li
         return fallback;
     }
 
+    /// <summary>A list of non-empty texts; a missing optional list is empty.</summary>
+    public List<string> Strings(string key, bool required = true)
+    {
+        var result = new List<string>();
+        if (!entry.TryGetProperty(key, out var value))
+        {
+            if (required) Problem($"\"{key}\" must be a list of texts");
+            return result;
+        }
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            Problem($"\"{key}\" must be a list of texts");
+            return result;
+        }
+        foreach (var item in value.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.String || item.GetString() is not { Length: > 0 } text)
+            {
+                Problem($"\"{key}\" must hold non-empty texts only");
+                continue;
+            }
+            result.Add(text);
+        }
+        return result;
+    }
+
     public float[] Floats(string key, int count)
     {
         var result = new float[count];
