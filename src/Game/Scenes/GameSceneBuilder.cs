@@ -54,15 +54,27 @@ internal sealed class GameSceneBuilder : SceneBuilder
 
         var hud = new GameObject("HUD");
         hud.AddComponent<Canvas>();
+        var wallet = WalletInit.Build(ViewMoney.Build(hud.Transform));
+        var counters = LevelHudBuilder.Build(hud.Transform);
         var settings = SettingsController.Build(hud.Transform);
+        var levelEnd = LevelEndPanelBuilder.Build();
 
         var pool = new GameObject("Pool").AddComponent<Pool>();
+        var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>(level =>
+        {
+            level._levelEndUI = levelEnd;
+            level._dayCounterUI = counters.DayCounter;
+            level._progressBarUI = counters.ProgressBar;
+            level._peopleCounterUI = counters.PeopleCounter;
+        });
 
         // Last, so that everything it wires has been made.
         new GameObject("SceneWiring").AddComponent<SceneWiring>(wiring =>
         {
+            wiring.walletInit = wallet;
             wiring.pool = pool;
             wiring.settings = settings;
+            wiring.levelManager = levelManager;
         });
     }
 }

@@ -25,8 +25,8 @@ public sealed class MoneyCounterTests : IDisposable
         label = view._text!;
         coin = view.icon!.GetComponent<Image>()!;
         stars = view._animationObject.Select(s => s!).ToList();
-        starPlaces = stars.Select(s => Widget(s).Position).ToArray();
-        labelPlace = label.Position;
+        starPlaces = stars.Select(s => Drawn(Widget(s))).ToArray();
+        labelPlace = Drawn(label);
     }
 
     public void Dispose() => host.Dispose();
@@ -36,6 +36,9 @@ public sealed class MoneyCounterTests : IDisposable
     Vector2 Screen => host.Input.ScreenSize;
 
     Vector2 Centre(Widget widget) => widget.RectFor(Screen).Center;
+
+    /// <summary>Where a widget is drawn, which its transform's tweens move.</summary>
+    Vector2 Drawn(Widget widget) => widget.RectFor(Screen).Min;
 
     int Running => host.World.Tweens.RunningCount;
 
@@ -48,10 +51,10 @@ public sealed class MoneyCounterTests : IDisposable
         Assert.Equal(0, StarsShown);
         for (int i = 0; i < stars.Count; i++)
         {
-            Assert.Equal(starPlaces[i], Widget(stars[i]).Position);
+            Assert.Equal(starPlaces[i], Drawn(Widget(stars[i])));
             Assert.Equal(Vector3.Zero, stars[i].Transform.LocalPosition);
         }
-        Assert.Equal(labelPlace, label.Position);
+        Assert.Equal(labelPlace, Drawn(label));
         Assert.Equal(Vector3.Zero, label.Transform.LocalPosition);
     }
 
@@ -116,7 +119,7 @@ public sealed class MoneyCounterTests : IDisposable
         view.ChangeUI(10);
         view.ChangeUI(20);
         host.StepSeconds(0.3f);
-        var midFlight = stars.Select(s => Widget(s).Position).ToArray();
+        var midFlight = stars.Select(s => Drawn(Widget(s))).ToArray();
 
         view.ChangeUI(30);
         Assert.All(stars, s => Assert.True(s.ActiveSelf));
@@ -150,7 +153,7 @@ public sealed class MoneyCounterTests : IDisposable
         {
             host.Step();
             Assert.Equal(0, StarsShown);
-            furthest = MathF.Max(furthest, Vector2.Distance(label.Position, labelPlace));
+            furthest = MathF.Max(furthest, Vector2.Distance(Drawn(label), labelPlace));
         }
         // Four shakes of strength 1 at once, on up to three axes each.
         Assert.InRange(furthest, 0.01f, 4f * MathF.Sqrt(3f));

@@ -9,10 +9,8 @@ namespace Checkpoint.Game;
 /// the coin, one a little later than the other; every change shakes the number once per star.
 /// </summary>
 /// <remarks>
-/// Widgets are placed by their anchors and position on the canvas, while the engine's movement tweens work on
-/// transforms. So the transforms of the label and of the stars carry how far each is drawn from its laid-out
-/// place, in canvas units (x right, y down), and after each frame's tweens the counter draws them there. At rest
-/// that distance is nothing, which is also how the engine builds a widget's transform.
+/// A widget is drawn at its laid-out place moved by its transform's local x and y, in canvas units (x right,
+/// y down), so the flights and the shake tween the transforms of the stars and the label.
 /// </remarks>
 public sealed class ViewMoney : Component
 {
@@ -34,7 +32,6 @@ public sealed class ViewMoney : Component
     public Color _color;
 
     readonly List<Star?> _stars = new();
-    Vector2 _textPlace;
     Vector3 _textRest;
     Action? _textBackToRest;
     bool _settled;
@@ -126,15 +123,6 @@ public sealed class ViewMoney : Component
         _text.Text = shown;
     }
 
-    protected override void LateUpdate()
-    {
-        if (!_settled) return;
-        if (_text is not null) _text.Position = _textPlace + Flat(_text.Transform.LocalPosition - _textRest);
-        foreach (var star in _stars)
-            if (star?.Widget is not null && !star.Object.IsDestroyed)
-                star.Widget.Position = star.Place + Flat(star.Object.Transform.LocalPosition - star.Rest);
-    }
-
     protected override void OnDestroy()
     {
         foreach (var star in _stars) star?.Flight.Kill();
@@ -150,7 +138,6 @@ public sealed class ViewMoney : Component
         else
         {
             _color = _text.Color;
-            _textPlace = _text.Position;
             _textRest = _text.Transform.LocalPosition;
             var label = _text.Transform;
             var rest = _textRest;
@@ -206,7 +193,7 @@ public sealed class ViewMoney : Component
         // Where the coin stands now, seen from the star's own laid-out place: the star's transform holds only the
         // distance it is drawn from there.
         var screen = World.Input.ScreenSize;
-        var laidOut = PivotPoint(star.Widget, screen) - (star.Widget.Position - star.Place);
+        var laidOut = PivotPoint(star.Widget, screen) - Flat(star.Object.Transform.LocalPosition - star.Rest);
         var toIcon = PivotPoint(iconWidget, screen) - laidOut;
         return World.Tweens.LocalMoveTo(star.Object.Transform, star.Rest + new Vector3(toIcon, 0f), duration);
     }

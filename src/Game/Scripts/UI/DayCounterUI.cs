@@ -3,7 +3,7 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>The day number on the HUD, as the level flow writes it ("∞" on a random day).</summary>
-public sealed class DayCounterUI : Component
+public sealed class DayCounterUI : Component, IDayCounterUI
 {
     public Label? _currentDayNumber;
 

@@ -9,7 +9,7 @@ namespace Checkpoint.Game;
 /// the game through the hub and hands the player's choice back to the level flow. A day that earned nothing offers
 /// the replay; any other offers the next day.
 /// </summary>
-public sealed class LevelEndUI : Component
+public sealed class LevelEndUI : Component, ILevelEndUI
 {
     /// <summary>How long the last visitor's reaction gets before the panel covers it.</summary>
     public const float DefaultShowEndPanelDelay = 2f;

@@ -6,7 +6,7 @@ namespace Checkpoint.Game;
 /// The day's profit bar, from the worst outcome (every verdict wrong) to the best (every one right). The ghost bar
 /// jumps to the new amount at once; the main bar follows it softly, so each verdict shows as a short slide.
 /// </summary>
-public sealed class LevelProgressBar : Component
+public sealed class LevelProgressBar : Component, ILevelProgressBar
 {
     /// <summary>The share of the remaining gap the main bar closes each frame.</summary>
     public const float LerpSpeed = 0.01f;

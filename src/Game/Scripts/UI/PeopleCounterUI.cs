@@ -5,7 +5,7 @@ namespace Checkpoint.Game;
 
 /// <summary>The visitor counter on the HUD: "caption: judged/total", the caption in the current language.
 /// It keeps counting past the total, since verdicts go on while the level-end panel waits.</summary>
-public sealed class PeopleCounterUI : Component
+public sealed class PeopleCounterUI : Component, IPeopleCounterUI
 {
     public const string TableName = "LT_MainUI";
 
