@@ -28,6 +28,9 @@ public sealed class WindowRun
 {
     static readonly string? NoDisplay = RaylibHost.DisplayProblem();
 
+    /// <summary>The window's title, by which scripted input finds it.</summary>
+    public const string Title = "Checkpoint window test";
+
     public static bool DisplayAvailable => NoDisplay is null;
 
     public static string SkipReason
@@ -85,7 +88,7 @@ public sealed class WindowRun
         if (tweak is not null) options = tweak(options);
         try
         {
-            int code = RaylibHost.Run("Checkpoint window test", world =>
+            int code = RaylibHost.Run(Title, world =>
             {
                 booted = world;
                 boot(world);

@@ -1,0 +1,70 @@
+using Checkpoint.Engine;
+using Checkpoint.Engine.Raylib;
+using Checkpoint.Game;
+
+namespace Checkpoint.Window.Tests;
+
+/// <summary>The HUD as a day starts, and the level-end panel in both its forms, in English and in Turkish.</summary>
+public class LevelWindowTests
+{
+    static void Speak(EnumLanguage language)
+    {
+        LanguageManager.Instance!.ChangeLanguage(language);
+        EventManager.ChangeLanguage();
+    }
+
+    [WindowTheory]
+    [InlineData(EnumLanguage.en, "Visitors")]
+    [InlineData(EnumLanguage.tr, "Ziyaretçiler")]
+    public void The_hud_shows_the_day_the_visitors_and_the_profit_bar_as_a_day_starts(EnumLanguage language, string caption)
+    {
+        string? shown = null;
+        var script = new GameScript()
+            .Then(_ => Speak(language))
+            .Then(world => shown = GameScript.Find<PeopleCounterUI>(world).GetComponentInChildren<Label>(true)?.Text);
+        var run = script.Run($"level-start-{language}");
+
+        Assert.True(script.Done);
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
+        Assert.StartsWith(caption, shown);
+        Assert.NotNull(run.Shot);
+    }
+
+    [WindowTheory]
+    [InlineData(EnumLanguage.en, true)]
+    [InlineData(EnumLanguage.en, false)]
+    [InlineData(EnumLanguage.tr, true)]
+    [InlineData(EnumLanguage.tr, false)]
+    public void The_level_end_panel_offers_the_next_day_after_a_profit_and_a_retry_otherwise(EnumLanguage language, bool profit)
+    {
+        LevelEndUI? panel = null;
+        int visitors = 0;
+        var script = new GameScript()
+            .Then(_ => Speak(language))
+            .Then(world =>
+            {
+                panel = GameScript.Find<LevelEndUI>(world);
+                visitors = GameScript.Find<LevelManager>(world).CurrentLevel!.PeopleCount;
+                // The desk's verdicts, as it reports them through the hub.
+                for (int i = 0; i < visitors; i++)
+                {
+                    EventManager.BotHasBeenChecked();
+                    if (profit) EventManager.SendCorrectBotCheck();
+                    else EventManager.SendWrongBotCheck();
+                }
+            })
+            .Until(_ => panel!.IsPanelShown);
+        var run = script.Run($"level-end-{language}-{(profit ? "profit" : "loss")}");
+
+        Assert.True(script.Done, "the panel never opened");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
+        Assert.True(visitors > 0);
+        Assert.Equal(profit, panel!._nextLevelButton!.GameObject.ActiveSelf);
+        Assert.Equal(profit, panel._getX2RewardButton!.GameObject.ActiveSelf);
+        Assert.Equal(!profit, panel._restartButton!.GameObject.ActiveSelf);
+        Assert.Equal(!profit, panel._skipLostlevelButton!.GameObject.ActiveSelf);
+        Assert.NotNull(run.Shot);
+    }
+}
