@@ -4,19 +4,9 @@ namespace Checkpoint.Game.Tests.Data;
 
 public sealed class GameContentTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "checkpoint-content-" + Guid.NewGuid().ToString("N"));
+    readonly ContentCopy copy = new();
 
-    public GameContentTests()
-    {
-        foreach (var file in Directory.GetFiles(GameContent.ShippedFolder, "*.json", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(folder, Path.GetRelativePath(GameContent.ShippedFolder, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-    }
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => copy.Dispose();
 
     [Fact]
     public void The_shipped_content_loads_without_a_problem()
@@ -74,12 +64,12 @@ public sealed class GameContentTests : IDisposable
     public void A_damaged_entry_is_reported_with_its_file_and_name_and_the_rest_still_loads(
         string file, string original, string replacement, string expected)
     {
-        string path = Path.Combine(folder, file);
+        string path = Path.Combine(copy.Folder, file);
         string text = File.ReadAllText(path);
         Assert.Contains(original, text);
         File.WriteAllText(path, text.Replace(original, replacement));
 
-        var content = GameContent.Load(folder);
+        var content = GameContent.Load(copy.Folder);
 
         Assert.Contains(content.Problems, p => $"{p.Entry}: {p.Message}".StartsWith(expected, StringComparison.Ordinal));
         if (file == "tasks.json") Assert.NotEmpty(content.Rules);
@@ -89,9 +79,9 @@ public sealed class GameContentTests : IDisposable
     [Fact]
     public void A_missing_file_is_a_problem_not_a_crash()
     {
-        File.Delete(Path.Combine(folder, "tasks.json"));
+        File.Delete(Path.Combine(copy.Folder, "tasks.json"));
 
-        var content = GameContent.Load(folder);
+        var content = GameContent.Load(copy.Folder);
 
         Assert.Contains(content.Problems, p => p.File == "tasks.json" && p.Entry == "(file)");
         Assert.Empty(content.Tasks);

@@ -2,19 +2,9 @@ namespace Checkpoint.Game.Tests.Data;
 
 public sealed class LevelContentTests : IDisposable
 {
-    readonly string folder = Path.Combine(Path.GetTempPath(), "checkpoint-levels-" + Guid.NewGuid().ToString("N"));
+    readonly ContentCopy copy = new();
 
-    public LevelContentTests()
-    {
-        foreach (var file in Directory.GetFiles(GameContent.ShippedFolder, "*.json", SearchOption.AllDirectories))
-        {
-            string copy = Path.Combine(folder, Path.GetRelativePath(GameContent.ShippedFolder, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
-            File.Copy(file, copy);
-        }
-    }
-
-    public void Dispose() => Directory.Delete(folder, recursive: true);
+    public void Dispose() => copy.Dispose();
 
     [Fact]
     public void The_shipped_days_start_small_grow_to_full_boards_and_pay_for_a_tool_within_a_few_good_days()
@@ -84,13 +74,13 @@ public sealed class LevelContentTests : IDisposable
     public void A_broken_level_is_reported_with_the_file_and_the_level_and_left_out(
         string original, string replacement, string expected, string? leftOut)
     {
-        string path = Path.Combine(folder, GameContent.LevelsFile);
+        string path = Path.Combine(copy.Folder, GameContent.LevelsFile);
         string text = File.ReadAllText(path);
         Assert.Contains(original, text);
         File.WriteAllText(path, text.Replace(original, replacement));
         int shippedDays = GameContent.Load(GameContent.ShippedFolder).Levels.Count;
 
-        var content = GameContent.Load(folder);
+        var content = GameContent.Load(copy.Folder);
 
         Assert.Contains(content.Problems, p => p.File == GameContent.LevelsFile
             && $"{p.Entry}: {p.Message}".StartsWith(expected, StringComparison.Ordinal));
@@ -117,9 +107,9 @@ public sealed class LevelContentTests : IDisposable
     [Fact]
     public void A_missing_levels_file_is_a_problem_not_a_crash()
     {
-        File.Delete(Path.Combine(folder, GameContent.LevelsFile));
+        File.Delete(Path.Combine(copy.Folder, GameContent.LevelsFile));
 
-        var content = GameContent.Load(folder);
+        var content = GameContent.Load(copy.Folder);
 
         Assert.Contains(content.Problems, p => p.File == GameContent.LevelsFile && p.Entry == "(file)");
         Assert.Empty(content.Levels);
