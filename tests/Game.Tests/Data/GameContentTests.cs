@@ -88,3 +88,27 @@ public sealed class GameContentTests : IDisposable
         Assert.NotEmpty(content.RulesInstances._rulesList);
     }
 }
+
+public sealed class ShippedTextTests
+{
+    [Fact]
+    public void Every_character_of_every_text_is_one_the_font_is_loaded_with()
+    {
+        // The window loads exactly the game's characters; anything else would be drawn as a missing glyph.
+        var content = GameContent.Load(GameContent.ShippedFolder);
+        var missing = new List<string>();
+        foreach (var table in content.Tables.Values)
+            foreach (var row in table.Rows)
+                foreach (var locale in GameContent.Locales)
+                {
+                    string text = row.GetText(GameContent.TextField, locale) ?? "";
+                    for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
+                    {
+                        int codePoint = char.ConvertToUtf32(text, i);
+                        if (!Checkpoint.Engine.GameCharacters.Contains(codePoint))
+                            missing.Add($"{table.Name}/{row.Id}/{locale}: U+{codePoint:X4}");
+                    }
+                }
+        Assert.Empty(missing);
+    }
+}
