@@ -12,7 +12,7 @@ public sealed class ServicesTests : IDisposable
     [InlineData("de-DE", "de")]
     [InlineData("tr-TR", "tr")]
     [InlineData("ru", "ru")]
-    [InlineData("", "iv")]
+    [InlineData("", "en")] // no language set on the machine
     public void The_language_is_the_systems_until_one_is_set(string culture, string code)
     {
         var saved = CultureInfo.CurrentUICulture;
