@@ -42,13 +42,13 @@ public sealed class GameScript
 
     /// <summary>Boots the game and runs the steps in the hall; the run stops when they are done.</summary>
     /// <summary>At 60 frames a second, so that game time passes as it does for a player.</summary>
-    public WindowRun Run(string shotName, Action<World>? boot = null)
-        => WindowRun.Boot(boot ?? CheckpointGame.Boot, shotName, options => options with
+    public WindowRun Run(string shotName, int width = 1280, int height = 720)
+        => WindowRun.Boot(CheckpointGame.Boot, shotName, options => options with
         {
             MaxFrames = 3000,
             TargetFps = 60,
             StopWhen = Advance,
-        });
+        }, width, height);
 
     bool Advance(World world)
     {

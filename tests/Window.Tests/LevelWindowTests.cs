@@ -14,21 +14,22 @@ public class LevelWindowTests
     }
 
     [WindowTheory]
-    [InlineData(EnumLanguage.en, "Visitors")]
-    [InlineData(EnumLanguage.tr, "Ziyaretçiler")]
-    public void The_hud_shows_the_day_the_visitors_and_the_profit_bar_as_a_day_starts(EnumLanguage language, string caption)
+    [InlineData(EnumLanguage.en, "Visitors", 1280, 720)]
+    [InlineData(EnumLanguage.tr, "Ziyaretçiler", 1280, 720)]
+    [InlineData(EnumLanguage.ru, "Посетители", 800, 600)]
+    public void The_hud_shows_the_day_the_visitors_and_the_profit_bar_as_a_day_starts(EnumLanguage language, string caption, int width, int height)
     {
         string? shown = null;
         var script = new GameScript()
             .Then(_ => Speak(language))
             .Then(world => shown = GameScript.Find<PeopleCounterUI>(world).GetComponentInChildren<Label>(true)?.Text);
-        var run = script.Run($"level-start-{language}");
+        var run = script.Run($"level-start-{language}-{width}x{height}", width, height);
 
         Assert.True(script.Done);
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
         Assert.StartsWith(caption, shown);
-        Assert.NotNull(run.Shot);
+        Assert.Equal((width, height), (run.Shot!.Width, run.Shot.Height));
     }
 
     [WindowTheory]
