@@ -41,4 +41,11 @@ public sealed class RenderRegistry
     }
 
     internal void Remove(Canvas canvas) => canvases.Remove(canvas);
+
+    /// <summary>Moves a canvas whose sort order changed to its new place, after the others of its new order.</summary>
+    internal void Reorder(Canvas canvas)
+    {
+        if (!canvases.Remove(canvas)) return;
+        Add(canvas);
+    }
 }

@@ -10,8 +10,21 @@ public sealed class Canvas : Component
 {
     public Vector2 ReferenceResolution { get; set; } = new(1280, 720);
 
+    int sortOrder;
+    bool registered;
+
     /// <summary>Canvases draw in ascending order; later ones on top.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get => sortOrder;
+        set
+        {
+            if (sortOrder == value) return;
+            sortOrder = value;
+            // A popup raised while it is up must draw and take the pointer on top from now on, not at its next showing.
+            if (registered) World.Rendering.Reorder(this);
+        }
+    }
 
     /// <summary>Canvas units to window pixels.</summary>
     public float ScaleFor(Vector2 screen)
@@ -24,8 +37,17 @@ public sealed class Canvas : Component
         return new Rect(0, 0, screen.X / scale, screen.Y / scale);
     }
 
-    protected internal override void OnEnable() => World.Rendering.Add(this);
-    protected internal override void OnDisable() => World.Rendering.Remove(this);
+    protected internal override void OnEnable()
+    {
+        registered = true;
+        World.Rendering.Add(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        registered = false;
+        World.Rendering.Remove(this);
+    }
 }
 
 /// <summary>

@@ -79,6 +79,8 @@ public class PointerSystemTests
         { "child over parent", 20, 20, "Parent" },
         { "higher canvas made first", 50, 50, "OnTop" },
         { "same sort order, later canvas", 50, 50, "Later" },
+        { "canvas raised after it is shown", 50, 50, "Raised" },
+        { "canvas lowered after it is shown", 50, 50, "Stays" },
         { "label over button", 50, 50, "A" },
         { "blocking image over button", 50, 50, "" },
         { "inactive upper button", 50, 50, "A" },
@@ -109,6 +111,18 @@ public class PointerSystemTests
             case "same sort order, later canvas":
                 rig.AddButton("Earlier", 0, 0, 100, 100);
                 rig.AddButton("Later", 0, 0, 100, 100, rig.AddCanvas("Second", 0).Transform);
+                break;
+            case "canvas raised after it is shown":
+                var raised = rig.AddCanvas("Raised", -1);
+                rig.AddButton("Raised", 0, 0, 100, 100, raised.Transform);
+                rig.AddButton("Below", 0, 0, 100, 100);
+                raised.SortOrder = 5;
+                break;
+            case "canvas lowered after it is shown":
+                rig.AddButton("Stays", 0, 0, 100, 100);
+                var lowered = rig.AddCanvas("Lowered", 5);
+                rig.AddButton("Lowered", 0, 0, 100, 100, lowered.Transform);
+                lowered.SortOrder = -1;
                 break;
             case "label over button":
                 rig.AddButton("A", 0, 0, 100, 100);
