@@ -81,9 +81,7 @@ public class AllocationTests
         // Warm up: first calls, list growth and the like are not steady play.
         host.Step(120);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Step(300);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        long allocated = SteadyState.AllocatedBytes(() => host.Step(), 100);
 
         Assert.Equal(0, allocated);
         Assert.Equal(420, busy.Ticks);

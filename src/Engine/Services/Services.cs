@@ -39,12 +39,12 @@ public sealed class Services
         language = stored.Length > 0 ? stored : options.SystemLanguage ?? SystemLanguageCode(CultureInfo.CurrentUICulture);
     }
 
-    /// <summary>Banner, interstitials and the no-ads switch; every interstitial's close callback comes exactly once.</summary>
     /// <summary>The device's language as a code; a machine with no language set (the invariant culture) is taken
     /// as English, which is what such a machine shows its user.</summary>
     public static string SystemLanguageCode(CultureInfo culture)
         => culture.Equals(CultureInfo.InvariantCulture) ? "en" : culture.TwoLetterISOLanguageName;
 
+    /// <summary>Banner, interstitials and the no-ads switch; every interstitial's close callback comes exactly once.</summary>
     public IAdvertService Adverts { get; }
 
     public IAnalyticsService Analytics { get; }

@@ -355,10 +355,7 @@ public sealed class AudioMixerTests : IDisposable
         }
         for (int i = 0; i < 100; i++) Frame();
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 500; i++) Frame();
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyState.AllocatedBytes(Frame, 170));
     }
 
     [Theory]

@@ -49,11 +49,7 @@ public class TweenAllocationTests
     }
 
     static long AllocatedOver(TweenRig rig, int frames)
-    {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        rig.Step(frames);
-        return GC.GetAllocatedBytesForCurrentThread() - before;
-    }
+        => SteadyState.AllocatedBytes(() => rig.Step(1), Math.Max(1, frames / 3));
 
     [Theory]
     [InlineData("move")]

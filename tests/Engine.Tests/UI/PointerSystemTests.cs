@@ -348,9 +348,8 @@ public class PointerSystemTests
         }
         for (int i = 0; i < 10; i++) Frame(i);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 200; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        int frame = 0;
+        long allocated = SteadyState.AllocatedBytes(() => Frame(frame++), 70);
 
         Assert.Equal(0, allocated);
         Assert.NotNull(rig.Pointer.Hovered);
