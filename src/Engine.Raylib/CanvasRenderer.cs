@@ -19,11 +19,8 @@ internal sealed class CanvasRenderer
         this.textures = textures;
     }
 
-    Vector2 screenSize;
-
     public void Draw(World world, Vector2 screen, long frame)
     {
-        screenSize = screen;
         if (screen.X < 1f || screen.Y < 1f) return;
         this.frame = frame;
         var canvases = world.Rendering.Canvases;
@@ -41,7 +38,11 @@ internal sealed class CanvasRenderer
         var components = gameObject.Components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Widget { IsActiveAndEnabled: true } widget)
-                DrawWidget(widget, widget.RectFor(screen).Scaled(scale), scale);
+            {
+                // One walk up the parents gives both the place and how much the transforms scale the text.
+                var (rect, transformScale) = widget.Layout(screen);
+                DrawWidget(widget, rect.Scaled(scale), scale, transformScale.Y);
+            }
 
         var children = node.Children;
         for (int i = 0; i < children.Count; i++)
@@ -53,13 +54,13 @@ internal sealed class CanvasRenderer
         }
     }
 
-    void DrawWidget(Widget widget, Rect rect, float scale)
+    void DrawWidget(Widget widget, Rect rect, float scale, float textScale)
     {
         if (!(rect.Width > 0f) || !(rect.Height > 0f)) return;
         switch (widget)
         {
             case Image image: DrawImage(image, rect); break;
-            case Label label: DrawLabel(label, rect, scale); break;
+            case Label label: DrawLabel(label, rect, scale * textScale); break;
             case Slider slider: DrawSlider(slider, rect); break;
         }
     }
@@ -101,7 +102,7 @@ internal sealed class CanvasRenderer
     void DrawLabel(Label label, Rect rect, float scale)
     {
         string text = label.Text;
-        float size = label.FontSize * scale * label.ScaleFactorFor(screenSize);
+        float size = label.FontSize * scale;
         if (text.Length == 0 || size < 1f || label.Color.A <= 0f) return;
         var tint = Colors.ToRaylib(label.Color);
         layout.Build(text, size, rect.Width, label.WordWrap, font);

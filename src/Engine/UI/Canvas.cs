@@ -98,7 +98,7 @@ public abstract class Widget(bool blocksPointer = true) : Component
     /// <summary>The rectangle from the anchors, then moved by the transform's local x and y (canvas units) and
     /// scaled about the pivot by its local scale, so tweens of a widget's transform show and are hit where drawn.
     /// A parent's scale carries down to its children.</summary>
-    (Rect Rect, Vector2 Scale) Layout(Vector2 screen)
+    internal (Rect Rect, Vector2 Scale) Layout(Vector2 screen)
     {
         Rect parentRect;
         var parentScale = Vector2.One;
