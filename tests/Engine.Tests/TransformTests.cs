@@ -239,3 +239,52 @@ public sealed class TransformTests : IDisposable
         Near(-Vector3.UnitX, child.Transform.Forward);
     }
 }
+
+/// <summary>The version that followers of a transform (colliders, widget layout) compare against.</summary>
+public sealed class TransformVersionTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    public static TheoryData<string, Action<Transform, Transform>> Changes => new()
+    {
+        { "own position", (_, child) => child.LocalPosition += Vector3.UnitX },
+        { "own rotation", (_, child) => child.LocalEulerAngles = new Vector3(0, 30, 0) },
+        { "own scale", (_, child) => child.LocalScale = new Vector3(2, 2, 2) },
+        { "parent position", (parent, _) => parent.Position = new Vector3(0, 5, 0) },
+        { "parent rotation", (parent, _) => parent.Rotate(Vector3.UnitY, 45) },
+        { "reparent", (_, child) => child.SetParent(null) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void Every_change_of_the_transform_or_a_parent_moves_the_version(string change, Action<Transform, Transform> act)
+    {
+        var parent = new GameObject("parent").Transform;
+        var child = new GameObject("child", parent).Transform;
+        _ = child.LocalToWorld;
+        int before = child.Version;
+        act(parent, child);
+        // A second change before anyone reads the pose must move it again: a reader may hold the first number.
+        int afterFirst = child.Version;
+        act(parent, child);
+        Assert.True(afterFirst != before, change);
+        Assert.True(child.Version != afterFirst || change == "reparent", change);
+    }
+
+    [Fact]
+    public void Cached_world_rotation_and_scale_follow_a_parent_change()
+    {
+        var parent = new GameObject("parent").Transform;
+        var child = new GameObject("child", parent).Transform;
+        child.LocalScale = new Vector3(2, 1, 1);
+        _ = child.Rotation;
+        _ = child.LossyScale;
+        parent.LocalScale = new Vector3(3, 3, 3);
+        parent.LocalEulerAngles = new Vector3(0, 90, 0);
+        Assert.Equal(new Vector3(6, 3, 3), child.LossyScale);
+        var forward = child.Forward;
+        Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), forward) < 1e-4f, $"{forward}");
+    }
+}

@@ -12,7 +12,10 @@ public sealed class Transform
     Quaternion localRotation = Quaternion.Identity;
     Vector3 localScale = Vector3.One;
     Matrix4x4 localToWorld = Matrix4x4.Identity;
+    Quaternion worldRotation = Quaternion.Identity;
+    Vector3 worldScale = Vector3.One;
     bool dirty = true;
+    int version;
 
     internal Transform(GameObject owner) => GameObject = owner;
 
@@ -53,19 +56,36 @@ public sealed class Transform
         set => Rotation = Mathf.Euler(value);
     }
 
+    /// <summary>Moves on every change of this transform or of one of its parents, so that whatever follows a
+    /// transform (a collider's bounds, a widget's layout) can tell a stale copy with one comparison.</summary>
+    public int Version => version;
+
     public Matrix4x4 LocalToWorld
     {
         get
         {
-            if (dirty)
-            {
-                var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
-                            * Matrix4x4.CreateTranslation(localPosition);
-                localToWorld = parent is null ? local : local * parent.LocalToWorld;
-                dirty = false;
-            }
+            if (dirty) Refresh();
             return localToWorld;
         }
+    }
+
+    void Refresh()
+    {
+        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
+                    * Matrix4x4.CreateTranslation(localPosition);
+        if (parent is null)
+        {
+            localToWorld = local;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            localToWorld = local * parent.LocalToWorld;
+            worldRotation = Quaternion.Concatenate(localRotation, parent.worldRotation);
+            worldScale = localScale * parent.worldScale;
+        }
+        dirty = false;
     }
 
     public Vector3 Position
@@ -76,12 +96,23 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : Quaternion.Concatenate(localRotation, parent.Rotation);
+        get
+        {
+            if (dirty) Refresh();
+            return worldRotation;
+        }
         set => LocalRotation = parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
     }
 
     /// <summary>The world scale, ignoring any shear a rotated parent with uneven scale would add.</summary>
-    public Vector3 LossyScale => parent is null ? localScale : localScale * parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (dirty) Refresh();
+            return worldScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(-Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -225,9 +256,9 @@ public sealed class Transform
 
     void MarkDirty()
     {
-        if (dirty && children.Count == 0) return;
+        version++;
         dirty = true;
-        foreach (var child in children) child.MarkDirty();
+        for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
     }
 
     static Vector3 ToEuler(Quaternion q)
