@@ -95,6 +95,6 @@ public sealed class StartupTests : IDisposable
     {
         public override string Name => name;
         public override IEnumerable<float> Prepare() => steps;
-        public override void Build(Scene scene) => new GameObject("Marker");
+        public override void Build(SceneContext scene) => scene.Create("Marker");
     }
 }
