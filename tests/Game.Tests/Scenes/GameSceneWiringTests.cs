@@ -2,7 +2,7 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game.Tests.Scenes;
 
-/// <summary>The real "GameScene" after start-up, watched at the moment its level is announced.</summary>
+/// <summary>The real "GameScene" from start-up on, watched at the moment each build announces its level.</summary>
 public sealed class GameSceneWiringTests : IDisposable
 {
     readonly HeadlessHost host = new();
@@ -37,23 +37,23 @@ public sealed class GameSceneWiringTests : IDisposable
     [Fact]
     public void Each_build_announces_its_day_once_its_own_wallet_and_settings_are_set_up()
     {
-        CheckpointGame.Boot(host.World);
-        Assert.True(host.StepUntil(InGameScene, 120));
-        // From here on the hall is built by a builder kept in hand, so each build's parts can be looked at.
-        host.World.Scenes.Register(builder);
-        SaveSystem.Instance!.SaveDataStructure(new SaveConfigGame("en", 350, false, 0), SaveNameDataPath.GameConfig);
         EventManager.OnLevelStarted += Announced;
-
-        Reload();
+        CheckpointGame.Boot(host.World, builder);
+        Assert.True(host.StepUntil(InGameScene, 120));
         var first = builder.Parts!;
         first.Wallet.Controller!.AddMoney(25);
+        // The tutorial marked done, so the next build plays the first day with the money just paid.
+        var stored = SaveSystem.Instance!.LoadData(SaveNameDataPath.GameConfig, new SaveConfigGame("en", 0, true, 0));
+        stored.startGame = false;
+        SaveSystem.Instance.SaveDataStructure(stored, SaveNameDataPath.GameConfig);
+
         Reload();
 
         string settings = $"sensitivity {SettingsController.MinSensitivity}..{SettingsController.MaxSensitivity}";
         Assert.Equal(new[]
         {
-            $"level 0: wallet built, money \"350\", {settings}",
-            $"level 0: wallet built, money \"375\", {settings}",
+            $"level {LevelManager.TutorialLevelIndex}: wallet built, money \"0\", {settings}",
+            $"level 0: wallet built, money \"25\", {settings}",
         }, seen);
         Assert.NotSame(first.Wallet.Controller, builder.Parts!.Wallet.Controller);
         Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
