@@ -3,8 +3,8 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>Builds "GameScene": the checkpoint hall, its light and, until the player is placed in it, a fixed
-/// camera at the desk looking down the queue.</summary>
+/// <summary>Builds "GameScene": the checkpoint hall, its light, until the player is placed in it a fixed camera at
+/// the desk looking down the queue, and then the features <see cref="SceneWiring"/> installs.</summary>
 internal sealed class GameSceneBuilder : SceneBuilder
 {
     public const string SceneName = "GameScene";
