@@ -41,7 +41,7 @@ public abstract class SceneBuilder
 public sealed class SceneContext
 {
     readonly List<Action> afterCreation = new();
-    bool created;
+    bool setUpDone;
 
     internal SceneContext(World world, Scene scene)
     {
@@ -60,7 +60,8 @@ public sealed class SceneContext
         if (parent.GameObject.World != World)
         {
             // An object hung under another world's tree would be ticked by neither; the scene's root is the one safe place.
-            World.Logger.Error($"\"{name}\" was to be made under '{parent.GameObject.Name}' of another world; it is made at the root of \"{Scene.Name}\".");
+            World.Logger.Error($"\"{name}\" was to be made under '{parent.GameObject.Name}' of another world; " +
+                $"it is made at the root of \"{Scene.Name}\".");
             return new GameObject(World, name);
         }
         return new GameObject(name, parent);
@@ -73,7 +74,7 @@ public sealed class SceneContext
     /// </summary>
     public void AfterCreation(Action action)
     {
-        if (!created)
+        if (!setUpDone)
         {
             afterCreation.Add(action);
             return;
@@ -87,7 +88,7 @@ public sealed class SceneContext
         // A set-up may add another; it joins the end of this same pass.
         for (int i = 0; i < afterCreation.Count; i++) Run(afterCreation[i]);
         afterCreation.Clear();
-        created = true;
+        setUpDone = true;
     }
 
     void Run(Action action)

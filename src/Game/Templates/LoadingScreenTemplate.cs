@@ -8,7 +8,7 @@ public static class LoadingScreenTemplate
 {
     public const string Name = "LoadingCanvas";
 
-    public static readonly Color Backdrop = Color.FromHex("#14202A");
+    static readonly Color Backdrop = Color.FromHex("#14202A");
 
     /// <summary>Builds the screen on <paramref name="root"/>, which becomes its canvas; returns the loading bar.</summary>
     public static Slider Build(GameObject root)
