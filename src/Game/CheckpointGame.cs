@@ -8,7 +8,10 @@ public static class CheckpointGame
     public const string Title = "Checkpoint";
 
     /// <summary>Called once by the host, after the world and its services exist and before the first frame.</summary>
-    public static void Boot(World world)
+    public static void Boot(World world) => Boot(world, new GameSceneBuilder());
+
+    /// <summary>Starts up as the game does, with <paramref name="gameScene"/> building "GameScene".</summary>
+    internal static void Boot(World world, SceneBuilder gameScene)
     {
         world.MakeCurrent();
         world.Logger.Info($"{Title} starting; data folder: {world.DataFolder}");
@@ -17,7 +20,7 @@ public static class CheckpointGame
         TallyoActivator.Activate(world);
 
         world.Scenes.Register(new LoadingSceneBuilder());
-        world.Scenes.Register(new GameSceneBuilder());
+        world.Scenes.Register(gameScene);
         world.Scenes.LoadSceneNow(LoadingSceneBuilder.SceneName);
     }
 }

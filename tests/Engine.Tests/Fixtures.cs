@@ -83,10 +83,10 @@ public class Plain : Component
 }
 
 /// <summary>A scene whose objects a test makes in a delegate.</summary>
-public sealed class TestScene(string name, Action<Scene> build, Func<IEnumerable<float>>? prepare = null) : SceneBuilder
+public sealed class TestScene(string name, Action<SceneContext> build, Func<IEnumerable<float>>? prepare = null) : SceneBuilder
 {
     public override string Name => name;
-    public override void Build(Scene scene) => build(scene);
+    public override void Build(SceneContext scene) => build(scene);
     public override IEnumerable<float> Prepare() => prepare is null ? base.Prepare() : prepare();
 }
 

@@ -10,23 +10,23 @@ public sealed class SceneTests : IDisposable
 
     SceneManager Scenes => host.World.Scenes;
 
-    void Register(string name, Action build, Func<IEnumerable<float>>? prepare = null)
-        => Scenes.Register(new TestScene(name, _ => build(), prepare));
+    void Register(string name, Action<SceneContext> build, Func<IEnumerable<float>>? prepare = null)
+        => Scenes.Register(new TestScene(name, build, prepare));
 
     [Fact]
     public void A_load_asked_for_during_a_frame_comes_after_that_frame_and_tears_the_old_scene_down_before_building()
     {
-        Register("Old", () =>
+        Register("Old", s =>
         {
-            var a = new GameObject("A");
+            var a = s.Create("A");
             a.Probe(log);
-            new GameObject("A1", a.Transform).Probe(log);
-            new GameObject("B").Probe(log);
+            s.Create("A1", a.Transform).Probe(log);
+            s.Create("B").Probe(log);
         });
-        Register("New", () =>
+        Register("New", s =>
         {
             log.Add("build");
-            new GameObject("N").Probe(log);
+            s.Create("N").Probe(log);
         });
         Scenes.LoadSceneNow("Old");
         host.Step();
@@ -47,10 +47,77 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Set_up_after_creation_runs_between_the_held_creation_calls_and_the_starts_in_the_order_added()
+    {
+        SceneContext? built = null;
+        Register("Level", s =>
+        {
+            built = s;
+            s.Create("A").Quiet(log);
+            s.AfterCreation(() =>
+            {
+                log.Add("first");
+                // Made now, it is created at once and starts with the rest of the scene.
+                s.Create("C").Quiet(log);
+                s.AfterCreation(() => log.Add("added-by-first"));
+            });
+            s.Create("B").Quiet(log);
+            s.AfterCreation(() => throw new InvalidOperationException("set-up broke"));
+            s.AfterCreation(() => log.Add("third"));
+        });
+
+        Scenes.LoadSceneNow("Level");
+
+        Assert.Equal(
+            "A.Awake A.OnEnable B.Awake B.OnEnable first C.Awake C.OnEnable third added-by-first A.Start B.Start C.Start",
+            log.Take());
+        Assert.Contains("set-up broke", Assert.Single(host.Errors()));
+
+        // Kept past the build, a late set-up has nothing to wait for.
+        built!.AfterCreation(() => log.Add("late"));
+        Assert.Equal("late", log.Take());
+        Assert.Contains(host.World.Logger.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("after its components were created"));
+    }
+
+    [Theory]
+    [InlineData("at the root")]
+    [InlineData("under a parent")]
+    [InlineData("under another world's object")]
+    public void Objects_a_builder_creates_belong_to_the_scene_being_built(string where)
+    {
+        using var elsewhere = new World(new WorldOptions { LogToConsole = false, LogToFile = false });
+        var stranger = new GameObject(elsewhere, "Stranger");
+        host.World.MakeCurrent();
+        GameObject? made = null, parent = null;
+        Register("Level", s =>
+        {
+            parent = s.Create("Parent");
+            parent.Transform.Position = new System.Numerics.Vector3(1f, 2f, 3f);
+            made = s.Create("Made", where switch
+            {
+                "under a parent" => parent.Transform,
+                "under another world's object" => stranger.Transform,
+                _ => null,
+            });
+        });
+
+        Scenes.LoadSceneNow("Level");
+
+        Assert.Same(host.World, made!.World);
+        Assert.Same(Scenes.ActiveScene, made.Scene);
+        bool underParent = where == "under a parent";
+        Assert.Equal(underParent ? parent!.Transform : null, made.Transform.Parent);
+        Assert.Equal(underParent ? parent!.Transform.Position : System.Numerics.Vector3.Zero, made.Transform.Position);
+        Assert.Equal(!underParent, Scenes.ActiveScene.Roots.Contains(made));
+        Assert.Equal(0, stranger.Transform.ChildCount);
+        Assert.Equal(where == "under another world's object" ? 1 : 0, host.Errors().Count());
+    }
+
+    [Fact]
     public void The_unloaded_and_loaded_events_come_between_tear_down_and_build_and_after_the_starts()
     {
-        Register("Old", () => new GameObject("A").Quiet(log));
-        Register("New", () => new GameObject("N").Quiet(log));
+        Register("Old", s => s.Create("A").Quiet(log));
+        Register("New", s => s.Create("N").Quiet(log));
         Scenes.LoadSceneNow("Old");
         Scenes.SceneUnloaded += scene => log.Add($"unloaded:{scene.Name}");
         Scenes.SceneLoaded += scene => log.Add($"loaded:{scene.Name}");
@@ -65,13 +132,13 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void An_object_made_while_the_old_scene_is_torn_down_goes_with_it()
     {
-        Register("Old", () =>
+        Register("Old", s =>
         {
-            var a = new GameObject("A").Quiet(log);
+            var a = s.Create("A").Quiet(log);
             a.OnDisabled = () => new GameObject("Smoke").Probe(log);
             a.OnDestroyed = () => new GameObject("Debris").Probe(log);
         });
-        Register("New", () => new GameObject("N").Quiet(log));
+        Register("New", s => s.Create("N").Quiet(log));
         Scenes.LoadSceneNow("Old");
         log.Clear();
 
@@ -86,17 +153,17 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void Objects_kept_across_loads_live_on_without_a_single_call()
     {
-        Register("Old", () =>
+        Register("Old", s =>
         {
-            var keeper = new GameObject("K");
+            var keeper = s.Create("K");
             keeper.Probe(log);
-            var child = new GameObject("KC", keeper.Transform);
+            var child = s.Create("KC", keeper.Transform);
             child.Probe(log);
             // Asking from a child keeps its whole tree.
             GameObject.DontDestroyOnLoad(child);
-            new GameObject("A").Quiet(log);
+            s.Create("A").Quiet(log);
         });
-        Register("New", () => new GameObject("N").Quiet(log));
+        Register("New", s => s.Create("N").Quiet(log));
         Scenes.LoadSceneNow("Old");
         host.Step();
         var keeper = GameObject.Find("K")!;
@@ -120,8 +187,8 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void A_background_load_reports_its_preparation_and_takes_over_at_the_end_of_the_frame_that_finishes_it()
     {
-        Register("Old", () => new GameObject("A").Quiet(log));
-        Register("New", () => new GameObject("N").Quiet(log), Prepare);
+        Register("Old", s => s.Create("A").Quiet(log));
+        Register("New", s => s.Create("N").Quiet(log), Prepare);
         IEnumerable<float> Prepare()
         {
             log.Add($"prepare@{Time.FrameCount}");
@@ -152,7 +219,7 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void A_background_load_of_a_scene_with_nothing_to_prepare_takes_over_at_the_end_of_the_same_frame()
     {
-        Register("New", () => new GameObject("N").Quiet(log));
+        Register("New", s => s.Create("N").Quiet(log));
         var operation = Scenes.LoadSceneAsync("New");
 
         host.Step();
@@ -171,9 +238,9 @@ public sealed class SceneTests : IDisposable
     {
         if (failingPart == "Unloaded handler") Scenes.SceneUnloaded += _ => throw new InvalidOperationException("builder broke");
         if (failingPart == "Loaded handler") Scenes.SceneLoaded += _ => throw new InvalidOperationException("builder broke");
-        Scenes.Register(new TestScene("Broken", _ =>
+        Scenes.Register(new TestScene("Broken", s =>
         {
-            new GameObject("Made").Probe(log);
+            s.Create("Made").Probe(log);
             if (failingPart == "Build") throw new InvalidOperationException("builder broke");
         }, Prepare));
         IEnumerable<float> Prepare()
@@ -194,8 +261,8 @@ public sealed class SceneTests : IDisposable
     [Fact]
     public void The_last_load_asked_for_in_a_frame_wins()
     {
-        Register("First", () => log.Add("first"));
-        Register("Second", () => log.Add("second"));
+        Register("First", _ => log.Add("first"));
+        Register("Second", _ => log.Add("second"));
 
         Scenes.LoadScene("First");
         Scenes.LoadScene("Second");

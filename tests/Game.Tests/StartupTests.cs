@@ -24,9 +24,7 @@ public sealed class StartupTests : IDisposable
     public void Loading_bar_follows_a_background_load_frame_by_frame()
     {
         // A stand-in "GameScene" whose preparation reports half-way, then done.
-        host.World.Scenes.Register(new LoadingSceneBuilder());
-        host.World.Scenes.Register(new StagedScene(GameSceneBuilder.SceneName, 0.5f, 1f));
-        host.World.Scenes.LoadSceneNow(LoadingSceneBuilder.SceneName);
+        CheckpointGame.Boot(host.World, new StagedScene(GameSceneBuilder.SceneName, 0.5f, 1f));
         var slider = host.World.Scenes.ActiveScene.Roots.Single(r => r.Name == "LoadingCanvas")
             .Transform.Find("LoadingSlider")!.GameObject.GetComponent<Slider>()!;
 
@@ -95,6 +93,6 @@ public sealed class StartupTests : IDisposable
     {
         public override string Name => name;
         public override IEnumerable<float> Prepare() => steps;
-        public override void Build(Scene scene) => new GameObject("Marker");
+        public override void Build(SceneContext scene) => scene.Create("Marker");
     }
 }

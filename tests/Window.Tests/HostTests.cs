@@ -102,7 +102,7 @@ public class HostTests
     {
         public override string Name => "Changes";
 
-        public override void Build(Scene scene)
+        public override void Build(SceneContext scene)
         {
             var camera = new GameObject("Camera");
             camera.Transform.Position = new Vector3(0f, 0f, 5f);

@@ -38,7 +38,7 @@ public sealed class TestScene : SceneBuilder
 
     public override string Name => "WindowTest";
 
-    public override void Build(Scene scene)
+    public override void Build(SceneContext scene)
     {
         var camera = new GameObject("Camera");
         camera.Transform.Position = CameraPosition;

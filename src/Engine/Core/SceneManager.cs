@@ -127,10 +127,11 @@ public sealed class SceneManager
         var scene = new Scene(builder.Name);
         ActiveScene = scene;
         world.Logger.Info($"Loading scene \"{builder.Name}\"");
+        var context = new SceneContext(world, scene);
         world.Lifecycle.Hold();
         try
         {
-            builder.Build(scene);
+            builder.Build(context);
         }
         catch (Exception e)
         {
@@ -140,6 +141,7 @@ public sealed class SceneManager
         {
             world.Lifecycle.Release();
         }
+        context.RunAfterCreation();
         world.Lifecycle.FlushStarts();
         Raise(SceneLoaded, scene, "loaded");
     }

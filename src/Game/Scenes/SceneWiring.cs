@@ -2,26 +2,25 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
+/// <summary>What one build of "GameScene" wired together, for the code that joins gameplay to it.</summary>
+internal sealed record GameSceneParts(Hud Hud, Wallet Wallet, Pool Pool, SettingsController Settings, LevelManager Level);
+
 /// <summary>
-/// Sets up "GameScene"'s pieces that need one another, in the order the scene relies on, once the builder has
-/// made them: the wallet first, then the pool, the settings and last the level, which is chosen and announced at
-/// once. The full composition root takes its place when the player, the desk and the visitors exist.
+/// "GameScene"'s composition root: one installer per feature, in the order the scene relies on. Each makes its
+/// objects now and sets them up once the scene's components exist, so the set-ups run in this order too: the
+/// wallet first, then the pool, the settings and last the level, which is chosen and announced at once and so
+/// must find every hearer already in place. The desk, the queue, the player, the shop, the tasks and the tutorial
+/// join the list as they are built.
 /// </summary>
-public sealed class SceneWiring : Component
+internal static class SceneWiring
 {
-    public WalletInit? walletInit;
-    public Pool? pool;
-    public SettingsController? settings;
-    public LevelManager? levelManager;
-
-    /// <summary>The scene's one wallet, for the shop, the shopkeeper and the tasks.</summary>
-    public ControllerMoney? ControllerMoney { get; private set; }
-
-    protected override void Awake()
+    public static GameSceneParts Install(SceneContext scene)
     {
-        ControllerMoney = walletInit?.Init(SaveSystem.Instance);
-        pool?.Init();
-        settings?.Init();
-        levelManager?.Init();
+        var hud = HudInstaller.Install(scene);
+        var wallet = WalletInstaller.Install(scene, hud.Money);
+        var pool = PoolInstaller.Install(scene);
+        var settings = SettingsInstaller.Install(scene, hud.Canvas);
+        var level = LevelInstaller.Install(scene, hud.Level);
+        return new GameSceneParts(hud, wallet, pool, settings, level);
     }
 }

@@ -367,6 +367,6 @@ public sealed class AudioMixerTests : IDisposable
     sealed class EmptyScene(string name) : SceneBuilder
     {
         public override string Name => name;
-        public override void Build(Scene scene) { }
+        public override void Build(SceneContext scene) { }
     }
 }

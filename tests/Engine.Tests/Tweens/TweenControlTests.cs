@@ -122,7 +122,7 @@ public class TweenControlTests
     sealed class Level : SceneBuilder
     {
         public override string Name => "Level";
-        public override void Build(Scene scene) => _ = new GameObject("Floor");
+        public override void Build(SceneContext scene) => scene.Create("Floor");
     }
 
     [Fact]

@@ -5,8 +5,8 @@ namespace Checkpoint.Game.Tests.LevelLogic;
 
 /// <summary>
 /// A headless world for the level flow: the save service and the advert bridge kept across loads, as start-up
-/// leaves them, and a stand-in "GameScene" whose root builds a wallet stand-in and a <see cref="LevelManager"/>
-/// and initialises them in the composition root's order.
+/// leaves them, and a stand-in "GameScene" of a wallet stand-in and the game's own level installer, given this
+/// rig's records and a recorder for the panel and the counters.
 /// </summary>
 internal sealed class LevelRig : IDisposable
 {
@@ -112,39 +112,19 @@ internal sealed class LevelRig : IDisposable
     {
         public override string Name => GameSceneBuilder.SceneName;
 
-        public override void Build(Scene scene)
+        public override void Build(SceneContext scene)
         {
             rig.Builds++;
-            var wallet = new GameObject("Wallet").AddComponent<WalletStandIn>(w => w.rig = rig);
-            var hud = new GameObject("HUD").AddComponent<HudRecorder>();
-            var levelManager = new GameObject("LevelManager").AddComponent<LevelManager>(m =>
+            // The wallet's set-up comes before the level's, as in the game's list of installers.
+            var wallet = scene.Create("Wallet").AddComponent<WalletStandIn>(w => w.rig = rig);
+            scene.AfterCreation(wallet.Init);
+            var hud = scene.Create("HUD").AddComponent<HudRecorder>();
+            LevelInstaller.Install(scene, new LevelViews(hud, hud, hud, hud), m =>
             {
                 m._levels = rig.Levels;
                 m._tutorialLevel = rig.Tutorial;
                 m._randomLevel = rig.Random;
-                m._levelEndUI = hud;
-                m._dayCounterUI = hud;
-                m._progressBarUI = hud;
-                m._peopleCounterUI = hud;
             });
-            new GameObject("EntryPoint").AddComponent<EntryPointStandIn>(e =>
-            {
-                e.wallet = wallet;
-                e.levelManager = levelManager;
-            });
-        }
-    }
-
-    /// <summary>Wires the scene when created, wallet first and the level last, as the real root does.</summary>
-    sealed class EntryPointStandIn : Component
-    {
-        public WalletStandIn? wallet;
-        public LevelManager? levelManager;
-
-        protected override void Awake()
-        {
-            wallet!.Init();
-            levelManager!.Init();
         }
     }
 

@@ -134,10 +134,10 @@ public sealed class LanguageManagerTests : IDisposable
         public const string SceneName = "Services";
         public override string Name => SceneName;
 
-        public override void Build(Scene scene)
+        public override void Build(SceneContext scene)
         {
-            new GameObject("SaveSystem").AddComponent<SaveSystem>();
-            var languages = new GameObject("LanguageManager").AddComponent<LanguageManager>();
+            scene.Create("SaveSystem").AddComponent<SaveSystem>();
+            var languages = scene.Create("LanguageManager").AddComponent<LanguageManager>();
             languages.Init();
         }
     }

@@ -21,7 +21,7 @@ public sealed class MoneyCounterTests : IDisposable
     {
         var hud = new GameObject(host.World, "HUD");
         canvas = hud.AddComponent<Canvas>();
-        view = ViewMoney.Build(hud.Transform);
+        view = MoneyCounterTemplate.Build(new GameObject(MoneyCounterTemplate.Name, hud.Transform));
         label = view._text!;
         coin = view.icon!.GetComponent<Image>()!;
         stars = view._animationObject.Select(s => s!).ToList();

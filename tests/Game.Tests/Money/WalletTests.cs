@@ -17,7 +17,7 @@ public sealed class WalletTests : IDisposable
         saves = new GameObject(host.World, "SaveSystem").AddComponent<SaveSystem>();
         var hud = new GameObject(host.World, "HUD");
         hud.AddComponent<Canvas>();
-        view = ViewMoney.Build(hud.Transform);
+        view = MoneyCounterTemplate.Build(new GameObject(MoneyCounterTemplate.Name, hud.Transform));
         walletInit = WalletInit.Build(view);
     }
 
@@ -184,7 +184,7 @@ public sealed class WalletTests : IDisposable
         Assert.Equal(100, StoredMoney());
 
         // What a reload does: a new scene's wallet, built from the same file.
-        var next = WalletInit.Build(ViewMoney.Build(new GameObject(host.World, "HUD2").Transform)).Init(saves);
+        var next = WalletInit.Build(MoneyCounterTemplate.Build(new GameObject(MoneyCounterTemplate.Name, new GameObject(host.World, "HUD2").Transform))).Init(saves);
         var heardByNext = new List<int>();
         next.OnAddMoney += heardByNext.Add;
         Raise(raise, amount);

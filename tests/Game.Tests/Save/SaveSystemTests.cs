@@ -301,13 +301,13 @@ public sealed class SaveSystemInstanceTests : IDisposable
     sealed class LoadingScene : SceneBuilder
     {
         public override string Name => "Loading";
-        public override void Build(Scene scene) => new GameObject("SaveSystem").AddComponent<SaveSystem>();
+        public override void Build(SceneContext scene) => scene.Create("SaveSystem").AddComponent<SaveSystem>();
     }
 
     sealed class GameScene : SceneBuilder
     {
         public override string Name => "GameScene";
-        public override void Build(Scene scene) => new GameObject("Desk");
+        public override void Build(SceneContext scene) => scene.Create("Desk");
     }
 
     readonly HeadlessHost host = new();

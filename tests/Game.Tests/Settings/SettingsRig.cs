@@ -4,9 +4,8 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game.Tests.Settings;
 
 /// <summary>
-/// A headless game with a scene that holds what the settings panel needs: a HUD canvas, the panel built on it and a
-/// stand-in for the composition root that calls <see cref="SettingsController.Init"/> when it is created, as the
-/// real one does. Each rig is one run of the game; two rigs on one data folder are two launches.
+/// A headless game with a scene that holds what the settings panel needs: the HUD and the settings, put in by the
+/// game's own installers. Each rig is one run of the game; two rigs on one data folder are two launches.
 /// </summary>
 sealed class SettingsRig : IDisposable
 {
@@ -110,20 +109,10 @@ sealed class SettingsRig : IDisposable
 
         public override string Name => SceneName;
 
-        public override void Build(Scene scene)
+        public override void Build(SceneContext scene)
         {
-            var hud = new GameObject("HUD");
-            hud.AddComponent<Canvas>();
-            Controller = SettingsController.Build(hud.Transform);
-            var settings = Controller;
-            new GameObject("EntryPoint").AddComponent<InitOnCreate>(entry => entry.settings = settings);
+            var hud = HudInstaller.Install(scene);
+            Controller = SettingsInstaller.Install(scene, hud.Canvas);
         }
-    }
-
-    /// <summary>What the composition root does for the panel in its creation step.</summary>
-    sealed class InitOnCreate : Component
-    {
-        public SettingsController? settings;
-        protected override void Awake() => settings!.Init();
     }
 }

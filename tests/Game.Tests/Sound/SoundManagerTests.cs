@@ -190,6 +190,6 @@ public sealed class SoundManagerLifetimeTests
     sealed class EmptyScene(string name) : SceneBuilder
     {
         public override string Name => name;
-        public override void Build(Scene scene) { }
+        public override void Build(SceneContext scene) { }
     }
 }

@@ -10,7 +10,7 @@ public sealed class HudCounterTests : IDisposable
 
     public HudCounterTests()
     {
-        hud = LevelHudBuilder.Build(rig.AddCanvas("HudCanvas").Transform);
+        hud = LevelHudTemplate.Build(new GameObject(LevelHudTemplate.Name, rig.AddCanvas("HudCanvas").Transform));
         rig.Host.Step();
     }
 

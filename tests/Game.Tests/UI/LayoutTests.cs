@@ -41,7 +41,7 @@ public sealed class LayoutTests
     {
         using var rig = new UiRig(width, height);
         var canvas = rig.AddCanvas("HudCanvas");
-        var hud = LevelHudBuilder.Build(canvas.Transform);
+        var hud = LevelHudTemplate.Build(new GameObject(LevelHudTemplate.Name, canvas.Transform));
         rig.Host.Step();
         rig.SetLanguage(language);
         hud.DayCounter.DisplayCurrentDay(day);
@@ -57,7 +57,7 @@ public sealed class LayoutTests
         var screen = canvas.RectFor(rig.Screen);
         Assert.Equal(screen.Center.X, plate.Center.X, 2);
         Assert.True(plate.Y >= 0f && plate.Y < 40f, $"the plate starts at {plate.Y}, not at the top");
-        Assert.True(plate.X >= LevelHudBuilder.CornerClearance && screen.Width - (plate.X + plate.Width) >= LevelHudBuilder.CornerClearance,
+        Assert.True(plate.X >= LevelHudTemplate.CornerClearance && screen.Width - (plate.X + plate.Width) >= LevelHudTemplate.CornerClearance,
             $"the plate {plate} reaches into a corner kept for the money counter or the settings gear");
         Assert.Empty(rig.Errors);
     }
@@ -68,7 +68,7 @@ public sealed class LayoutTests
         EnumLanguage language, int width, int height)
     {
         using var rig = new UiRig(width, height);
-        var ui = LevelEndPanelBuilder.Build();
+        var ui = LevelEndPanelTemplate.Build(new GameObject(LevelEndPanelTemplate.Name));
         rig.Host.Step();
         rig.SetLanguage(language);
         ui.UpdateCorrectEarnings(1000);

@@ -12,7 +12,7 @@ public sealed class LevelEndUITests : IDisposable
 
     public LevelEndUITests()
     {
-        panel = LevelEndPanelBuilder.Build();
+        panel = LevelEndPanelTemplate.Build(new GameObject(LevelEndPanelTemplate.Name));
         rig.Host.Step();
     }
 
@@ -189,7 +189,7 @@ public sealed class LevelEndPanelPointerTests
         hudButton.Place(Vector2.Zero, new Vector2(10, 10), new Vector2(200, 80));
         bool hudPressed = false;
         hudButton.GameObject.AddComponent<Button>().OnClick.AddListener(() => hudPressed = true);
-        var panel = LevelEndPanelBuilder.Build();
+        var panel = LevelEndPanelTemplate.Build(new GameObject(LevelEndPanelTemplate.Name));
         rig.Host.Step();
 
         if (total > 0) panel.UpdateCorrectEarnings(total);

@@ -10,7 +10,7 @@ public sealed class LevelProgressBarTests : IDisposable
 
     public LevelProgressBarTests()
     {
-        bar = LevelHudBuilder.Build(rig.AddCanvas("HudCanvas").Transform).ProgressBar;
+        bar = LevelHudTemplate.Build(new GameObject(LevelHudTemplate.Name, rig.AddCanvas("HudCanvas").Transform)).ProgressBar;
         rig.Host.Step();
     }
 

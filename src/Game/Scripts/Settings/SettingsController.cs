@@ -14,12 +14,12 @@ namespace Checkpoint.Game;
 /// </remarks>
 public sealed partial class SettingsController : Component
 {
-    GameObject? _content;
-    Button? _settingsButton;
-    Button? _closeButton;
-    Slider? _gameSenceSlider;
-    Button? _soundButton;
-    GameObject? _soundCheckMark;
+    internal GameObject? _content;
+    internal Button? _settingsButton;
+    internal Button? _closeButton;
+    internal Slider? _gameSenceSlider;
+    internal Button? _soundButton;
+    internal GameObject? _soundCheckMark;
     public const string FirstLaunchKey = "IsFirstSettingsOpening";
     bool _shouldSound;
 

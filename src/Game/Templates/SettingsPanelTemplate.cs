@@ -3,51 +3,42 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-public sealed partial class SettingsController
+/// <summary>
+/// The hidden modal settings panel on a canvas of its own (backdrop, title, sensitivity slider, sound button,
+/// language buttons, close button), built under the HUD canvas and opened by the gear of
+/// <see cref="SettingsButtonTemplate"/>.
+/// </summary>
+public static class SettingsPanelTemplate
 {
+    public const string Name = "Settings";
+
     /// <summary>How far above the HUD canvas the panel's own canvas draws, so it covers every HUD widget.</summary>
     public const int PanelSortOffset = 10;
 
     // Canvas units on the 1280×720 reference. The panel fits the reference with room to spare, so at 800×600 (a
     // taller canvas at the same width) it fits as well.
     const float PanelWidth = 560f, PanelHeight = 512f, Padding = 40f, InnerWidth = PanelWidth - 2 * Padding;
-    const float GearSize = 64f, GearMargin = 16f;
     const float LanguageGap = 12f;
 
     static readonly Color Backdrop = new(0.043f, 0.067f, 0.086f, 0.62f);
     static readonly Color PanelFace = Color.FromHex("#1F2B33");
     static readonly Color Accent = Color.FromHex("#E8B623");
-    static readonly Color Text = Color.FromHex("#F2EEE4");
+    internal static readonly Color Text = Color.FromHex("#F2EEE4");
     static readonly Color Caption = Color.FromHex("#C9D3D9");
     static readonly Color RowFace = Color.FromHex("#2A3A46");
     static readonly Color Well = Color.FromHex("#14202A");
     static readonly Color Tick = Color.FromHex("#54E36A");
-    static readonly Color GearFace = Color.FromHex("#1F2B33CC");
 
     /// <summary>The interface languages as each names itself, so a player can find theirs whatever is showing.</summary>
     static readonly (EnumLanguage Language, string Name)[] Languages =
         [(EnumLanguage.en, "English"), (EnumLanguage.ru, "Русский"), (EnumLanguage.tr, "Türkçe")];
 
-    /// <summary>
-    /// Builds the gear button at the top right of the HUD and the hidden modal panel (backdrop, title, sensitivity
-    /// slider, sound button, language buttons, close button), and returns the controller, not yet initialised.
-    /// </summary>
-    public static SettingsController Build(Transform hudCanvas)
+    /// <summary>Builds the panel on <paramref name="root"/>, an object under the HUD canvas, opened by
+    /// <paramref name="gear"/>; returns the controller, not yet initialised.</summary>
+    public static SettingsController Build(GameObject root, Button? gear)
     {
-        var gearObject = new GameObject("SettingsButton", hudCanvas);
-        var gearFace = gearObject.AddComponent<Image>();
-        gearFace.Place(new Vector2(1f, 0f), new Vector2(-GearMargin, GearMargin), new Vector2(GearSize, GearSize));
-        gearFace.Color = GearFace;
-        gearFace.Roundness = 0.5f;
-        var gearButton = gearObject.AddComponent<Button>();
-        var gearIcon = new GameObject("Icon", gearObject.Transform).AddComponent<Image>();
-        gearIcon.Stretch(10f);
-        gearIcon.Sprite = SettingsSprites.Gear;
-        gearIcon.Color = Text;
-
         // A canvas of its own, above the HUD's, so the panel covers whatever HUD widgets are added after it.
-        var root = new GameObject("Settings", hudCanvas);
-        int hudOrder = hudCanvas.GameObject.GetComponent<Canvas>()?.SortOrder ?? 0;
+        int hudOrder = root.Transform.Parent?.GameObject.GetComponent<Canvas>()?.SortOrder ?? 0;
         root.AddComponent<Canvas>(canvas => canvas.SortOrder = hudOrder + PanelSortOffset);
 
         var content = new GameObject("Content", root.Transform);
@@ -135,7 +126,7 @@ public sealed partial class SettingsController
 
         var controller = root.AddComponent<SettingsController>();
         controller._content = content;
-        controller._settingsButton = gearButton;
+        controller._settingsButton = gear;
         controller._closeButton = closeButton.GameObject.GetComponent<Button>();
         controller._gameSenceSlider = slider;
         controller._soundButton = soundButton.GameObject.GetComponent<Button>();

@@ -4,13 +4,15 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>
-/// Builds the level-end panel as a modal of its own: a canvas above the HUD holding a dimming blackout that takes
+/// The level-end panel as a modal of its own: a canvas above the HUD holding a dimming blackout that takes
 /// every press, and a centred panel with the day's three sums and its two pairs of buttons. As built, the panel and
 /// the blackout are hidden, next and x2 are shown and restart and skip are hidden; the canvas object itself (which
 /// carries the <see cref="LevelEndUI"/>) stays active, since the panel's delay runs on it.
 /// </summary>
-public static class LevelEndPanelBuilder
+public static class LevelEndPanelTemplate
 {
+    public const string Name = "LevelEndCanvas";
+
     /// <summary>Above the HUD and the task list; the blackout must cover them.</summary>
     public const int SortOrder = 40;
 
@@ -27,44 +29,44 @@ public static class LevelEndPanelBuilder
     const float ButtonGap = 20f;
     const float ButtonTop = 370f;
 
-    public static LevelEndUI Build(Transform? parent = null)
+    /// <summary>Builds the panel on <paramref name="root"/>, which becomes its canvas.</summary>
+    public static LevelEndUI Build(GameObject root)
     {
-        var canvasObject = parent is null ? new GameObject("LevelEndCanvas") : new GameObject("LevelEndCanvas", parent);
-        canvasObject.AddComponent<Canvas>(canvas => canvas.SortOrder = SortOrder);
+        root.AddComponent<Canvas>(canvas => canvas.SortOrder = SortOrder);
 
         // Built first, so it is drawn under the panel; it blocks the pointer so nothing behind it can be pressed.
-        var blackout = new GameObject("Blackout", canvasObject.Transform).AddComponent<Image>();
+        var blackout = new GameObject("Blackout", root.Transform).AddComponent<Image>();
         blackout.Stretch();
         blackout.Color = Color.Black.WithAlpha(0.68f);
         blackout.BlocksPointer = true;
 
-        var panel = new GameObject("WinPanel", canvasObject.Transform).AddComponent<Image>();
+        var panel = new GameObject("WinPanel", root.Transform).AddComponent<Image>();
         panel.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
         panel.Color = LevelUiWidgets.Plate.WithAlpha(0.97f);
         panel.Roundness = 0.05f;
         panel.BlocksPointer = true;
-        var root = panel.Transform;
+        var face = panel.Transform;
 
-        LevelUiWidgets.Caption(root, "Title", "level_end_title", Margin, 26, PanelWidth - 2 * Margin, 58, 40,
+        LevelUiWidgets.Caption(face, "Title", "level_end_title", Margin, 26, PanelWidth - 2 * Margin, 58, 40,
             TextAlign.Center, LevelUiWidgets.Ink);
-        var stripe = LevelUiWidgets.Add<Image>(root, "Stripe", (PanelWidth - 200) / 2, 92, 200, 4);
+        var stripe = LevelUiWidgets.Add<Image>(face, "Stripe", (PanelWidth - 200) / 2, 92, 200, 4);
         stripe.Color = LevelUiWidgets.Accent;
 
-        var correct = Row(root, "Correct", "level_end_correct", 120, 28, LevelUiWidgets.Good);
-        var wrong = Row(root, "Wrong", "level_end_wrong", 176, 28, LevelUiWidgets.Bad);
-        var rule = LevelUiWidgets.Add<Image>(root, "Rule", Margin, 240, PanelWidth - 2 * Margin, 2);
+        var correct = Row(face, "Correct", "level_end_correct", 120, 28, LevelUiWidgets.Good);
+        var wrong = Row(face, "Wrong", "level_end_wrong", 176, 28, LevelUiWidgets.Bad);
+        var rule = LevelUiWidgets.Add<Image>(face, "Rule", Margin, 240, PanelWidth - 2 * Margin, 2);
         rule.Color = LevelUiWidgets.SoftInk.WithAlpha(0.35f);
-        var total = Row(root, "Total", "level_end_total", 256, 32, LevelUiWidgets.Accent);
+        var total = Row(face, "Total", "level_end_total", 256, 32, LevelUiWidgets.Accent);
 
         float left = Margin, right = Margin + ButtonWidth + ButtonGap;
-        var next = LevelUiWidgets.Button(root, "NextLevelButton", "level_end_next", left, ButtonTop, ButtonWidth,
+        var next = LevelUiWidgets.Button(face, "NextLevelButton", "level_end_next", left, ButtonTop, ButtonWidth,
             ButtonHeight, 26, LevelUiWidgets.Good, Color.White);
-        var x2 = LevelUiWidgets.Button(root, "GetX2RewardButton", "level_end_x2", right, ButtonTop, ButtonWidth,
+        var x2 = LevelUiWidgets.Button(face, "GetX2RewardButton", "level_end_x2", right, ButtonTop, ButtonWidth,
             ButtonHeight, 26, LevelUiWidgets.Accent, LevelUiWidgets.DarkInk);
         // The replay pair takes the same places; only one pair is ever shown.
-        var restart = LevelUiWidgets.Button(root, "RestartButton", "level_end_restart", left, ButtonTop, ButtonWidth,
+        var restart = LevelUiWidgets.Button(face, "RestartButton", "level_end_restart", left, ButtonTop, ButtonWidth,
             ButtonHeight, 26, LevelUiWidgets.Accent, LevelUiWidgets.DarkInk);
-        var skip = LevelUiWidgets.Button(root, "SkipLostLevelButton", "level_end_skip", right, ButtonTop, ButtonWidth,
+        var skip = LevelUiWidgets.Button(face, "SkipLostLevelButton", "level_end_skip", right, ButtonTop, ButtonWidth,
             ButtonHeight, 26, LevelUiWidgets.Calm, Color.White);
         // The way on pulses for attention; the pulse starts over each time the panel comes up.
         next.GameObject.AddComponent<ScaleAnimation>();
@@ -75,7 +77,7 @@ public static class LevelEndPanelBuilder
         panel.GameObject.SetActive(false);
         blackout.GameObject.SetActive(false);
 
-        return canvasObject.AddComponent<LevelEndUI>(ui =>
+        return root.AddComponent<LevelEndUI>(ui =>
         {
             ui._winPanel = panel.GameObject;
             ui._blackout = blackout.GameObject;
