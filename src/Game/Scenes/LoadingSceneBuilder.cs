@@ -14,7 +14,7 @@ internal sealed class LoadingSceneBuilder : SceneBuilder
     public override void Build(Scene scene)
     {
         var camera = new GameObject("Main Camera");
-        camera.AddComponent<Camera>(c => c.ClearColor = Color.FromHex("#14202A"));
+        camera.AddComponent<Camera>(c => { c.IsMain = true; c.ClearColor = Color.FromHex("#14202A"); });
 
         var saveSystem = new GameObject("SaveSystem").AddComponent<SaveSystem>();
         var languageManager = new GameObject("LanguageManager").AddComponent<LanguageManager>();
