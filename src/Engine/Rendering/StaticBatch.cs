@@ -33,17 +33,8 @@ public sealed class StaticBatch : Renderer
 
     public Material? Material { get; internal set; }
 
-    /// <summary>How many merged renderers' parts are drawn at present.</summary>
-    public int ShownCount
-    {
-        get
-        {
-            int shown = 0;
-            foreach (var member in members)
-                if (member.Shown) shown++;
-            return shown;
-        }
-    }
+    /// <summary>How many merged renderers' parts are drawn, as of the last <see cref="Refresh"/>.</summary>
+    public int ShownCount { get; private set; }
 
     public override BoundingBox WorldBounds
     {
@@ -80,6 +71,7 @@ public sealed class StaticBatch : Renderer
             Place(member, toRoot);
             WriteIndices(member, indices);
         }
+        ShownCount = members.Count;
         Mesh = new Mesh(name, positions, normals, uvs, indices);
     }
 
@@ -106,6 +98,7 @@ public sealed class StaticBatch : Renderer
             }
             if (show == member.Shown) continue;
             member.Shown = show;
+            ShownCount += show ? 1 : -1;
             if (show) WriteIndices(member, mesh.Indices);
             else Array.Clear(mesh.Indices, member.FirstIndex, member.IndexCount);
             changed = true;
@@ -124,7 +117,8 @@ public sealed class StaticBatch : Renderer
         var transform = member.Renderer.Transform;
         member.TransformVersion = transform.Version;
         var placement = transform.LocalToWorld * toRoot;
-        if (placement == member.Placement) return false;
+        // Moving the root alone leaves the placement as it was, give or take rounding: nothing to rewrite then.
+        if (NearlyEqual(placement, member.Placement)) return false;
         member.Placement = placement;
         var normalMatrix = Matrix4x4.Invert(placement, out var inverse) ? Matrix4x4.Transpose(inverse) : placement;
         var source = member.Source;
@@ -134,6 +128,16 @@ public sealed class StaticBatch : Renderer
             var normal = Vector3.TransformNormal(source.Normals[i], normalMatrix);
             normals[member.FirstVertex + i] = normal.LengthSquared() > 1e-12f ? Vector3.Normalize(normal) : normal;
         }
+        return true;
+    }
+
+    static bool NearlyEqual(in Matrix4x4 a, in Matrix4x4 b)
+    {
+        const float tolerance = 1e-5f;
+        var difference = a - b;
+        for (int row = 0; row < 4; row++)
+            for (int column = 0; column < 4; column++)
+                if (MathF.Abs(difference[row, column]) > tolerance) return false;
         return true;
     }
 

@@ -46,8 +46,20 @@ internal static class HallLayout
         var (counter, shoper) = BuildShop(hall);
         var board = BuildDecor(hall);
         var playerStart = Props.Point("PlayerStart", hall, new Vector3(0f, 0f, 1.6f), 0f);
+        Batch(hall, trapdoor, moving: [door, board, accept, decline]);
         return new HallPoints(deskPoint, pointSpawn, itemPoints, accept, decline, trapdoor, gate, door, exitPoint,
             counter, shoper, playerStart, board);
+    }
+
+    /// <summary>Merges the scenery that never moves into a few draws. The trapdoor swings as one piece, so its
+    /// plates are merged under it and follow it; what moves on its own (the exit door, the rule board, the verdict
+    /// buttons) is left to draw by itself.</summary>
+    static void Batch(Transform hall, Transform trapdoor, Transform[] moving)
+    {
+        Props.MarkStatic(hall);
+        foreach (var part in moving) Props.MarkStatic(part, isStatic: false);
+        StaticBatcher.Combine(trapdoor);
+        StaticBatcher.Combine(hall);
     }
 
     static void BuildShell(Transform hall)
