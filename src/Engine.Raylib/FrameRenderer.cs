@@ -102,7 +102,7 @@ internal sealed class FrameRenderer : IDisposable
             target.End();
             if (camera.CompositeOverMain && main is not null && main != camera)
             {
-                BeginBlendMode(BlendMode.Alpha);
+                BeginBlendMode(BlendMode.AlphaPremultiply);
                 target.DrawTo(Pixels(main.Viewport, screen));
                 EndBlendMode();
             }

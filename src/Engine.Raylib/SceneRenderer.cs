@@ -78,7 +78,11 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, glY, width, height);
         }
-        var color = opaque ? camera.ClearColor.WithAlpha(1f) : camera.ClearColor;
+        // An offscreen picture is laid over another with premultiplied alpha, so its clear colour is premultiplied
+        // too: a see-through clear then tints by its alpha, and smoothing at the edge of what was drawn blends
+        // into the view beneath instead of into black.
+        var clear = camera.ClearColor;
+        var color = opaque ? clear.WithAlpha(1f) : new Color(clear.R * clear.A, clear.G * clear.A, clear.B * clear.A, clear.A);
         if (camera.Clear == CameraClear.DepthOnly)
         {
             // A clear writes no colour while colour writes are masked: only the depth is reset.
