@@ -91,6 +91,30 @@ sealed class ScaledScene(float scale) : SceneBuilder
     }
 }
 
+/// <summary>The wall scene seen by two cameras side by side: the main one in the left half, a second one in the
+/// right half with a sky of its own.</summary>
+sealed class SplitScene : SceneBuilder
+{
+    public static readonly Color RightSky = new(0.1f, 0.5f, 0.2f);
+
+    public override string Name => "Split";
+
+    public override void Build(Scene scene)
+    {
+        new WallScene("none").Build(scene);
+        var main = GameObject.Find("Main Camera")!.GetComponent<Camera>()!;
+        main.Viewport = new Rect(0f, 0f, 0.5f, 1f);
+        var right = new GameObject("Right Camera");
+        right.Transform.Position = main.Transform.Position;
+        right.AddComponent<Camera>(c =>
+        {
+            c.Depth = 1;
+            c.Viewport = new Rect(0.5f, 0f, 0.5f, 1f);
+            c.ClearColor = RightSky;
+        });
+    }
+}
+
 public class CameraWindowTests
 {
     static readonly Vector2 Centre = new(640, 360);
@@ -118,6 +142,30 @@ public class CameraWindowTests
         // Beside the box the main view shows as it was: the wall, and the sky round it.
         Assert.True(Near(shot[(int)Centre.X + 100, (int)Centre.Y], WallScene.WallColor), $"{shot[(int)Centre.X + 100, (int)Centre.Y]}");
         Assert.True(Near(shot[20, 20], WallScene.Sky), $"corner is {shot[20, 20]}");
+    }
+
+    [WindowFact]
+    public void Cameras_draw_into_their_own_viewports_each_with_its_own_shape()
+    {
+        var run = WindowRun.Start(new SplitScene(), "split");
+        Assert.Empty(run.Errors);
+        var shot = run.Shot!;
+        Assert.True(Near(shot[20, 20], WallScene.Sky), $"left corner is {shot[20, 20]}");
+        Assert.True(Near(shot[1260, 20], SplitScene.RightSky), $"right corner is {shot[1260, 20]}");
+
+        // Each half is its own 640×720 view centred on the wall, the wall as wide in both as its shape gives.
+        Assert.True(Near(shot[320, 360], WallScene.WallColor), $"{shot[320, 360]}");
+        Assert.True(Near(shot[960, 360], WallScene.WallColor), $"{shot[960, 360]}");
+        Assert.Equal(WallWidth(shot, 0), WallWidth(shot, 640));
+        Assert.InRange(WallWidth(shot, 0), 280, 340);
+    }
+
+    static int WallWidth(Screenshot shot, int from)
+    {
+        int width = 0;
+        for (int x = from; x < from + 640; x++)
+            if (Near(shot[x, 300], WallScene.WallColor)) width++;
+        return width;
     }
 
     sealed class ScaledShots
