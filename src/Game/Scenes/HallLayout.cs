@@ -34,7 +34,8 @@ internal static class HallLayout
     public const float GateX = 3.9f;
     const float Wall = 0.2f;
 
-    public static HallPoints Build()
+    /// <param name="mergeScenery">Off only to compare the merged hall with the hall drawn piece by piece.</param>
+    public static HallPoints Build(bool mergeScenery = true)
     {
         var hall = Props.Group("Hall", null, Vector3.Zero).Transform;
         BuildShell(hall);
@@ -46,7 +47,7 @@ internal static class HallLayout
         var (counter, shoper) = BuildShop(hall);
         var board = BuildDecor(hall);
         var playerStart = Props.Point("PlayerStart", hall, new Vector3(0f, 0f, 1.6f), 0f);
-        Batch(hall, trapdoor, moving: [door, board, accept, decline]);
+        if (mergeScenery) Batch(hall, trapdoor, moving: [door, board, accept, decline]);
         return new HallPoints(deskPoint, pointSpawn, itemPoints, accept, decline, trapdoor, gate, door, exitPoint,
             counter, shoper, playerStart, board);
     }
