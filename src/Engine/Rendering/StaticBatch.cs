@@ -51,6 +51,12 @@ public sealed class StaticBatch : Renderer
         }
     }
 
+    /// <summary>A batch taken away on its own hands its members back to drawing by themselves, so none vanishes.</summary>
+    protected internal override void OnDestroy()
+    {
+        foreach (var member in members) member.Renderer.IsBatched = false;
+    }
+
     /// <summary>Builds the merged mesh from the members, placed as they are now.</summary>
     internal void Fill(string name)
     {

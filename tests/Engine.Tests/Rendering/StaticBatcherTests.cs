@@ -199,6 +199,17 @@ public sealed class StaticBatcherTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_destroyed_by_itself_hands_its_members_back_to_drawing_alone()
+    {
+        var room = Build();
+        GameObject.Destroy(BatchOf(stone).GameObject);
+        host.Step();
+        Assert.False(room.WallA.IsBatched);
+        Assert.False(room.WallB.IsBatched);
+        Assert.True(room.Knob.IsBatched);
+    }
+
+    [Fact]
     public void The_batch_follows_its_root_and_a_member_moved_against_the_root_is_redrawn_where_it_now_is()
     {
         var room = Build();
