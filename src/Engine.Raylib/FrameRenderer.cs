@@ -1,14 +1,23 @@
 using System.Numerics;
+using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
 
 namespace Checkpoint.Engine.Raylib;
 
-/// <summary>Draws one frame of a world: clear, the 3D scene, then the canvases, and a screenshot when asked.</summary>
+/// <summary>Draws one frame of a world: every enabled camera in depth order (the main one at the render scale,
+/// those with a target into it, composited over the main view when asked), then the canvases at the window's
+/// own resolution, and a screenshot when asked.</summary>
 internal sealed class FrameRenderer : IDisposable
 {
     static readonly RlColor NoCameraColor = new(20, 20, 24, 255);
     const long SweepEvery = 600;
+
+    sealed class TargetEntry(OffscreenTarget target)
+    {
+        public readonly OffscreenTarget Target = target;
+        public long LastUsed;
+    }
 
     readonly World world;
     readonly MeshCache meshes = new();
@@ -16,13 +25,17 @@ internal sealed class FrameRenderer : IDisposable
     readonly LitShader shader;
     readonly SceneRenderer scene;
     readonly CanvasRenderer canvases;
+    // Point sampling keeps a lowered render scale crisp, each picture pixel a clean block of the window's.
+    readonly OffscreenTarget scaled = new(TextureFilter.Point);
+    readonly Dictionary<RenderTarget, TargetEntry> targets = new();
+    readonly List<RenderTarget> staleTargets = new();
     long frame;
 
     public FrameRenderer(World world, GameFont font, LitShader shader)
     {
         this.world = world;
         this.shader = shader;
-        scene = new SceneRenderer(meshes, textures, shader);
+        scene = new SceneRenderer(new PassResources(meshes, textures, shader, font));
         canvases = new CanvasRenderer(font, textures);
         Draw = DrawFrame;
     }
@@ -42,9 +55,14 @@ internal sealed class FrameRenderer : IDisposable
         BeginDrawing();
         try
         {
-            var camera = world.Rendering.MainCamera;
-            ClearBackground(camera is null ? NoCameraColor : Colors.ToRaylib(camera.ClearColor.WithAlpha(1f)));
-            if (camera is not null) scene.Draw(world, camera, screen, frame);
+            var rendering = world.Rendering;
+            var main = rendering.MainCamera;
+            if (!Covers(main, rendering)) ClearBackground(main is null ? NoCameraColor : Colors.ToRaylib(main.ClearColor.WithAlpha(1f)));
+            if (screen.X >= 1f && screen.Y >= 1f)
+            {
+                var cameras = rendering.Cameras;
+                for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], main, screen);
+            }
             canvases.Draw(world, screen, frame);
             if (ScreenshotPath is { } path)
             {
@@ -61,12 +79,92 @@ internal sealed class FrameRenderer : IDisposable
         {
             meshes.Sweep(frame, SweepEvery);
             textures.Sweep(frame, SweepEvery);
+            SweepTargets();
         }
     }
+
+    /// <summary>Whether the main camera's own clear (or its scaled picture) fills the whole window, so the
+    /// frame needs no clear of its own.</summary>
+    static bool Covers(Camera? main, RenderRegistry rendering)
+        => main is { Target: null } && IsWhole(main.Viewport)
+           && (main.Clear == CameraClear.Color || rendering.RenderScale < 1f);
+
+    void DrawCamera(Camera camera, Camera? main, Vector2 screen)
+    {
+        var rendering = world.Rendering;
+        if (camera.Target is { } wanted)
+        {
+            var entry = TargetFor(wanted);
+            var target = entry.Target;
+            if (!target.Ensure(wanted.Width, wanted.Height)) return;
+            target.Begin();
+            scene.Draw(world, camera, Pixels(camera.Viewport, target.Size), target.Size, frame, opaqueClear: false);
+            target.End();
+            if (camera.CompositeOverMain && main is not null && main != camera)
+            {
+                BeginBlendMode(BlendMode.AlphaPremultiply);
+                target.DrawTo(Pixels(main.Viewport, screen));
+                EndBlendMode();
+            }
+            return;
+        }
+
+        var area = Pixels(camera.Viewport, screen);
+        if (camera == main && rendering.RenderScale < 1f)
+        {
+            var (width, height) = rendering.ScaledSize((int)MathF.Round(area.Width), (int)MathF.Round(area.Height));
+            int builds = scaled.Builds;
+            if (scaled.Ensure(width, height))
+            {
+                if (scaled.Builds != builds)
+                    world.Logger.Info($"Render scale {rendering.RenderScale:0.##}: the main camera draws at {width}x{height}");
+                scaled.Begin();
+                scene.Draw(world, camera, new Rect(0, 0, width, height), scaled.Size, frame, opaqueClear: true);
+                scaled.End();
+                scaled.DrawTo(area);
+                return;
+            }
+            world.Logger.Warning("The render scale's picture could not be made: drawing at full size");
+            rendering.RenderScale = 1f;
+        }
+        scene.Draw(world, camera, area, screen, frame, opaqueClear: true);
+    }
+
+    TargetEntry TargetFor(RenderTarget wanted)
+    {
+        if (!targets.TryGetValue(wanted, out var entry))
+        {
+            // The camera's picture is sampled when stretched over the main view; smooth beats blocky there.
+            entry = new TargetEntry(new OffscreenTarget(TextureFilter.Bilinear));
+            targets.Add(wanted, entry);
+        }
+        entry.LastUsed = frame;
+        return entry;
+    }
+
+    void SweepTargets()
+    {
+        foreach (var (key, entry) in targets)
+            if (frame - entry.LastUsed > SweepEvery) staleTargets.Add(key);
+        foreach (var key in staleTargets)
+        {
+            targets[key].Target.Dispose();
+            targets.Remove(key);
+        }
+        staleTargets.Clear();
+    }
+
+    static bool IsWhole(Rect viewport) => viewport is { X: 0f, Y: 0f, Width: 1f, Height: 1f };
+
+    static Rect Pixels(Rect viewport, Vector2 size)
+        => new(viewport.X * size.X, viewport.Y * size.Y, viewport.Width * size.X, viewport.Height * size.Y);
 
     public void Dispose()
     {
         scene.Dispose();
+        scaled.Dispose();
+        foreach (var entry in targets.Values) entry.Target.Dispose();
+        targets.Clear();
         meshes.Dispose();
         textures.Dispose();
         shader.Dispose();

@@ -5,8 +5,8 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Checkpoint.Engine.Raylib;
 
-/// <summary>The GPU copies of the engine's meshes: uploaded on first use, rewritten in place when a mesh's version
-/// moves and its size stays, rebuilt when its size changes.</summary>
+/// <summary>The GPU copies of the engine's meshes, one per submesh: uploaded on first use, rewritten in place when
+/// a mesh's version moves and its size stays, rebuilt when its size changes.</summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
     // raylib indexes with 16 bits; a bigger mesh is sent as plain triangles instead.
@@ -14,7 +14,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     sealed class Entry
     {
-        public RlMesh Gpu;
+        public required RlMesh[] Gpu;
         public int Version;
         public long LastUsed;
     }
@@ -24,27 +24,33 @@ internal sealed unsafe class MeshCache : IDisposable
 
     public int Count => entries.Count;
 
-    public RlMesh Get(Mesh mesh, long frame)
+    /// <summary>The GPU mesh of one submesh; every submesh shares the mesh's vertices and has its own triangles.</summary>
+    public RlMesh Get(Mesh mesh, int submesh, long frame)
     {
         if (entries.TryGetValue(mesh, out var entry))
         {
             if (entry.Version != mesh.Version)
             {
-                if (SameShape(entry.Gpu, mesh)) Rewrite(ref entry.Gpu, mesh);
-                else
+                for (int s = 0; s < entry.Gpu.Length; s++)
                 {
-                    UnloadMesh(entry.Gpu);
-                    // A mesh that changed once (blend shapes, a rebuilt prop) will likely change again.
-                    entry.Gpu = Upload(mesh, dynamic: true);
+                    var part = mesh.Submeshes[s];
+                    if (SameShape(entry.Gpu[s], mesh, part)) Rewrite(ref entry.Gpu[s], mesh, part);
+                    else
+                    {
+                        UnloadMesh(entry.Gpu[s]);
+                        // A mesh that changed once (blend shapes, a rebuilt prop) will likely change again.
+                        entry.Gpu[s] = Upload(mesh, part, dynamic: true);
+                    }
                 }
                 entry.Version = mesh.Version;
             }
             entry.LastUsed = frame;
-            return entry.Gpu;
+            return entry.Gpu[submesh];
         }
-        var created = new Entry { Gpu = Upload(mesh, dynamic: false), Version = mesh.Version, LastUsed = frame };
-        entries.Add(mesh, created);
-        return created.Gpu;
+        var gpu = new RlMesh[mesh.Submeshes.Count];
+        for (int s = 0; s < gpu.Length; s++) gpu[s] = Upload(mesh, mesh.Submeshes[s], dynamic: false);
+        entries.Add(mesh, new Entry { Gpu = gpu, Version = mesh.Version, LastUsed = frame });
+        return gpu[submesh];
     }
 
     /// <summary>Frees meshes nothing has drawn for a while.</summary>
@@ -54,7 +60,7 @@ internal sealed unsafe class MeshCache : IDisposable
             if (frame - entry.LastUsed > unusedFor) stale.Add(mesh);
         foreach (var mesh in stale)
         {
-            UnloadMesh(entries[mesh].Gpu);
+            Unload(entries[mesh]);
             entries.Remove(mesh);
         }
         stale.Clear();
@@ -62,27 +68,27 @@ internal sealed unsafe class MeshCache : IDisposable
 
     static bool Indexed(Mesh mesh) => mesh.VertexCount <= MaxIndexedVertices;
 
-    static int GpuVertexCount(Mesh mesh) => Indexed(mesh) ? mesh.VertexCount : mesh.Indices.Length;
+    static int GpuVertexCount(Mesh mesh, Submesh part) => Indexed(mesh) ? mesh.VertexCount : part.IndexCount;
 
-    static bool SameShape(in RlMesh gpu, Mesh mesh)
-        => gpu.VertexCount == GpuVertexCount(mesh) && gpu.TriangleCount == mesh.TriangleCount
+    static bool SameShape(in RlMesh gpu, Mesh mesh, Submesh part)
+        => gpu.VertexCount == GpuVertexCount(mesh, part) && gpu.TriangleCount == part.TriangleCount
            && (gpu.Indices != null) == Indexed(mesh);
 
-    static RlMesh Upload(Mesh mesh, bool dynamic)
+    static RlMesh Upload(Mesh mesh, Submesh part, bool dynamic)
     {
-        var gpu = new RlMesh(GpuVertexCount(mesh), mesh.TriangleCount);
+        var gpu = new RlMesh(GpuVertexCount(mesh, part), part.TriangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
         if (Indexed(mesh)) gpu.AllocIndices();
-        Fill(ref gpu, mesh);
+        Fill(ref gpu, mesh, part);
         UploadMesh(&gpu, dynamic);
         return gpu;
     }
 
-    static void Rewrite(ref RlMesh gpu, Mesh mesh)
+    static void Rewrite(ref RlMesh gpu, Mesh mesh, Submesh part)
     {
-        Fill(ref gpu, mesh);
+        Fill(ref gpu, mesh, part);
         int vertices = gpu.VertexCount;
         UpdateMeshBuffer(gpu, 0, gpu.Vertices, vertices * 3 * sizeof(float), 0);
         UpdateMeshBuffer(gpu, 1, gpu.TexCoords, vertices * 2 * sizeof(float), 0);
@@ -91,32 +97,38 @@ internal sealed unsafe class MeshCache : IDisposable
             Rlgl.UpdateVertexBufferElements(gpu.VboId[RlMesh.VboIdIndexIndices], gpu.Indices, gpu.TriangleCount * 3 * sizeof(ushort), 0);
     }
 
-    static void Fill(ref RlMesh gpu, Mesh mesh)
+    static void Fill(ref RlMesh gpu, Mesh mesh, Submesh part)
     {
         var positions = new Span<Vector3>(gpu.Vertices, gpu.VertexCount);
         var normals = new Span<Vector3>(gpu.Normals, gpu.VertexCount);
         var uvs = new Span<Vector2>(gpu.TexCoords, gpu.VertexCount);
+        var source = mesh.Indices.AsSpan(part.IndexStart, part.IndexCount);
         if (gpu.Indices != null)
         {
             mesh.Positions.CopyTo(positions);
             mesh.Normals.CopyTo(normals);
             mesh.Uvs.CopyTo(uvs);
             var indices = new Span<ushort>(gpu.Indices, gpu.TriangleCount * 3);
-            for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)mesh.Indices[i];
+            for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)source[i];
             return;
         }
-        for (int i = 0; i < mesh.Indices.Length; i++)
+        for (int i = 0; i < source.Length; i++)
         {
-            int v = mesh.Indices[i];
+            int v = source[i];
             positions[i] = mesh.Positions[v];
             normals[i] = mesh.Normals[v];
             uvs[i] = mesh.Uvs[v];
         }
     }
 
+    static void Unload(Entry entry)
+    {
+        foreach (var gpu in entry.Gpu) UnloadMesh(gpu);
+    }
+
     public void Dispose()
     {
-        foreach (var entry in entries.Values) UnloadMesh(entry.Gpu);
+        foreach (var entry in entries.Values) Unload(entry);
         entries.Clear();
     }
 }

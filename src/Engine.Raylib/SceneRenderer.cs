@@ -2,58 +2,96 @@ using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Checkpoint.Engine.Raylib;
 
-/// <summary>The 3D pass: every active mesh renderer drawn from the main camera with the lit shader.</summary>
-internal sealed unsafe class SceneRenderer : IDisposable
+/// <summary>A camera's 3D pass: its clear, its view and projection over its viewport of whatever is being drawn
+/// into, the frame's light, then every pass of the table in order.</summary>
+internal sealed class SceneRenderer : IDisposable
 {
-    readonly MeshCache meshes;
-    readonly TextureCache textures;
     readonly LitShader shader;
-    RlMaterial material;
-    readonly Texture2D blank;
+    readonly IScenePass[] passes;
+    readonly HashSet<Type> drawnTypes = new();
+    int typesSeen;
 
-    public SceneRenderer(MeshCache meshes, TextureCache textures, LitShader shader)
+    public SceneRenderer(PassResources resources)
     {
-        this.meshes = meshes;
-        this.textures = textures;
-        this.shader = shader;
-        material = LoadMaterialDefault();
-        material.Shader = shader.Shader;
-        blank = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        shader = resources.Shader;
+        var table = ScenePassTable.Passes;
+        passes = new IScenePass[table.Count];
+        for (int i = 0; i < table.Count; i++)
+        {
+            passes[i] = table[i].Make(resources);
+            if (table[i].Renderer is { } type) drawnTypes.Add(type);
+        }
     }
 
-    public void Draw(World world, Camera camera, Vector2 screen, long frame)
+    /// <summary>Draws the camera into <paramref name="area"/>, in pixels from the top left of a framebuffer of
+    /// <paramref name="target"/> pixels (the window, or an offscreen picture being drawn into).</summary>
+    public void Draw(World world, Camera camera, Rect area, Vector2 target, long frame, bool opaqueClear)
     {
-        if (screen.X < 1f || screen.Y < 1f) return;
-        var rendering = world.Rendering;
+        int x = (int)MathF.Round(area.X), y = (int)MathF.Round(area.Y);
+        int width = (int)MathF.Round(area.Width), height = (int)MathF.Round(area.Height);
+        if (width < 1 || height < 1) return;
+        // GL counts rows from the bottom.
+        int glY = (int)target.Y - y - height;
+        bool whole = x == 0 && y == 0 && width == (int)target.X && height == (int)target.Y;
+
+        Rlgl.DrawRenderBatchActive();
+        Clear(camera, x, glY, width, height, whole, opaqueClear);
+
         var eye = camera.Transform;
         var position = eye.Position;
         var view = new Camera3D(position, position + eye.Forward, eye.Up,
             Math.Clamp(camera.FieldOfView, 1f, 179f), CameraProjection.Perspective);
-        float near = MathF.Max(camera.NearClip, 1e-3f);
-        Rlgl.SetClipPlanes(near, MathF.Max(camera.FarClip, near * 2f));
+        double near = MathF.Max(camera.NearClip, 1e-3f);
+        double far = Math.Max(camera.FarClip, near * 2.0);
+        Rlgl.SetClipPlanes(near, far);
 
-        SetLighting(rendering);
+        SetLighting(world.Rendering);
+        Rlgl.Viewport(x, glY, width, height);
         BeginMode3D(view);
-        var renderers = rendering.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        // raylib's projection takes its shape from the whole framebuffer; the viewport's own shape is wanted.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        double top = near * Math.Tan(view.FovY * 0.5 * Math.PI / 180.0);
+        double right = top * width / height;
+        Rlgl.Frustum(-right, right, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+
+        var sceneView = new SceneView(world, camera, frame, position);
+        for (int i = 0; i < passes.Length; i++)
         {
-            var renderer = renderers[i];
-            var mesh = renderer.Mesh;
-            if (mesh is null || mesh.TriangleCount == 0 || !renderer.GameObject.ActiveInHierarchy) continue;
-            var materials = renderer.MaterialsView;
-            var look = materials.Length > 0 ? materials[0] : null;
-            ref var map = ref material.Maps[(int)MaterialMapIndex.Albedo];
-            map.Color = look is null ? new RlColor(255, 255, 255, 255) : Colors.ToRaylib(look.Color);
-            map.Texture = look?.Texture is { } texture ? textures.Get(texture, frame) : blank;
-            shader.SetUnlit(look?.Unlit ?? false);
-            // System.Numerics keeps translation in the bottom row; raylib wants it in the last column.
-            DrawMesh(meshes.Get(mesh, frame), material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
+            try { passes[i].Draw(sceneView); }
+            catch (Exception e) { world.Logger.Error($"{passes[i].GetType().Name} failed: {e}"); }
         }
         EndMode3D();
+        Rlgl.Viewport(0, 0, (int)target.X, (int)target.Y);
+        ReportUndrawnTypes(world);
+    }
+
+    static void Clear(Camera camera, int x, int glY, int width, int height, bool whole, bool opaque)
+    {
+        if (camera.Clear == CameraClear.Nothing) return;
+        if (!whole)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, glY, width, height);
+        }
+        // An offscreen picture is laid over another with premultiplied alpha, so its clear colour is premultiplied
+        // too: a see-through clear then tints by its alpha, and smoothing at the edge of what was drawn blends
+        // into the view beneath instead of into black.
+        var clear = camera.ClearColor;
+        var color = opaque ? clear.WithAlpha(1f) : new Color(clear.R * clear.A, clear.G * clear.A, clear.B * clear.A, clear.A);
+        if (camera.Clear == CameraClear.DepthOnly)
+        {
+            // A clear writes no colour while colour writes are masked: only the depth is reset.
+            Rlgl.ColorMask(false, false, false, false);
+            ClearBackground(Colors.ToRaylib(color));
+            Rlgl.ColorMask(true, true, true, true);
+        }
+        else ClearBackground(Colors.ToRaylib(color));
+        if (!whole) Rlgl.DisableScissorTest();
     }
 
     void SetLighting(RenderRegistry rendering)
@@ -70,12 +108,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
         shader.SetLighting(direction, color, new Vector3(ambient.R, ambient.G, ambient.B));
     }
 
+    /// <summary>A renderer type with no pass would never show; say so once per type rather than draw nothing silently.</summary>
+    void ReportUndrawnTypes(World world)
+    {
+        var types = world.Rendering.RendererTypes;
+        for (; typesSeen < types.Count; typesSeen++)
+            if (!drawnTypes.Contains(types[typesSeen]))
+                world.Logger.Warning($"No drawing pass for {types[typesSeen].Name}: its renderers are not drawn");
+    }
+
     public void Dispose()
     {
-        // The material's shader and textures belong to their own owners; only its map table is ours to free.
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = blank;
-        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
-        UnloadMaterial(material);
+        foreach (var pass in passes) pass.Dispose();
     }
 }
 

@@ -43,7 +43,7 @@ public sealed class TestScene : SceneBuilder
         var camera = new GameObject("Camera");
         camera.Transform.Position = CameraPosition;
         camera.Transform.LookAt(CameraTarget);
-        camera.AddComponent<Camera>(c => { c.FieldOfView = FieldOfView; c.ClearColor = Sky; });
+        camera.AddComponent<Camera>(c => { c.IsMain = true; c.FieldOfView = FieldOfView; c.ClearColor = Sky; });
 
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Transform.LookRotation(LightDirection, Vector3.UnitY);

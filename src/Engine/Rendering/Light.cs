@@ -1,6 +1,7 @@
 namespace Checkpoint.Engine;
 
-/// <summary>A directional light shining along its transform's forward.</summary>
+/// <summary>A directional light shining along its transform's forward. The surface shader has room for one: the first
+/// enabled light lights the scene, and any other lights nothing.</summary>
 public sealed class Light : Component
 {
     public Color Color { get; set; } = Color.White;

@@ -11,6 +11,10 @@ public static class Primitives
     static readonly Lazy<Mesh> sphere = new(() => BuildSphere(24, 16));
     static readonly Lazy<Mesh> cylinder = new(() => BuildCylinder(24));
     static readonly Lazy<Mesh> capsule = new(() => BuildCapsule(24, 8));
+    static readonly Lazy<Mesh> smallSphere = new(() => BuildSphere(8, 6, "Sphere 8x6"));
+    static readonly Lazy<Mesh> mediumSphere = new(() => BuildSphere(12, 8, "Sphere 12x8"));
+    static readonly Lazy<Mesh> smallCylinder = new(() => BuildCylinder(8, "Cylinder 8"));
+    static readonly Lazy<Mesh> mediumCylinder = new(() => BuildCylinder(12, "Cylinder 12"));
 
     /// <summary>A cube of side 1.</summary>
     public static Mesh Box => box.Value;
@@ -26,6 +30,15 @@ public static class Primitives
 
     /// <summary>A capsule of diameter 0.5 and height 1 along Y (hemispheres included).</summary>
     public static Mesh Capsule => capsule.Value;
+
+    /// <summary>A unit sphere with as much detail as a sphere this many metres across shows from a few metres
+    /// away: a knob needs a tenth of the triangles of a ball.</summary>
+    public static Mesh SphereFor(float diameter)
+        => diameter < 0.2f ? smallSphere.Value : diameter < 1f ? mediumSphere.Value : sphere.Value;
+
+    /// <summary>A unit cylinder with as many sides as one this many metres across shows.</summary>
+    public static Mesh CylinderFor(float diameter)
+        => diameter < 0.1f ? smallCylinder.Value : diameter < 0.6f ? mediumCylinder.Value : cylinder.Value;
 
     sealed class Builder(string name)
     {
@@ -82,9 +95,9 @@ public static class Primitives
         return b.Build();
     }
 
-    static Mesh BuildSphere(int segments, int rings)
+    static Mesh BuildSphere(int segments, int rings, string name = "Sphere")
     {
-        var b = new Builder("Sphere");
+        var b = new Builder(name);
         for (int r = 0; r <= rings; r++)
         {
             float v = r / (float)rings;
@@ -101,9 +114,9 @@ public static class Primitives
         return b.Build();
     }
 
-    static Mesh BuildCylinder(int segments)
+    static Mesh BuildCylinder(int segments, string name = "Cylinder")
     {
-        var b = new Builder("Cylinder");
+        var b = new Builder(name);
         int start = 0;
         for (int row = 0; row <= 1; row++)
         {

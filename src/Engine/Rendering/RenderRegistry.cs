@@ -1,21 +1,42 @@
 namespace Checkpoint.Engine;
 
-/// <summary>What there is to draw: the enabled cameras, renderers, lights and canvases, kept up to date by
-/// their enabling and disabling so the drawing code never searches the scene.</summary>
+/// <summary>What there is to draw: the enabled cameras in drawing order, renderers kept by their type, lights
+/// and canvases, kept up to date by their enabling and disabling so the drawing code never searches the scene.
+/// Also the frame-wide settings: ambient light and the main camera's render scale.</summary>
 public sealed class RenderRegistry
 {
+    /// <summary>The lowest render scale: below it the picture is too coarse to play.</summary>
+    public const float MinRenderScale = 0.25f;
+
     readonly List<Camera> cameras = new();
-    readonly List<MeshRenderer> renderers = new();
+    readonly Dictionary<Type, List<Renderer>> renderers = new();
+    readonly List<Type> rendererTypes = new();
     readonly List<Light> lights = new();
     readonly List<Canvas> canvases = new();
+    float renderScale = 1f;
 
+    /// <summary>Enabled cameras, ascending by depth.</summary>
     public IReadOnlyList<Camera> Cameras => cameras;
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
     public IReadOnlyList<Light> Lights => lights;
     public IReadOnlyList<Canvas> Canvases => canvases;
 
     /// <summary>Light that reaches every surface, whatever its facing.</summary>
     public Color Ambient { get; set; } = new(0.35f, 0.35f, 0.4f);
+
+    /// <summary>The main camera is drawn at this share of the window's size and scaled up to it; widgets stay at
+    /// the window's own resolution. Held within <see cref="MinRenderScale"/>..1; a value that is not a number
+    /// counts as 1.</summary>
+    public float RenderScale
+    {
+        get => renderScale;
+        set => renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinRenderScale, 1f);
+    }
+
+    /// <summary>The size of the main camera's picture for a window of this size: the render scale of it, in
+    /// whole pixels, never below one. Always taken from the window, never from an earlier picture, so it cannot
+    /// shrink from one scene load to the next.</summary>
+    public (int Width, int Height) ScaledSize(int windowWidth, int windowHeight)
+        => (Math.Max(1, (int)MathF.Round(windowWidth * renderScale)), Math.Max(1, (int)MathF.Round(windowHeight * renderScale)));
 
     public Camera? MainCamera
     {
@@ -27,10 +48,40 @@ public sealed class RenderRegistry
         }
     }
 
-    internal void Add(Camera camera) => cameras.Add(camera);
+    /// <summary>The enabled renderers of exactly this type, in the order they were enabled.</summary>
+    public RendererList<T> RenderersOf<T>() where T : Renderer => new(ListFor(typeof(T)));
+
+    /// <summary>Every renderer type met so far (enabled or asked for), so a backend can tell one it has no pass for.</summary>
+    public IReadOnlyList<Type> RendererTypes => rendererTypes;
+
+    List<Renderer> ListFor(Type type)
+    {
+        if (!renderers.TryGetValue(type, out var list))
+        {
+            list = new List<Renderer>();
+            renderers.Add(type, list);
+            rendererTypes.Add(type);
+        }
+        return list;
+    }
+
+    internal void Add(Camera camera)
+    {
+        int at = cameras.FindLastIndex(c => c.Depth <= camera.Depth) + 1;
+        cameras.Insert(at, camera);
+    }
+
     internal void Remove(Camera camera) => cameras.Remove(camera);
-    internal void Add(MeshRenderer renderer) => renderers.Add(renderer);
-    internal void Remove(MeshRenderer renderer) => renderers.Remove(renderer);
+
+    /// <summary>Moves a camera whose depth changed to its new place, after the others of its new depth.</summary>
+    internal void Reorder(Camera camera)
+    {
+        if (!cameras.Remove(camera)) return;
+        Add(camera);
+    }
+
+    internal void Add(Renderer renderer) => ListFor(renderer.GetType()).Add(renderer);
+    internal void Remove(Renderer renderer) => ListFor(renderer.GetType()).Remove(renderer);
     internal void Add(Light light) => lights.Add(light);
     internal void Remove(Light light) => lights.Remove(light);
 
@@ -48,4 +99,15 @@ public sealed class RenderRegistry
         if (!canvases.Remove(canvas)) return;
         Add(canvas);
     }
+}
+
+/// <summary>The enabled renderers of one type, read without a copy.</summary>
+public readonly struct RendererList<T> where T : Renderer
+{
+    readonly List<Renderer> items;
+
+    internal RendererList(List<Renderer> items) => this.items = items;
+
+    public int Count => items.Count;
+    public T this[int index] => (T)items[index];
 }

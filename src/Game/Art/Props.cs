@@ -22,11 +22,13 @@ internal static class Props
     public static GameObject Box(string name, Transform parent, Vector3 center, Vector3 size, Material material, Vector3? euler = null)
         => Shape(Primitives.Box, name, parent, center, size, material, euler);
 
+    // Round props get only the sides their size shows: a knob drawn with a ball's triangles costs the same and
+    // looks no rounder.
     public static GameObject Cylinder(string name, Transform parent, Vector3 center, float diameter, float height, Material material, Vector3? euler = null)
-        => Shape(Primitives.Cylinder, name, parent, center, new Vector3(diameter, height, diameter), material, euler);
+        => Shape(Primitives.CylinderFor(diameter), name, parent, center, new Vector3(diameter, height, diameter), material, euler);
 
     public static GameObject Sphere(string name, Transform parent, Vector3 center, float diameter, Material material)
-        => Shape(Primitives.Sphere, name, parent, center, new Vector3(diameter), material, null);
+        => Shape(Primitives.SphereFor(diameter), name, parent, center, new Vector3(diameter), material, null);
 
     public static GameObject Shape(Mesh mesh, string name, Transform parent, Vector3 center, Vector3 size, Material material, Vector3? euler)
     {
@@ -39,6 +41,13 @@ internal static class Props
         renderer.Mesh = mesh;
         renderer.Material = material;
         return shape;
+    }
+
+    /// <summary>Marks every mesh under a group as never moving against the root it is merged under, or clears the mark.</summary>
+    public static void MarkStatic(Transform group, bool isStatic = true)
+    {
+        foreach (var renderer in group.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            renderer.IsStatic = isStatic;
     }
 
     /// <summary>A box whose bottom sits at <paramref name="floorY"/>, which is how most furniture is measured.</summary>

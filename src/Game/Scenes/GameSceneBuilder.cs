@@ -50,6 +50,7 @@ internal sealed class GameSceneBuilder : SceneBuilder
         camera.Transform.LookAt(new Vector3(0.9f, 0.6f, -2.6f));
         camera.AddComponent<Camera>(c =>
         {
+            c.IsMain = true;
             c.FieldOfView = 62f;
             c.ClearColor = Color.FromHex("#20262B");
         });

@@ -34,7 +34,8 @@ internal static class HallLayout
     public const float GateX = 3.9f;
     const float Wall = 0.2f;
 
-    public static HallPoints Build()
+    /// <param name="mergeScenery">Off only to compare the merged hall with the hall drawn piece by piece.</param>
+    public static HallPoints Build(bool mergeScenery = true)
     {
         var hall = Props.Group("Hall", null, Vector3.Zero).Transform;
         BuildShell(hall);
@@ -46,8 +47,20 @@ internal static class HallLayout
         var (counter, shoper) = BuildShop(hall);
         var board = BuildDecor(hall);
         var playerStart = Props.Point("PlayerStart", hall, new Vector3(0f, 0f, 1.6f), 0f);
+        if (mergeScenery) Batch(hall, trapdoor, moving: [door, board, accept, decline]);
         return new HallPoints(deskPoint, pointSpawn, itemPoints, accept, decline, trapdoor, gate, door, exitPoint,
             counter, shoper, playerStart, board);
+    }
+
+    /// <summary>Merges the scenery that never moves into a few draws. The trapdoor swings as one piece, so its
+    /// plates are merged under it and follow it; what moves on its own (the exit door, the rule board, the verdict
+    /// buttons) is left to draw by itself.</summary>
+    static void Batch(Transform hall, Transform trapdoor, Transform[] moving)
+    {
+        Props.MarkStatic(hall);
+        foreach (var part in moving) Props.MarkStatic(part, isStatic: false);
+        StaticBatcher.Combine(trapdoor);
+        StaticBatcher.Combine(hall);
     }
 
     static void BuildShell(Transform hall)

@@ -13,7 +13,7 @@ internal sealed class LoadingSceneBuilder : SceneBuilder
     public override void Build(SceneContext scene)
     {
         var camera = scene.Create("Main Camera");
-        camera.AddComponent<Camera>(c => c.ClearColor = Color.FromHex("#14202A"));
+        camera.AddComponent<Camera>(c => { c.IsMain = true; c.ClearColor = Color.FromHex("#14202A"); });
 
         var saveSystem = scene.Create("SaveSystem").AddComponent<SaveSystem>();
         var languageManager = scene.Create("LanguageManager").AddComponent<LanguageManager>();

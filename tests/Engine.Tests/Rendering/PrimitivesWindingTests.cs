@@ -4,7 +4,8 @@ namespace Checkpoint.Engine.Tests.Rendering;
 
 public class PrimitivesWindingTests
 {
-    public static TheoryData<string> Shapes => new() { "Box", "Plane", "Sphere", "Cylinder", "Capsule" };
+    public static TheoryData<string> Shapes => new()
+        { "Box", "Plane", "Sphere", "Cylinder", "Capsule", "SmallSphere", "MediumSphere", "SmallCylinder", "MediumCylinder" };
 
     static Mesh Get(string name) => name switch
     {
@@ -12,6 +13,10 @@ public class PrimitivesWindingTests
         "Plane" => Primitives.Plane,
         "Sphere" => Primitives.Sphere,
         "Cylinder" => Primitives.Cylinder,
+        "SmallSphere" => Primitives.SphereFor(0.1f),
+        "MediumSphere" => Primitives.SphereFor(0.5f),
+        "SmallCylinder" => Primitives.CylinderFor(0.05f),
+        "MediumCylinder" => Primitives.CylinderFor(0.3f),
         _ => Primitives.Capsule,
     };
 
@@ -41,6 +46,8 @@ public class PrimitivesWindingTests
     [InlineData("Sphere")]
     [InlineData("Cylinder")]
     [InlineData("Capsule")]
+    [InlineData("SmallSphere")]
+    [InlineData("SmallCylinder")]
     public void Closed_shapes_face_away_from_their_centre(string shape)
     {
         var mesh = Get(shape);

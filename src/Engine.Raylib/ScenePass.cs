@@ -1,0 +1,36 @@
+using System.Numerics;
+
+namespace Checkpoint.Engine.Raylib;
+
+/// <summary>What a pass needs to know about the camera it draws for. The camera's view and projection are
+/// already set, depth testing on, and the lit shader has the frame's light.</summary>
+internal readonly record struct SceneView(World World, Camera Camera, long Frame, Vector3 Eye);
+
+/// <summary>One kind of drawing inside each camera's 3D pass: a kind of renderer, or something else drawn in the
+/// scene with depth (world-space canvases).</summary>
+internal interface IScenePass : IDisposable
+{
+    void Draw(in SceneView view);
+}
+
+/// <summary>What the passes share: the GPU caches, the lit shader, the font.</summary>
+internal sealed record PassResources(MeshCache Meshes, TextureCache Textures, LitShader Shader, GameFont Font);
+
+/// <summary>A pass over every enabled renderer of one type on a layer the camera draws.</summary>
+internal abstract class RendererPass<T> : IScenePass where T : Renderer
+{
+    public void Draw(in SceneView view)
+    {
+        var renderers = view.World.Rendering.RenderersOf<T>();
+        var mask = view.Camera.CullingMask;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (mask.Contains(renderer.Layer)) Draw(renderer, view);
+        }
+    }
+
+    protected abstract void Draw(T renderer, in SceneView view);
+
+    public virtual void Dispose() { }
+}

@@ -1,0 +1,31 @@
+using System.Numerics;
+
+namespace Checkpoint.Engine;
+
+/// <summary>Anything drawn in a camera's 3D pass. It is on its object's layer, has bounds in the world, and is
+/// on the render registry's list for its own type while it is enabled, so each backend pass reads only its own
+/// kind and a new drawable needs no change to the code that draws the others.</summary>
+public abstract class Renderer : Component
+{
+    /// <summary>Its object's layer, which a camera's culling mask is matched against.</summary>
+    public int Layer => GameObject.Layer;
+
+    /// <summary>An axis-aligned box in world space holding everything this renderer draws.</summary>
+    public abstract BoundingBox WorldBounds { get; }
+
+    protected internal override void OnEnable() => World.Rendering.Add(this);
+    protected internal override void OnDisable() => World.Rendering.Remove(this);
+
+    /// <summary>The box round a local box carried into the world by a matrix.</summary>
+    protected static BoundingBox Transformed(BoundingBox local, in Matrix4x4 toWorld)
+    {
+        Span<Vector3> corners = stackalloc Vector3[8];
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? local.Min.X : local.Max.X, (i & 2) == 0 ? local.Min.Y : local.Max.Y,
+                (i & 4) == 0 ? local.Min.Z : local.Max.Z);
+            corners[i] = Vector3.Transform(corner, toWorld);
+        }
+        return BoundingBox.Of(corners);
+    }
+}
