@@ -15,7 +15,7 @@ sealed class WallScene(string xray) : SceneBuilder
 
     public override string Name => "Wall " + xray;
 
-    public override void Build(Scene scene)
+    public override void Build(SceneContext scene)
     {
         var eye = new Vector3(0f, 1f, 6f);
         var main = new GameObject("Main Camera");
@@ -67,7 +67,7 @@ sealed class ScaledScene(float scale) : SceneBuilder
 
     public override string Name => $"Scaled {scale}";
 
-    public override void Build(Scene scene)
+    public override void Build(SceneContext scene)
     {
         World.Current.Rendering.RenderScale = scale;
         var camera = new GameObject("Camera");
@@ -99,7 +99,7 @@ sealed class SplitScene : SceneBuilder
 
     public override string Name => "Split";
 
-    public override void Build(Scene scene)
+    public override void Build(SceneContext scene)
     {
         new WallScene("none").Build(scene);
         var main = GameObject.Find("Main Camera")!.GetComponent<Camera>()!;

@@ -11,7 +11,7 @@ sealed class HallScene(bool merged) : SceneBuilder
 {
     public override string Name => merged ? "Hall merged" : "Hall in pieces";
 
-    public override void Build(Scene scene)
+    public override void Build(SceneContext scene)
     {
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.35f, -1f, -0.55f), Vector3.UnitY);

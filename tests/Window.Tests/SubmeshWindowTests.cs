@@ -12,7 +12,7 @@ sealed class TwoPartQuadScene(string materials) : SceneBuilder
 
     public override string Name => "Quad " + materials;
 
-    public override void Build(Scene scene)
+    public override void Build(SceneContext scene)
     {
         var camera = new GameObject("Camera");
         camera.Transform.Position = new Vector3(0f, 0f, 3f);
