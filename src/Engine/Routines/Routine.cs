@@ -25,6 +25,7 @@ public readonly struct Routine : IEquatable<Routine>
     /// <summary>True until the routine finishes, fails or is stopped.</summary>
     public bool IsRunning => Live is not null;
 
+    /// <summary>Finished, failed, stopped, never started, or the default handle.</summary>
     public bool IsDone => !IsRunning;
 
     /// <summary>Stops the routine and the nested enumerator it is waiting inside.</summary>
