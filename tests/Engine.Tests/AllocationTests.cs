@@ -22,9 +22,6 @@ public class AllocationTests
 
     sealed class Busy : Component
     {
-        static readonly WaitSeconds Long = Wait.Seconds(1000f);
-        static readonly WaitSeconds Short = Wait.Seconds(0.1f);
-        static readonly WaitRealSeconds Real = Wait.RealSeconds(0.25f);
         public int Ticks;
 
         protected internal override void Start()
@@ -33,11 +30,12 @@ public class AllocationTests
             StartRoutine(EveryFrame());
             StartRoutine(EveryTenth());
             StartRoutine(EveryQuarterRealSecond());
+            StartRoutine(Nested());
         }
 
         IEnumerator WaitsLong()
         {
-            yield return Long;
+            yield return Wait.Seconds(1000f);
         }
 
         IEnumerator EveryFrame()
@@ -51,12 +49,53 @@ public class AllocationTests
 
         IEnumerator EveryTenth()
         {
-            while (true) yield return Short;
+            while (true) yield return Wait.Seconds(0.1f);
         }
 
         IEnumerator EveryQuarterRealSecond()
         {
-            while (true) yield return Real;
+            while (true) yield return Wait.RealSeconds(0.25f);
+        }
+
+        IEnumerator Nested()
+        {
+            yield return Forever();
+        }
+
+        static IEnumerator Forever()
+        {
+            while (true) yield return Wait.Seconds(0.05f);
+        }
+    }
+
+    /// <summary>Stops its routine and starts it again every frame, on a body it rewinds, so only the routine's
+    /// own insides could cost anything.</summary>
+    sealed class Restarter : Component
+    {
+        readonly Rewindable body = new();
+        Routine current;
+        public int Starts;
+
+        protected internal override void Update()
+        {
+            StopRoutine(current);
+            body.Rewind();
+            current = StartRoutine(body);
+            Starts++;
+        }
+
+        sealed class Rewindable : IEnumerator
+        {
+            int step;
+            public object? Current { get; private set; }
+            public void Rewind() => step = 0;
+            public void Reset() => Rewind();
+
+            public bool MoveNext()
+            {
+                Current = step++ % 2 == 0 ? Wait.Seconds(0.02f) : null;
+                return step < 4;
+            }
         }
     }
 
@@ -78,6 +117,7 @@ public class AllocationTests
             new GameObject("Child", gameObject.Transform).AddComponent<Spinner>();
         }
         var busy = new GameObject("Busy").AddComponent<Busy>();
+        var restarter = new GameObject("Restarter").AddComponent<Restarter>();
         // Warm up: first calls, list growth and the like are not steady play.
         host.Step(120);
 
@@ -85,5 +125,6 @@ public class AllocationTests
 
         Assert.Equal(0, allocated);
         Assert.Equal(420, busy.Ticks);
+        Assert.Equal(420, restarter.Starts);
     }
 }

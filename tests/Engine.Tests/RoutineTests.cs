@@ -9,7 +9,7 @@ public class RoutineTests
     sealed class StartsInFirstUpdate : Component
     {
         public Func<StartsInFirstUpdate, IEnumerator>? Body;
-        public Routine? Handle;
+        public Routine Handle;
 
         protected internal override void Update()
         {
@@ -322,5 +322,179 @@ public class RoutineTests
         Assert.Equal(runs ? "ran went on" : "", log.Take());
         Assert.True(routine.IsDone);
         Assert.Equal(runs, !host.World.Logger.Entries.Any(e => e.Level == LogLevel.Warning));
+    }
+
+    [Fact]
+    public void Waits_asked_for_by_many_routines_in_one_frame_each_keep_their_own_duration()
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f);
+        var owner = new GameObject("O").AddComponent<Plain>();
+        var resumedAt = new Dictionary<string, long>();
+        IEnumerator Body(string name, Func<object> wait)
+        {
+            yield return wait();
+            resumedAt[name] = Frame;
+        }
+
+        // Started between frames 0 and 1, so a wait of n frames' time goes on in frame n.
+        owner.StartRoutine(Body("game 0.5", () => Wait.Seconds(0.5f)));
+        owner.StartRoutine(Body("real 0.25", () => Wait.RealSeconds(0.25f)));
+        owner.StartRoutine(Body("game 0.1", () => Wait.Seconds(0.1f)));
+        owner.StartRoutine(Body("real 1", () => Wait.RealSeconds(1f)));
+        owner.StartRoutine(Body("game 1", () => Wait.Seconds(1f)));
+        host.Step(80);
+
+        Assert.Equal(new Dictionary<string, long>
+        {
+            ["game 0.1"] = 6, ["real 0.25"] = 15, ["game 0.5"] = 30, ["real 1"] = 60, ["game 1"] = 60,
+        }, resumedAt);
+    }
+
+    // A waiter of one's own keeps its duration; the shared one handed out by Wait.Seconds, kept and yielded again,
+    // has lost it to whoever asked since, so the second yield is one frame and a warning says why.
+    [Theory]
+    [InlineData("own", "30 60", false)]
+    [InlineData("shared kept", "30 31", true)]
+    [InlineData("shared asked each time", "30 60", false)]
+    [InlineData("NaN seconds", "1 2", true)]
+    public void A_timed_wait_yielded_twice_waits_as_long_as_its_kind_promises(string kind, string frames, bool warns)
+    {
+        using var host = new HeadlessHost(frameTime: 1f / 60f);
+        var owner = new GameObject("O").AddComponent<Plain>();
+        var log = new CallLog();
+        IEnumerator Body()
+        {
+            var kept = kind == "own" ? new WaitSeconds(0.5f) : Wait.Seconds(0.5f);
+            for (int i = 0; i < 2; i++)
+            {
+                yield return kind switch
+                {
+                    "shared asked each time" => Wait.Seconds(0.5f),
+                    "NaN seconds" => Wait.Seconds(float.NaN),
+                    _ => kept,
+                };
+                log.Add(Frame.ToString());
+            }
+        }
+        IEnumerator Other()
+        {
+            while (true) yield return Wait.Seconds(0.01f);
+        }
+
+        owner.StartRoutine(Other());
+        owner.StartRoutine(Body());
+        host.Step(70);
+
+        Assert.Equal(frames, log.Take());
+        Assert.Equal(warns, host.World.Logger.Entries.Any(e => e.Level == LogLevel.Warning));
+    }
+
+    // How the handle went inert before its routine's insides were handed to a new routine.
+    [Theory]
+    [InlineData("finished")]
+    [InlineData("stopped by handle")]
+    [InlineData("stopped with its owner")]
+    [InlineData("failed")]
+    public void A_spent_handle_does_nothing_to_the_routine_that_reuses_its_insides(string how)
+    {
+        using var host = new HeadlessHost();
+        var log = new CallLog();
+        var owner = new GameObject("O").AddComponent<Plain>();
+        IEnumerator Ticks(string name)
+        {
+            while (true)
+            {
+                log.Add(name);
+                yield return null;
+            }
+        }
+        IEnumerator Fails()
+        {
+            yield return null;
+            throw new InvalidOperationException("broke");
+        }
+
+        var spent = owner.StartRoutine(how switch
+        {
+            "finished" => TestHosts.Frames(1),
+            "failed" => Fails(),
+            _ => Ticks("old"),
+        });
+        if (how == "stopped by handle") spent.Stop();
+        if (how == "stopped with its owner") owner.StopAllRoutines();
+        host.Step(2);
+        log.Clear();
+        var fresh = owner.StartRoutine(Ticks("new"));
+        Assert.Same(spent.Core, fresh.Core);
+
+        spent.Stop();
+        owner.StopRoutine(spent);
+        host.Step(2);
+
+        Assert.False(spent.IsRunning);
+        Assert.True(fresh.IsRunning);
+        Assert.Equal("new new new", log.Take());
+    }
+
+    [Fact]
+    public void The_default_handle_is_inert_and_a_routine_waiting_on_it_goes_on_next_frame()
+    {
+        using var host = new HeadlessHost();
+        var owner = new GameObject("O").AddComponent<Plain>();
+        long resumedAt = -1;
+        IEnumerator Body()
+        {
+            yield return default(Routine);
+            resumedAt = Frame;
+        }
+
+        Routine none = default;
+        none.Stop();
+        owner.StopRoutine(none);
+        owner.StartRoutine(Body());
+        host.Step(2);
+
+        Assert.False(none.IsRunning);
+        Assert.Equal(1, resumedAt);
+    }
+
+    [Fact]
+    public void A_routine_that_stops_all_of_its_owner_ends_itself_and_its_siblings_and_can_start_afresh()
+    {
+        using var host = new HeadlessHost();
+        var log = new CallLog();
+        var owner = new GameObject("O").AddComponent<Plain>();
+        var neighbour = owner.GameObject.AddComponent<Plain>();
+        IEnumerator Ticks(string name)
+        {
+            while (true)
+            {
+                log.Add(name);
+                yield return null;
+            }
+        }
+        IEnumerator Resets()
+        {
+            yield return Ticks("inner");
+        }
+        IEnumerator Stopper()
+        {
+            yield return null;
+            owner.StopAllRoutines();
+            owner.StartRoutine(Ticks("after"));
+            log.Add("stopper went on");
+            yield return null;
+            log.Add("stopper resumed");
+        }
+
+        owner.StartRoutine(Ticks("sibling"));
+        owner.StartRoutine(Resets());
+        var stopper = owner.StartRoutine(Stopper());
+        neighbour.StartRoutine(Ticks("neighbour"));
+        log.Clear();
+        host.Step(2);
+
+        Assert.Equal("sibling inner after stopper went on neighbour neighbour after", log.Take());
+        Assert.False(stopper.IsRunning);
     }
 }

@@ -13,6 +13,8 @@ public abstract class Component
     internal GameObject? gameObject;
     internal bool awoken, live, started, destroyed, awaitingCreation;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
+    /// <summary>The first of this component's running routines; the rest hang off it.</summary>
+    internal RoutineCore? routines;
     bool enabled = true;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");
@@ -51,7 +53,7 @@ public abstract class Component
 
     /// <summary>Starts a routine owned by this component; it runs at once up to its first wait.</summary>
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
-    public void StopRoutine(Routine? routine) => routine?.Stop();
+    public void StopRoutine(Routine routine) => routine.Stop();
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
     public static void Destroy(GameObject? gameObject) => GameObject.Destroy(gameObject);

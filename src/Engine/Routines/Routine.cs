@@ -1,60 +1,39 @@
-using System.Collections;
-
 namespace Checkpoint.Engine;
 
-/// <summary>A running routine; the handle stops it.</summary>
-public sealed class Routine
+/// <summary>
+/// A handle to a running routine. Once the routine finishes or is stopped the handle goes inert: stopping it does
+/// nothing, even after the engine has reused the routine's insides for another one. The default handle is inert too,
+/// so a field can hold one before anything has started.
+/// </summary>
+public readonly struct Routine : IEquatable<Routine>
 {
-    internal Routine(Component owner, IEnumerator body, Routine? parent = null)
+    readonly RoutineCore? core;
+    readonly int generation;
+
+    internal Routine(RoutineCore core)
     {
-        Owner = owner;
-        Body = body;
-        Parent = parent;
+        this.core = core;
+        generation = core.Generation;
     }
 
-    internal Component Owner { get; }
-    internal IEnumerator Body { get; }
+    /// <summary>The core this handle was given, spent or not; for tests that check reuse.</summary>
+    internal RoutineCore? Core => core;
 
-    /// <summary>The routine that yielded this one's enumerator and waits inside it, as if the code were inline.</summary>
-    internal Routine? Parent { get; }
+    /// <summary>The core while this handle's routine still runs; null for an inert handle.</summary>
+    internal RoutineCore? Live => core is not null && core.Generation == generation && core.Running ? core : null;
 
-    internal long LastStepFrame;
-    internal WaitKind Waiting;
-    internal double ResumeAt;
-    internal Routine? Awaited;
+    /// <summary>True until the routine finishes, fails or is stopped.</summary>
+    public bool IsRunning => Live is not null;
 
-    public bool IsDone { get; private set; }
+    /// <summary>Finished, failed, stopped, never started, or the default handle.</summary>
+    public bool IsDone => !IsRunning;
 
     /// <summary>Stops the routine and the nested enumerator it is waiting inside.</summary>
-    public void Stop()
-    {
-        IsDone = true;
-        var awaited = Awaited;
-        Awaited = null;
-        if (awaited is not null && awaited.Parent == this) awaited.Stop();
-    }
+    public void Stop() => Live?.Stop();
 
-    internal void Finish() => IsDone = true;
-
-    internal enum WaitKind { Frame, GameSeconds, RealSeconds, Routine }
-}
-
-/// <summary>Waits a number of seconds of game time (standing still while the game is paused).</summary>
-public sealed class WaitSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Waits a number of seconds of real time, paused or not.</summary>
-public sealed class WaitRealSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>What a routine can wait for: yield null for one frame, one of these, a <see cref="Routine"/>,
-/// or another enumerator, which runs as a routine of the same owner.</summary>
-public static class Wait
-{
-    public static WaitSeconds Seconds(float seconds) => new(seconds);
-    public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
+    public bool Equals(Routine other) => core == other.core && generation == other.generation;
+    public override bool Equals(object? obj) => obj is Routine other && Equals(other);
+    public override int GetHashCode() => HashCode.Combine(core, generation);
+    public static bool operator ==(Routine left, Routine right) => left.Equals(right);
+    public static bool operator !=(Routine left, Routine right) => !left.Equals(right);
 }

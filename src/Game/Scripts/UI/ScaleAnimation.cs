@@ -19,7 +19,7 @@ public sealed class ScaleAnimation : Component
     public float minScaleMultiplier = 0.9f;
     Vector3 _originalScale;
     bool _hasOriginalScale;
-    Routine? _loop;
+    Routine _loop;
 
     protected override void Start()
     {
@@ -37,7 +37,7 @@ public sealed class ScaleAnimation : Component
     protected override void OnDisable()
     {
         StopRoutine(_loop);
-        _loop = null;
+        _loop = default;
         if (_hasOriginalScale) Transform.LocalScale = _originalScale;
     }
 
