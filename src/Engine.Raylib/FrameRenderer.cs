@@ -22,8 +22,8 @@ internal sealed class FrameRenderer : IDisposable
     {
         this.world = world;
         this.shader = shader;
-        scene = new SceneRenderer(meshes, textures, shader);
         canvases = new CanvasRenderer(font, textures);
+        scene = new SceneRenderer(meshes, textures, shader) { WorldCanvases = new WorldCanvasRenderer(canvases) };
         Draw = DrawFrame;
     }
 

@@ -15,6 +15,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     RlMaterial material;
     readonly Texture2D blank;
 
+    public WorldCanvasRenderer? WorldCanvases { get; init; }
+
     public SceneRenderer(MeshCache meshes, TextureCache textures, LitShader shader)
     {
         this.meshes = meshes;
@@ -53,6 +55,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // System.Numerics keeps translation in the bottom row; raylib wants it in the last column.
             DrawMesh(meshes.Get(mesh, frame), material, Matrix4x4.Transpose(renderer.Transform.LocalToWorld));
         }
+        WorldCanvases?.Draw(world, camera, frame);
         EndMode3D();
     }
 

@@ -15,6 +15,9 @@ public sealed class Camera : Component
     /// <summary>Drawn after the main camera, over its picture (the X-ray view).</summary>
     public int Depth { get; set; }
 
+    /// <summary>The layers this camera shows (see <see cref="GameObject.Layer"/>).</summary>
+    public LayerMask CullingMask { get; set; } = LayerMask.Everything;
+
     public static Camera? Main => World.Current.Rendering.MainCamera;
 
     protected internal override void OnEnable() => World.Rendering.Add(this);
