@@ -7,6 +7,8 @@ namespace Checkpoint.Engine.Raylib;
 /// painted far to near among themselves.</summary>
 internal sealed unsafe class WorldCanvasRenderer
 {
+    static readonly Matrix4x4 Flat = Matrix4x4.CreateScale(1f, 1f, 0f);
+
     readonly CanvasRenderer widgets;
     readonly List<Canvas> shown = new();
     readonly List<float> distances = new();
@@ -28,7 +30,9 @@ internal sealed unsafe class WorldCanvasRenderer
         for (int i = 0; i < shown.Count; i++)
         {
             var canvas = shown[i];
-            var placement = canvas.CanvasToWorld(cameraRotation);
+            // raylib gives 2D shapes a depth of their own, near -1, for its 2D layering: flattened here, or the
+            // panel would stand a metre behind where it is.
+            var placement = Flat * canvas.CanvasToWorld(cameraRotation);
             Rlgl.PushMatrix();
             // System.Numerics' row-vector matrix, read column by column, is the matrix OpenGL expects.
             Rlgl.MultMatrixf((float*)&placement);
