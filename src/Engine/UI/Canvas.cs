@@ -123,22 +123,41 @@ public sealed class Canvas : Component
             new Vector2(scale.X * perUnit, scale.Y * perUnit), RectFor(default).Size);
     }
 
-    /// <summary>Brings every shown widget's layout up to date for this window, parents before children.</summary>
-    internal void LayOut(Vector2 screen) => LayOut(Transform, screen);
-
-    void LayOut(Transform node, Vector2 screen)
+    /// <summary>Brings every shown widget's layout up to date for this window. Parents come before their children,
+    /// so each widget is checked against its parent once, not by a walk up the tree.</summary>
+    internal void LayOut(Vector2 screen)
     {
-        var gameObject = node.GameObject;
-        if (!gameObject.ActiveInHierarchy) return;
-        var components = gameObject.components;
+        var components = GameObject.components;
+        Widget? first = null;
         for (int i = 0; i < components.Count; i++)
-            if (components[i] is Widget { IsActiveAndEnabled: true } widget) widget.Validate(screen);
+            if (components[i] is Widget { destroyed: false } widget)
+            {
+                // What the canvas's own object sits under is not this walk's to know: the full check.
+                widget.Validate(screen);
+                first ??= widget;
+            }
+        LayOutChildren(Transform, first, screen);
+    }
+
+    void LayOutChildren(Transform node, Widget? parentWidget, Vector2 screen)
+    {
+        if (!node.GameObject.ActiveInHierarchy) return;
         var children = node.Children;
-        for (int i = 0; i < children.Count; i++)
+        for (int c = 0; c < children.Count; c++)
         {
-            // A canvas inside this one is laid out in its own turn.
-            if (children[i].GameObject.GetComponent<Canvas>() is not null) continue;
-            LayOut(children[i], screen);
+            var child = children[c].GameObject;
+            // A canvas inside this one is laid out in its own turn; an inactive branch waits until it is shown.
+            if (!child.ActiveInHierarchy || child.GetComponent<Canvas>() is not null) continue;
+            var components = child.components;
+            Widget? first = null;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Widget { destroyed: false } widget)
+                {
+                    if (parentWidget is null) widget.Refresh(screen, this, LayoutVersion);
+                    else widget.Refresh(screen, parentWidget, parentWidget.LayoutCount);
+                    first ??= widget;
+                }
+            LayOutChildren(children[c], first, screen);
         }
     }
 
@@ -230,19 +249,15 @@ public abstract class Widget(bool blocksPointer = true) : Component
     internal int Validate(Vector2 screen)
     {
         var parentWidget = Transform.Parent?.GameObject.GetComponent<Widget>();
-        object? parent;
-        int parentCount;
-        if (parentWidget is not null)
-        {
-            parentCount = parentWidget.Validate(screen);
-            parent = parentWidget;
-        }
-        else
-        {
-            var canvas = Canvas;
-            parentCount = canvas?.LayoutVersion ?? 0;
-            parent = canvas;
-        }
+        if (parentWidget is not null) return Refresh(screen, parentWidget, parentWidget.Validate(screen));
+        var canvas = Canvas;
+        return Refresh(screen, canvas, canvas?.LayoutVersion ?? 0);
+    }
+
+    /// <summary>The same, with the parent already up to date: its widget (or, with none, the canvas) and its
+    /// layout count.</summary>
+    internal int Refresh(Vector2 screen, object? parent, int parentCount)
+    {
         int transformVersion = Transform.Version;
         if (laidRectVersion == rectVersion && laidTransformVersion == transformVersion && laidScreen == screen
             && ReferenceEquals(laidParent, parent) && laidParentCount == parentCount)
@@ -250,7 +265,7 @@ public abstract class Widget(bool blocksPointer = true) : Component
 
         Rect parentRect;
         var parentScale = Vector2.One;
-        if (parentWidget is not null)
+        if (parent is Widget parentWidget)
         {
             parentRect = parentWidget.laidRect;
             parentScale = parentWidget.laidScale;

@@ -34,19 +34,20 @@ public sealed class PointerSystem : IFrameSystem
     {
         this.world = world;
         var input = world.Input;
+        camera = world.Rendering.MainCamera;
+        if (input.CursorLocked)
+        {
+            // A locked cursor is for looking around: there is no pointer, and whatever it was doing ends now. With
+            // nothing to hit, the layout waits for the drawing, which lays out what it reads.
+            Leave();
+            return;
+        }
+
         var screen = input.ScreenSize;
         // The frame's one layout, before anything reads it; hit testing and drawing read it from here on.
         var canvases = world.Rendering.Canvases;
         for (int i = 0; i < canvases.Count; i++)
             if (canvases[i].IsActiveAndEnabled) canvases[i].LayOut(screen);
-        camera = world.Rendering.MainCamera;
-
-        if (input.CursorLocked)
-        {
-            // A locked cursor is for looking around: there is no pointer, and whatever it was doing ends now.
-            Leave();
-            return;
-        }
 
         var screenPosition = input.MousePosition;
         // Measured from our own last sample rather than the host's delta, which a warp or a lock would spoil.
@@ -180,7 +181,7 @@ public sealed class PointerSystem : IFrameSystem
             // What the main camera does not show cannot be pointed at.
             if (!candidate.IsWorld || !mask.Contains(candidate.GameObject.Layer)) continue;
             if (!candidate.Raycast(origin, direction, cameraRotation, frontOnly: true, out var point, out float distance)
-                || distance >= nearestDistance || distance > camera.FarClip)
+                || distance >= nearestDistance || distance < camera.NearClip || distance > camera.FarClip)
                 continue;
             var hit = Topmost(candidate.Transform, point, screen);
             if (hit is null) continue;
