@@ -113,6 +113,22 @@ public sealed class Canvas : Component
         return true;
     }
 
+    /// <summary>Where a point of this canvas (canvas units) shows in a window of the given size; for a world canvas,
+    /// as the main camera sees it, and false when there is no main camera or the point is not in front of it.</summary>
+    public bool TryGetScreenPoint(Vector2 canvasPoint, Vector2 screen, out Vector2 screenPoint)
+    {
+        if (!IsWorld)
+        {
+            screenPoint = canvasPoint * ScaleFor(screen);
+            return true;
+        }
+        screenPoint = default;
+        var camera = World.Rendering.MainCamera;
+        if (camera is null) return false;
+        var world = Vector3.Transform(new Vector3(canvasPoint, 0f), CanvasToWorld(camera.Transform.Rotation));
+        return PointerSystem.Project(camera, world, screen, out screenPoint);
+    }
+
     /// <summary>The one reading of the transform that drawing and hitting share: centre, turn, metres per canvas
     /// unit along x and y, and the panel's size in canvas units.</summary>
     (Vector3 Centre, Quaternion Rotation, Vector2 Metres, Vector2 Size) Frame(Quaternion cameraRotation)

@@ -214,6 +214,21 @@ public sealed class PointerSystem : IFrameSystem
         return null;
     }
 
+    /// <summary>Where the camera shows a point of the scene in the window; false when it is not in front of it.</summary>
+    internal static bool Project(Camera camera, Vector3 world, Vector2 screen, out Vector2 screenPoint)
+    {
+        screenPoint = default;
+        var eye = camera.Transform;
+        var local = Vector3.Transform(world - eye.Position, Quaternion.Conjugate(eye.Rotation));
+        float depth = -local.Z;
+        if (!(depth > MathF.Max(camera.NearClip, 1e-4f)) || !(screen.X >= 1f) || !(screen.Y >= 1f)) return false;
+        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
+        float x = local.X / (depth * tanHalf * (screen.X / screen.Y));
+        float y = local.Y / (depth * tanHalf);
+        screenPoint = new Vector2((x + 1f) * 0.5f * screen.X, (1f - y) * 0.5f * screen.Y);
+        return true;
+    }
+
     /// <summary>The ray from the camera through a point of the window, as the 3D pass projects: vertical field of
     /// view, the window's aspect.</summary>
     internal static bool PointerRay(Camera camera, Vector2 screenPosition, Vector2 screen, out Vector3 origin, out Vector3 direction)

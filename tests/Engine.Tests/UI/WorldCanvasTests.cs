@@ -185,5 +185,25 @@ public sealed class WorldCanvasTests : IDisposable
         Assert.Equal(expected.X, down.Position.X, 0.5f);
         Assert.Equal(expected.Y, down.Position.Y, 0.5f);
         Assert.Equal(down.Position, down.PressPosition);
+
+        // And back: the panel says where that point of it shows, as a script clicking a world widget would ask.
+        Assert.True(panel.TryGetScreenPoint(expected, rig.Input.ScreenSize, out var shown));
+        Assert.Equal(point.X, shown.X, 0.5f);
+        Assert.Equal(point.Y, shown.Y, 0.5f);
+    }
+
+    [Fact]
+    public void A_panel_behind_the_camera_or_with_no_camera_has_no_place_on_the_screen()
+    {
+        var middle = new Vector2(100, 50);
+        Assert.True(panel.TryGetScreenPoint(middle, rig.Input.ScreenSize, out var shown));
+        Assert.Equal(rig.Input.ScreenSize / 2, shown);
+
+        panel.Transform.Position = new Vector3(0, 0, 10);
+        Assert.False(panel.TryGetScreenPoint(middle, rig.Input.ScreenSize, out _));
+
+        panel.Transform.Position = Vector3.Zero;
+        camera.Enabled = false;
+        Assert.False(panel.TryGetScreenPoint(middle, rig.Input.ScreenSize, out _));
     }
 }
