@@ -6,10 +6,10 @@ namespace Checkpoint.Window.Tests;
 
 /// <summary>A desk with a name label standing over it in the scene: a panel red on its left half and blue on its
 /// right with white text across it; or with a green board standing between the camera and the label; or with the
-/// label on a layer the camera does not show.</summary>
+/// label on a layer the camera does not show; or with the label turned away from the camera.</summary>
 public sealed class DeskLabelScene(DeskLabelScene.Variant variant) : SceneBuilder
 {
-    public enum Variant { Open, Blocked, Unseen }
+    public enum Variant { Open, Blocked, Unseen, TurnedAway }
 
     public static readonly Vector3 CameraPosition = new(0f, 1.8f, 4f);
     public static readonly Vector3 CameraTarget = new(0f, 1.2f, 0f);
@@ -48,6 +48,7 @@ public sealed class DeskLabelScene(DeskLabelScene.Variant variant) : SceneBuilde
         var label = new GameObject("Label");
         label.Transform.Position = LabelCentre;
         label.Layer = Layers.FirstGameLayer;
+        if (variant == Variant.TurnedAway) label.Transform.Rotation = Mathf.Euler(0f, 180f, 0f);
         var canvas = label.AddComponent<Canvas>(c =>
         {
             c.Mode = CanvasMode.World;
@@ -90,20 +91,19 @@ public sealed class DeskLabelScene(DeskLabelScene.Variant variant) : SceneBuilde
     }
 }
 
-/// <summary>Both runs of the desk scene, kept for the checks below.</summary>
+/// <summary>One run of the desk scene in each variant, kept for the checks below.</summary>
 public sealed class DeskLabelShots
 {
+    readonly Dictionary<DeskLabelScene.Variant, WindowRun> runs = new();
+
     public DeskLabelShots()
     {
         if (!WindowRun.DisplayAvailable) return;
-        Open = WindowRun.Start(new DeskLabelScene(DeskLabelScene.Variant.Open), "world-label");
-        Blocked = WindowRun.Start(new DeskLabelScene(DeskLabelScene.Variant.Blocked), "world-label-blocked");
-        Unseen = WindowRun.Start(new DeskLabelScene(DeskLabelScene.Variant.Unseen), "world-label-unseen");
+        foreach (var variant in Enum.GetValues<DeskLabelScene.Variant>())
+            runs[variant] = WindowRun.Start(new DeskLabelScene(variant), "world-label-" + variant.ToString().ToLowerInvariant());
     }
 
-    public WindowRun? Open { get; }
-    public WindowRun? Blocked { get; }
-    public WindowRun? Unseen { get; }
+    public WindowRun this[DeskLabelScene.Variant variant] => runs[variant];
 }
 
 public class WorldLabelWindowTests(DeskLabelShots shots) : IClassFixture<DeskLabelShots>
@@ -118,7 +118,7 @@ public class WorldLabelWindowTests(DeskLabelShots shots) : IClassFixture<DeskLab
     [WindowFact]
     public void The_label_stands_over_the_desk_reading_the_right_way_round_with_its_text()
     {
-        var run = shots.Open!;
+        var run = shots[DeskLabelScene.Variant.Open];
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
         var shot = run.Shot!;
@@ -144,11 +144,13 @@ public class WorldLabelWindowTests(DeskLabelShots shots) : IClassFixture<DeskLab
     }
 
     [WindowTheory]
-    [InlineData("a board in front of the label", "board")]
-    [InlineData("the label on a layer the camera does not show", "sky")]
-    public void The_label_is_not_seen(string scene, string seen)
+    [InlineData(DeskLabelScene.Variant.Blocked, "board")]
+    [InlineData(DeskLabelScene.Variant.Unseen, "sky")]
+    // From behind, as it cannot be clicked from there either.
+    [InlineData(DeskLabelScene.Variant.TurnedAway, "sky")]
+    public void The_label_is_hidden_by_a_board_in_front_by_the_cameras_layers_and_from_behind(DeskLabelScene.Variant variant, string seen)
     {
-        var run = scene.StartsWith("a board", StringComparison.Ordinal) ? shots.Blocked! : shots.Unseen!;
+        var run = shots[variant];
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
         var shot = run.Shot!;
