@@ -95,6 +95,7 @@ public sealed class WidgetLayoutTests : IDisposable
         { "the canvas's reference resolution", new Rect(150, 80, 50, 40) },
         { "the button moves to another panel", new Rect(10, 20, 50, 40) },
         { "the window's size", new Rect(790, 1160, 50, 40) },
+        { "a new button is made in the panel", new Rect(880, 520, 50, 40) },
     };
 
     [Theory]
@@ -105,8 +106,12 @@ public sealed class WidgetLayoutTests : IDisposable
         var other = Box(canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(300, 300), Vector2.Zero);
         host.Step();
         var screen = Screen;
+        Image target = button;
+        bool changed = false;
         new GameObject("Changer").AddComponent<Probe>().OnUpdate = () =>
         {
+            if (changed) return;
+            changed = true;
             switch (change)
             {
                 case "nothing": break;
@@ -123,19 +128,23 @@ public sealed class WidgetLayoutTests : IDisposable
                     screen = new Vector2(1280, 1440);
                     host.Input.ScreenSize = screen;
                     break;
+                case "a new button is made in the panel":
+                    target = Box(panel.Transform, Vector2.Zero, new Vector2(100, 100), new Vector2(50, 40), Vector2.Zero);
+                    target.BlocksPointer = true;
+                    break;
                 default: throw new ArgumentException(change);
             }
         };
 
         // What the frame's drawing reads, after the update made its change.
         Rect drawn = default;
-        host.World.Step(host.FrameTime, () => drawn = button.RectFor(host.Input.ScreenSize));
+        host.World.Step(host.FrameTime, () => drawn = target.RectFor(host.Input.ScreenSize));
         Assert.Equal(expected, drawn);
 
         float scale = canvas.ScaleFor(screen);
         host.Input.SetMouse(expected.Center * scale, Vector2.Zero);
         host.Step();
-        Assert.Same(button, host.World.GetSystem<PointerSystem>()!.WidgetUnderPointer);
+        Assert.Same(target, host.World.GetSystem<PointerSystem>()!.WidgetUnderPointer);
     }
 
     [Fact]
