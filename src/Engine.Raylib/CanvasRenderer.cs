@@ -5,13 +5,15 @@ using static Raylib_cs.Raylib;
 
 namespace Checkpoint.Engine.Raylib;
 
-/// <summary>The 2D pass: each canvas in order, its widgets in tree order, parents under their children.</summary>
+/// <summary>The 2D pass: each screen canvas in order, its widgets in tree order, parents under their children. The
+/// same widget drawing serves the world canvases, drawn in canvas units under the 3D pass's matrix.</summary>
 internal sealed class CanvasRenderer
 {
     readonly GameFont font;
     readonly TextureCache textures;
     readonly TextLayout layout = new();
     long frame;
+    bool inWorld;
 
     public CanvasRenderer(GameFont font, TextureCache textures)
     {
@@ -22,13 +24,21 @@ internal sealed class CanvasRenderer
     public void Draw(World world, Vector2 screen, long frame)
     {
         if (screen.X < 1f || screen.Y < 1f) return;
-        this.frame = frame;
         var canvases = world.Rendering.Canvases;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            DrawTree(canvas.Transform, canvas, screen, canvas.ScaleFor(screen));
+            if (!canvas.IsWorld) DrawCanvas(canvas, screen, frame, world: false);
         }
+    }
+
+    /// <summary>Draws one canvas's widgets: in window pixels for a screen canvas, in canvas units for a world one
+    /// (its placement in the scene is the caller's matrix).</summary>
+    public void DrawCanvas(Canvas canvas, Vector2 screen, long frame, bool world)
+    {
+        this.frame = frame;
+        inWorld = world;
+        DrawTree(canvas.Transform, canvas, screen, canvas.ScaleFor(screen));
     }
 
     void DrawTree(Transform node, Canvas canvas, Vector2 screen, float scale)
@@ -39,7 +49,7 @@ internal sealed class CanvasRenderer
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Widget { IsActiveAndEnabled: true } widget)
             {
-                // One walk up the parents gives both the place and how much the transforms scale the text.
+                // Laid out once this frame already; a widget changed since is laid out again here, not a frame late.
                 var (rect, transformScale) = widget.Layout(screen);
                 DrawWidget(widget, rect.Scaled(scale), scale, transformScale.Y);
             }
@@ -87,8 +97,11 @@ internal sealed class CanvasRenderer
         // raylib's roundness is the corner's diameter as a share of the shorter side; ours is its radius.
         var whole = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
         float roundness = MathF.Min(1f, image.Roundness * 2f);
-        if (fill >= 1f)
+        if (fill >= 1f || inWorld)
         {
+            // A scissor cuts window pixels, which a panel in the scene does not line up with: there a partly
+            // filled bar is rounded at both ends instead.
+            if (fill < 1f) whole.Width *= fill;
             DrawRectangleRounded(whole, roundness, 0, tint);
             return;
         }

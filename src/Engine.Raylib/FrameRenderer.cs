@@ -35,8 +35,8 @@ internal sealed class FrameRenderer : IDisposable
     {
         this.world = world;
         this.shader = shader;
-        scene = new SceneRenderer(new PassResources(meshes, textures, shader, font));
         canvases = new CanvasRenderer(font, textures);
+        scene = new SceneRenderer(new PassResources(meshes, textures, shader, font, canvases));
         Draw = DrawFrame;
     }
 

@@ -13,8 +13,9 @@ internal interface IScenePass : IDisposable
     void Draw(in SceneView view);
 }
 
-/// <summary>What the passes share: the GPU caches, the lit shader, the font.</summary>
-internal sealed record PassResources(MeshCache Meshes, TextureCache Textures, LitShader Shader, GameFont Font);
+/// <summary>What the passes share: the GPU caches, the lit shader, the font and the widget drawing.</summary>
+internal sealed record PassResources(MeshCache Meshes, TextureCache Textures, LitShader Shader, GameFont Font,
+    CanvasRenderer Canvases);
 
 /// <summary>A pass over every enabled renderer of one type on a layer the camera draws.</summary>
 internal abstract class RendererPass<T> : IScenePass where T : Renderer

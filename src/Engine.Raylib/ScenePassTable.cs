@@ -9,5 +9,6 @@ internal static class ScenePassTable
     [
         (typeof(MeshRenderer), r => new MeshRendererPass(r)),
         (typeof(StaticBatch), r => new StaticBatchPass(r)),
+        (null, r => new WorldCanvasPass(r)),
     ];
 }

@@ -11,6 +11,7 @@ public sealed class PointerSystem : IFrameSystem
     enum Call { Enter, Exit, Down, Drag, Up, Click }
 
     World? world;
+    Camera? camera;
     GameObject? hovered, pressed;
     Canvas? hoverCanvas, pressCanvas;
     Vector2 pressPosition, lastScreenPosition;
@@ -33,21 +34,28 @@ public sealed class PointerSystem : IFrameSystem
     {
         this.world = world;
         var input = world.Input;
+        camera = world.Rendering.MainCamera;
         if (input.CursorLocked)
         {
-            // A locked cursor is for looking around: there is no pointer, and whatever it was doing ends now.
+            // A locked cursor is for looking around: there is no pointer, and whatever it was doing ends now. With
+            // nothing to hit, the layout waits for the drawing, which lays out what it reads.
             Leave();
             return;
         }
 
         var screen = input.ScreenSize;
+        // The frame's one layout, before anything reads it; hit testing and drawing read it from here on.
+        var canvases = world.Rendering.Canvases;
+        for (int i = 0; i < canvases.Count; i++)
+            if (canvases[i].IsActiveAndEnabled) canvases[i].LayOut(screen);
+
         var screenPosition = input.MousePosition;
         // Measured from our own last sample rather than the host's delta, which a warp or a lock would spoil.
         var screenDelta = tracking ? screenPosition - lastScreenPosition : Vector2.Zero;
         lastScreenPosition = screenPosition;
         tracking = true;
 
-        var hit = Topmost(world.Rendering.Canvases, screenPosition, screen, out var hitCanvas);
+        var hit = Topmost(canvases, screenPosition, screen, out var hitCanvas);
         WidgetUnderPointer = hit;
         var receiver = hit is null ? null : ReceiverFor(hit.GameObject, hitCanvas!);
 
@@ -78,8 +86,8 @@ public sealed class PointerSystem : IFrameSystem
         pressed = receiver;
         pressCanvas = canvas;
         if (receiver is null) return;
-        pressPosition = screenPosition / canvas!.ScaleFor(screen);
-        Send(receiver, Call.Down, Event(canvas, screenPosition, Vector2.Zero, screen));
+        pressPosition = CanvasPoint(canvas!, screenPosition, screen, pressPosition);
+        Send(receiver, Call.Down, Event(canvas!, screenPosition, Vector2.Zero, screen));
     }
 
     void Release(GameObject? receiver, Vector2 screenPosition, Vector2 screen)
@@ -113,25 +121,75 @@ public sealed class PointerSystem : IFrameSystem
 
     PointerEvent Event(Canvas canvas, Vector2 screenPosition, Vector2 screenDelta, Vector2 screen)
     {
-        float scale = canvas.ScaleFor(screen);
-        return new PointerEvent(canvas, screenPosition / scale, screenDelta / scale, pressPosition,
-            screenPosition, screenDelta, screen);
+        Vector2 position, delta;
+        if (!canvas.IsWorld)
+        {
+            float scale = canvas.ScaleFor(screen);
+            position = screenPosition / scale;
+            delta = screenDelta / scale;
+        }
+        else
+        {
+            // A world panel is seen in perspective: a move is where the pointer now meets its plane less where it met
+            // it before. Off the plane (looking away), the press point stands in, so a drag holds still.
+            position = CanvasPoint(canvas, screenPosition, screen, pressPosition);
+            delta = screenDelta == Vector2.Zero ? Vector2.Zero
+                : position - CanvasPoint(canvas, screenPosition - screenDelta, screen, position);
+        }
+        return new PointerEvent(canvas, position, delta, pressPosition, screenPosition, screenDelta, screen);
     }
 
-    /// <summary>Canvases are walked from the last drawn down, and within one the reverse of drawing order, so the
-    /// first blocking widget found is the one the player sees on top.</summary>
-    static Widget? Topmost(IReadOnlyList<Canvas> canvases, Vector2 screenPosition, Vector2 screen, out Canvas? canvas)
+    /// <summary>Where the pointer is on a canvas, in its units; <paramref name="fallback"/> when the pointer's ray
+    /// never meets a world canvas's plane.</summary>
+    Vector2 CanvasPoint(Canvas canvas, Vector2 screenPosition, Vector2 screen, Vector2 fallback)
     {
+        if (!canvas.IsWorld) return screenPosition / canvas.ScaleFor(screen);
+        if (camera is null || !PointerRay(camera, screenPosition, screen, out var origin, out var direction)) return fallback;
+        return canvas.Raycast(origin, direction, camera.Transform.Rotation, frontOnly: false, out var point, out _) ? point : fallback;
+    }
+
+    /// <summary>Screen canvases first, from the last drawn down, and within one the reverse of drawing order, so the
+    /// first blocking widget found is the one the player sees on top; then the world canvases under the pointer,
+    /// nearest first, as a window overlay is always in front of the scene.</summary>
+    Widget? Topmost(IReadOnlyList<Canvas> canvases, Vector2 screenPosition, Vector2 screen, out Canvas? canvas)
+    {
+        bool anyWorld = false;
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
             var candidate = canvases[i];
+            if (candidate.IsWorld)
+            {
+                anyWorld = true;
+                continue;
+            }
             var hit = Topmost(candidate.Transform, screenPosition / candidate.ScaleFor(screen), screen);
             if (hit is null) continue;
             canvas = candidate;
             return hit;
         }
         canvas = null;
-        return null;
+        if (!anyWorld || camera is null || !PointerRay(camera, screenPosition, screen, out var origin, out var direction))
+            return null;
+
+        Widget? nearest = null;
+        float nearestDistance = float.PositiveInfinity;
+        var cameraRotation = camera.Transform.Rotation;
+        var mask = camera.CullingMask;
+        for (int i = canvases.Count - 1; i >= 0; i--)
+        {
+            var candidate = canvases[i];
+            // What the main camera does not show cannot be pointed at.
+            if (!candidate.IsWorld || !mask.Contains(candidate.GameObject.Layer)) continue;
+            if (!candidate.Raycast(origin, direction, cameraRotation, frontOnly: true, out var point, out float distance)
+                || distance >= nearestDistance || distance < camera.NearClip || distance > camera.FarClip)
+                continue;
+            var hit = Topmost(candidate.Transform, point, screen);
+            if (hit is null) continue;
+            nearest = hit;
+            nearestDistance = distance;
+            canvas = candidate;
+        }
+        return nearest;
     }
 
     static Widget? Topmost(Transform node, Vector2 point, Vector2 screen)
@@ -154,6 +212,38 @@ public sealed class PointerSystem : IFrameSystem
                 return widget;
         }
         return null;
+    }
+
+    /// <summary>Where the camera shows a point of the scene in the window; false when it is not in front of it.</summary>
+    internal static bool Project(Camera camera, Vector3 world, Vector2 screen, out Vector2 screenPoint)
+    {
+        screenPoint = default;
+        var eye = camera.Transform;
+        var local = Vector3.Transform(world - eye.Position, Quaternion.Conjugate(eye.Rotation));
+        float depth = -local.Z;
+        if (!(depth > MathF.Max(camera.NearClip, 1e-4f)) || !(screen.X >= 1f) || !(screen.Y >= 1f)) return false;
+        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
+        float x = local.X / (depth * tanHalf * (screen.X / screen.Y));
+        float y = local.Y / (depth * tanHalf);
+        screenPoint = new Vector2((x + 1f) * 0.5f * screen.X, (1f - y) * 0.5f * screen.Y);
+        return true;
+    }
+
+    /// <summary>The ray from the camera through a point of the window, as the 3D pass projects: vertical field of
+    /// view, the window's aspect.</summary>
+    internal static bool PointerRay(Camera camera, Vector2 screenPosition, Vector2 screen, out Vector3 origin, out Vector3 direction)
+    {
+        origin = default;
+        direction = default;
+        if (!(screen.X >= 1f) || !(screen.Y >= 1f)) return false;
+        var eye = camera.Transform;
+        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
+        float x = (2f * screenPosition.X / screen.X - 1f) * tanHalf * (screen.X / screen.Y);
+        float y = (1f - 2f * screenPosition.Y / screen.Y) * tanHalf;
+        var rotation = eye.Rotation;
+        direction = Vector3.Normalize(Vector3.Transform(new Vector3(x, y, -1f), rotation));
+        origin = eye.Position;
+        return true;
     }
 
     /// <summary>The nearest object from the hit one up to its canvas with a pointer handler, so an icon or a

@@ -66,6 +66,7 @@ sealed class PointerProbe : Component,
 {
     public List<string> Calls { get; } = new();
     public List<PointerEvent> Drags { get; } = new();
+    public List<PointerEvent> Downs { get; } = new();
 
     /// <summary>Puts a probe on a blocking image placed by its top left corner in canvas units.</summary>
     public static PointerProbe On(Transform parent, string name, float x, float y, float width, float height)
@@ -81,7 +82,11 @@ sealed class PointerProbe : Component,
 
     public void OnPointerEnter(PointerEvent pointer) => Calls.Add("enter");
     public void OnPointerExit(PointerEvent pointer) => Calls.Add("exit");
-    public void OnPointerDown(PointerEvent pointer) => Calls.Add("down");
+    public void OnPointerDown(PointerEvent pointer)
+    {
+        Calls.Add("down");
+        Downs.Add(pointer);
+    }
     public void OnPointerUp(PointerEvent pointer) => Calls.Add("up");
     public void OnPointerClick(PointerEvent pointer) => Calls.Add("click");
 

@@ -72,4 +72,106 @@ public sealed class WidgetLayoutTests : IDisposable
         host.Step();
         Assert.Null(host.World.GetSystem<PointerSystem>()!.WidgetUnderPointer);
     }
+
+    // A panel in the bottom right corner, so that a change of the canvas's size shows, with a small button in it.
+    (Image Panel, Image Button) Corner()
+    {
+        var panel = Box(canvas.Transform, Vector2.One, new Vector2(-100, -100), new Vector2(400, 200), Vector2.One);
+        var button = Box(panel.Transform, Vector2.Zero, new Vector2(10, 20), new Vector2(50, 40), Vector2.Zero);
+        button.BlocksPointer = true;
+        return (panel, button);
+    }
+
+    public static TheoryData<string, Rect> ChangesDuringUpdate => new()
+    {
+        // what changes in an update after the frame's layout, where the button is then (at rest: 790, 440, 50, 40)
+        { "nothing", new Rect(790, 440, 50, 40) },
+        { "the panel's transform moves", new Rect(820, 440, 50, 40) },
+        { "the panel's transform grows", new Rect(400, 260, 100, 80) },
+        { "the panel's position", new Rect(690, 440, 50, 40) },
+        { "the panel's size", new Rect(690, 340, 50, 40) },
+        { "the panel's anchors", new Rect(150, 440, 50, 40) },
+        { "the button's size", new Rect(790, 440, 80, 60) },
+        { "the canvas's reference resolution", new Rect(150, 80, 50, 40) },
+        { "the button moves to another panel", new Rect(10, 20, 50, 40) },
+        { "the window's size", new Rect(790, 1160, 50, 40) },
+        { "a new button is made in the panel", new Rect(880, 520, 50, 40) },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesDuringUpdate))]
+    public void A_change_made_after_the_frames_layout_is_drawn_that_frame_and_hit_the_next(string change, Rect expected)
+    {
+        var (panel, button) = Corner();
+        var other = Box(canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(300, 300), Vector2.Zero);
+        host.Step();
+        var screen = Screen;
+        Image target = button;
+        bool changed = false;
+        new GameObject("Changer").AddComponent<Probe>().OnUpdate = () =>
+        {
+            if (changed) return;
+            changed = true;
+            switch (change)
+            {
+                case "nothing": break;
+                case "the panel's transform moves": panel.Transform.LocalPosition = new Vector3(30, 0, 0); break;
+                case "the panel's transform grows": panel.Transform.LocalScale = new Vector3(2, 2, 1); break;
+                case "the panel's position": panel.Position = new Vector2(-200, -100); break;
+                case "the panel's size": panel.Size = new Vector2(500, 300); break;
+                case "the panel's anchors": panel.AnchorMin = panel.AnchorMax = new Vector2(0.5f, 1f); break;
+                case "the button's size": button.Size = new Vector2(80, 60); break;
+                case "the canvas's reference resolution": canvas.ReferenceResolution = new Vector2(640, 360); break;
+                case "the button moves to another panel": button.Transform.SetParent(other.Transform, false); break;
+                case "the window's size":
+                    // Twice as tall: the canvas keeps its scale and gains height, and the corner moves down.
+                    screen = new Vector2(1280, 1440);
+                    host.Input.ScreenSize = screen;
+                    break;
+                case "a new button is made in the panel":
+                    target = Box(panel.Transform, Vector2.Zero, new Vector2(100, 100), new Vector2(50, 40), Vector2.Zero);
+                    target.BlocksPointer = true;
+                    break;
+                default: throw new ArgumentException(change);
+            }
+        };
+
+        // What the frame's drawing reads, after the update made its change.
+        Rect drawn = default;
+        host.World.Step(host.FrameTime, () => drawn = target.RectFor(host.Input.ScreenSize));
+        Assert.Equal(expected, drawn);
+
+        float scale = canvas.ScaleFor(screen);
+        host.Input.SetMouse(expected.Center * scale, Vector2.Zero);
+        host.Step();
+        Assert.Same(target, host.World.GetSystem<PointerSystem>()!.WidgetUnderPointer);
+    }
+
+    [Fact]
+    public void Steady_frames_lay_nothing_out_again_and_a_change_lays_out_only_what_depends_on_it()
+    {
+        var (panel, button) = Corner();
+        var sibling = Box(panel.Transform, Vector2.Zero, new Vector2(100, 20), new Vector2(50, 40), Vector2.Zero);
+        var elsewhere = Box(canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(300, 300), Vector2.Zero);
+        Widget[] widgets = [panel, button, sibling, elsewhere];
+        int[] Counts() => widgets.Select(w => w.LayoutCount).ToArray();
+        host.Step();
+        var settled = Counts();
+
+        // The pointer wandering over them reads the layout; it does not redo it.
+        for (int i = 0; i < 10; i++)
+        {
+            host.Input.SetMouse(new Vector2(800 + i * 5, 450), Vector2.Zero);
+            host.Step();
+        }
+        Assert.Equal(settled, Counts());
+
+        button.Size = new Vector2(60, 40);
+        host.Step();
+        Assert.Equal([settled[0], settled[1] + 1, settled[2], settled[3]], Counts());
+
+        panel.Transform.LocalPosition = new Vector3(5, 0, 0);
+        host.Step();
+        Assert.Equal([settled[0] + 1, settled[1] + 2, settled[2] + 1, settled[3]], Counts());
+    }
 }
