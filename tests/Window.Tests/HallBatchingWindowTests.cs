@@ -16,7 +16,7 @@ sealed class HallScene(bool merged) : SceneBuilder
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.35f, -1f, -0.55f), Vector3.UnitY);
         sun.AddComponent<Light>(l => l.Intensity = 0.8f);
-        HallLayout.Build(merged);
+        HallLayout.Build(scene, merged);
         var camera = new GameObject("Camera");
         camera.Transform.Position = new Vector3(2.5f, 2.6f, 5.5f);
         camera.Transform.LookAt(new Vector3(-0.5f, 0.8f, -3f));

@@ -6,10 +6,10 @@ namespace Checkpoint.Game;
 /// <summary>Small helpers for laying out scenery in code: a named mesh object at a place, a size and a look.</summary>
 internal static class Props
 {
-    public static GameObject Group(string name, Transform? parent, Vector3 position, float yaw = 0f)
+    /// <summary>An empty object under <paramref name="parent"/>, in the parent's world.</summary>
+    public static GameObject Group(string name, Transform parent, Vector3 position, float yaw = 0f)
     {
-        var group = new GameObject(name);
-        if (parent is not null) group.Transform.SetParent(parent, worldPositionStays: false);
+        var group = new GameObject(name, parent);
         group.Transform.LocalPosition = position;
         if (yaw != 0f) group.Transform.LocalRotation = Mathf.Euler(0, yaw, 0);
         return group;
@@ -32,8 +32,7 @@ internal static class Props
 
     public static GameObject Shape(Mesh mesh, string name, Transform parent, Vector3 center, Vector3 size, Material material, Vector3? euler)
     {
-        var shape = new GameObject(name);
-        shape.Transform.SetParent(parent, worldPositionStays: false);
+        var shape = new GameObject(name, parent);
         shape.Transform.LocalPosition = center;
         shape.Transform.LocalScale = size;
         if (euler is Vector3 e) shape.Transform.LocalEulerAngles = e;

@@ -42,7 +42,7 @@ internal sealed class GameSceneBuilder : SceneBuilder
             light.Intensity = 0.75f;
         });
 
-        Points = HallLayout.Build();
+        Points = HallLayout.Build(scene);
 
         var camera = scene.Create("Main Camera");
         // Until the player stands at the desk, a view from the staff corner over the whole checkpoint.

@@ -35,9 +35,9 @@ internal static class HallLayout
     const float Wall = 0.2f;
 
     /// <param name="mergeScenery">Off only to compare the merged hall with the hall drawn piece by piece.</param>
-    public static HallPoints Build(bool mergeScenery = true)
+    public static HallPoints Build(SceneContext scene, bool mergeScenery = true)
     {
-        var hall = Props.Group("Hall", null, Vector3.Zero).Transform;
+        var hall = scene.Create("Hall").Transform;
         BuildShell(hall);
         BuildDesk(hall, out var itemPoints, out var accept, out var decline);
         BuildPartition(hall);
@@ -69,8 +69,7 @@ internal static class HallLayout
         float depth = NearZ - FarZ;
         float midZ = (NearZ + FarZ) / 2f;
 
-        var floor = new GameObject("Floor");
-        floor.Transform.SetParent(shell, worldPositionStays: false);
+        var floor = new GameObject("Floor", shell);
         floor.Transform.LocalPosition = new Vector3(0, 0, midZ);
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.Mesh = Meshes.TiledFloor("HallFloor", Width, depth);
