@@ -46,7 +46,7 @@ public static class RaylibHost
         try
         {
             audio = AudioDevice.Open(log);
-            font = GameFont.Load(log, options.FontCandidates);
+            font = GameFont.Load(log, options.Characters, options.FontCandidates);
             renderer = new FrameRenderer(world, font, LitShader.Load(log, options.FragmentShaderOverride));
             world.MakeCurrent();
             audio.Attach(world);

@@ -1,16 +1,26 @@
+using System.Collections.Concurrent;
+
 namespace Checkpoint.Engine;
 
 /// <summary>Runs a world without a window: a fixed frame time, a seeded random source, a data folder of its own
 /// and scripted services, so that tests run the real game deterministically and fast.</summary>
 public sealed class HeadlessHost : IDisposable
 {
+    // One font lookup per character set and process: every test's world measures with the same file.
+    static readonly ConcurrentDictionary<string, FontMetrics?> FontsByCharacters = new(StringComparer.Ordinal);
+
     readonly bool ownsFolder;
+    readonly IReadOnlyList<int> characters;
+    IGlyphMetrics? glyphs;
 
     /// <param name="systemLanguage">What the machine's language is taken to be, so tests do not depend on the one they run on.</param>
+    /// <param name="characters">The characters the game shows, as it hands them to the window host; they choose
+    /// the font that <see cref="Glyphs"/> measures with.</param>
     public HeadlessHost(int seed = 12345, string? dataFolder = null, float frameTime = 1f / 60f,
-        DeviceKind deviceKind = DeviceKind.Desktop, string systemLanguage = "en")
+        DeviceKind deviceKind = DeviceKind.Desktop, string systemLanguage = "en", IReadOnlyList<int>? characters = null)
     {
         ownsFolder = dataFolder is null;
+        this.characters = characters ?? SystemFonts.DefaultCharacters;
         dataFolder ??= Path.Combine(Path.GetTempPath(), "checkpoint-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         FrameTime = frameTime;
@@ -55,6 +65,28 @@ public sealed class HeadlessHost : IDisposable
     public void SetFocus(bool focused) => World.Services.OnFocusChanged(focused);
 
     public string DataFolder => World.DataFolder;
+
+    /// <summary>The widths the window's font gives the game's characters, so headless layout matches the window.</summary>
+    public IGlyphMetrics Glyphs => glyphs ??= GlyphsFor(characters, World.Logger);
+
+    /// <summary>The advances of the first installed font that covers the characters, found as the window host
+    /// finds its font; without one, a fixed width per character, after a warning.</summary>
+    public static IGlyphMetrics GlyphsFor(IReadOnlyList<int> characters, Logger log)
+    {
+        string key = string.Join(',', characters);
+        var metrics = FontsByCharacters.GetOrAdd(key, _ =>
+        {
+            var codePoints = characters.ToArray();
+            return SystemFonts.FindCovering(codePoints) is { } path ? FontMetrics.Read(path, codePoints) : null;
+        });
+        if (metrics is not null)
+        {
+            log.Info($"Text measured with {metrics.Path}");
+            return metrics;
+        }
+        log.Warning("No installed font has every character the game shows; text is measured with one fixed width per character");
+        return FixedGlyphMetrics.Fallback;
+    }
 
     /// <summary>Real seconds per frame.</summary>
     public float FrameTime { get; set; }
