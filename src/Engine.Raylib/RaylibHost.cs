@@ -86,6 +86,7 @@ public static class RaylibHost
         {
             if (options.MaxFrames is { } max && frames + 1 >= max) last = true;
             if (last && options.ScreenshotPath is { } path) renderer.ScreenshotPath = path;
+            else if (options.ScreenshotBeforeFrame?.Invoke(world) is { } asked) renderer.ScreenshotPath = asked;
 
             bool nowFocused = IsWindowFocused();
             everFocused |= nowFocused;

@@ -36,6 +36,10 @@ public sealed record RaylibHostOptions
     /// Null loads printable ASCII.</summary>
     public IReadOnlyList<int>? Characters { get; init; }
 
+    /// <summary>Asked before each frame; a path saves that frame as a PNG there, so a scripted run can take
+    /// pictures along the way.</summary>
+    public Func<World, string?>? ScreenshotBeforeFrame { get; init; }
+
     /// <summary>Replaces the lit shader's fragment code; lets a test see the fallback when it will not compile.</summary>
     internal string? FragmentShaderOverride { get; init; }
 

@@ -1,18 +1,12 @@
 using Checkpoint.Engine;
-using Checkpoint.Engine.Raylib;
 using Checkpoint.Game;
+using Checkpoint.Playthroughs;
 
 namespace Checkpoint.Window.Tests;
 
 /// <summary>The HUD as a day starts, and the level-end panel in both its forms, in English and in Turkish.</summary>
 public class LevelWindowTests
 {
-    static void Speak(EnumLanguage language)
-    {
-        LanguageManager.Instance!.ChangeLanguage(language);
-        EventManager.ChangeLanguage();
-    }
-
     [WindowTheory]
     [InlineData(EnumLanguage.en, "Visitors", 1280, 720)]
     [InlineData(EnumLanguage.tr, "Ziyaretçiler", 1280, 720)]
@@ -20,12 +14,14 @@ public class LevelWindowTests
     public void The_hud_shows_the_day_the_visitors_and_the_profit_bar_as_a_day_starts(EnumLanguage language, string caption, int width, int height)
     {
         string? shown = null;
-        var script = new GameScript()
-            .Then(_ => Speak(language))
-            .Then(world => shown = GameScript.Find<PeopleCounterUI>(world).GetComponentInChildren<Label>(true)?.Text);
-        var run = script.Run($"level-start-{language}-{width}x{height}", width, height);
+        var script = new Playthrough($"the hud in {language}")
+            .WaitForScene(GameSceneBuilder.SceneName)
+            .Do("speak", _ => GamePlaythroughs.Speak(language))
+            .WaitFrames(2)
+            .Do("read the visitor counter", world => shown = SceneQuery.Find<PeopleCounterUI>(world).GetComponentInChildren<Label>(true)?.Text);
+        var run = script.PlayInWindow($"level-start-{language}-{width}x{height}", width, height);
 
-        Assert.True(script.Done);
+        script.EnsureDone();
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
         Assert.StartsWith(caption, shown);
@@ -41,12 +37,13 @@ public class LevelWindowTests
     {
         LevelEndUI? panel = null;
         int visitors = 0;
-        var script = new GameScript()
-            .Then(_ => Speak(language))
-            .Then(world =>
+        var script = new Playthrough($"a {(profit ? "won" : "lost")} day in {language}")
+            .WaitForScene(GameSceneBuilder.SceneName)
+            .Do("speak", _ => GamePlaythroughs.Speak(language))
+            .Do("judge every visitor", world =>
             {
-                panel = GameScript.Find<LevelEndUI>(world);
-                visitors = GameScript.Find<LevelManager>(world).CurrentLevel!.PeopleCount;
+                panel = SceneQuery.Find<LevelEndUI>(world);
+                visitors = SceneQuery.Find<LevelManager>(world).CurrentLevel!.PeopleCount;
                 // The desk's verdicts, as it reports them through the hub.
                 for (int i = 0; i < visitors; i++)
                 {
@@ -55,10 +52,10 @@ public class LevelWindowTests
                     else EventManager.SendWrongBotCheck();
                 }
             })
-            .Until(_ => panel!.IsPanelShown);
-        var run = script.Run($"level-end-{language}-{(profit ? "profit" : "loss")}");
+            .WaitUntil("the level-end panel opens", _ => panel!.IsPanelShown);
+        var run = script.PlayInWindow($"level-end-{language}-{(profit ? "profit" : "loss")}");
 
-        Assert.True(script.Done, "the panel never opened");
+        script.EnsureDone();
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
         Assert.True(visitors > 0);

@@ -11,7 +11,11 @@ public sealed class HeadlessHost : IDisposable
 
     readonly bool ownsFolder;
     readonly IReadOnlyList<int> characters;
+    readonly List<Release> releases = new();
     IGlyphMetrics? glyphs;
+
+    /// <summary>A key or button to let go of before a later frame.</summary>
+    readonly record struct Release(long BeforeFrame, Key Key, MouseButton Button);
 
     /// <param name="systemLanguage">What the machine's language is taken to be, so tests do not depend on the one they run on.</param>
     /// <param name="characters">The characters the game shows, as it hands them to the window host; they choose
@@ -96,8 +100,37 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
+            LetGo();
             World.Step(FrameTime);
             World.Input.BeginFeed();
+        }
+    }
+
+    /// <summary>Holds a key down for this many frames from the next one, and lets go before the frame after them.</summary>
+    public void Press(Key key, int frames = 1)
+    {
+        World.Input.SetKey(key, true);
+        releases.Add(new Release(World.Clock.FrameCount + Math.Max(1, frames), key, default));
+    }
+
+    /// <summary>Moves the pointer to a point of the window and holds a button there for this many frames from the
+    /// next one, as a click does.</summary>
+    public void Click(System.Numerics.Vector2 point, int frames = 1, MouseButton button = MouseButton.Left)
+    {
+        World.Input.MovePointer(point);
+        World.Input.SetMouseButton(button, true);
+        releases.Add(new Release(World.Clock.FrameCount + Math.Max(1, frames), Key.None, button));
+    }
+
+    void LetGo()
+    {
+        for (int i = releases.Count - 1; i >= 0; i--)
+        {
+            var release = releases[i];
+            if (World.Clock.FrameCount < release.BeforeFrame) continue;
+            if (release.Key != Key.None) World.Input.SetKey(release.Key, false);
+            else World.Input.SetMouseButton(release.Button, false);
+            releases.RemoveAt(i);
         }
     }
 
