@@ -12,6 +12,8 @@ namespace Checkpoint.Playthroughs;
 public sealed class Playthrough(string name)
 {
     readonly List<Step> steps = new();
+    readonly HashSet<Key> keysDown = new();
+    readonly HashSet<MouseButton> buttonsDown = new();
     int current, frameOnStep;
     IPlayerInput? input;
 
@@ -90,8 +92,13 @@ public sealed class Playthrough(string name)
                 at = SceneQuery.ScreenCentre(widget(world), world.Input.ScreenSize);
                 Input.MovePointer(at);
                 Input.ButtonDown(button);
+                buttonsDown.Add(button);
             }
-            else if (frame == hold) Input.ButtonUp(button);
+            else if (frame == hold)
+            {
+                Input.ButtonUp(button);
+                buttonsDown.Remove(button);
+            }
             return frame >= hold + Input.SettleFrames;
         });
     }
@@ -126,6 +133,8 @@ public sealed class Playthrough(string name)
     public void Begin(IPlayerInput hands)
     {
         input = hands;
+        keysDown.Clear();
+        buttonsDown.Clear();
         current = frameOnStep = 0;
         Failure = null;
         Screenshots.Clear();
@@ -156,6 +165,24 @@ public sealed class Playthrough(string name)
     {
         string where = current < steps.Count ? $"step {current + 1} ({steps[current].Name})" : "the end";
         Failure ??= $"{Name}, {where}: {reason}";
+        LetGoOfEverything();
+    }
+
+    // A key left down in the X server would still be down for the next window test.
+    void LetGoOfEverything()
+    {
+        if (input is null) return;
+        try
+        {
+            foreach (var key in keysDown) input.KeyUp(key);
+            foreach (var button in buttonsDown) input.ButtonUp(button);
+        }
+        catch (InvalidOperationException)
+        {
+            // The failure is already recorded; a host that cannot let go has nothing held either.
+        }
+        keysDown.Clear();
+        buttonsDown.Clear();
     }
 
     /// <summary>Throws unless every step was played.</summary>
@@ -171,8 +198,16 @@ public sealed class Playthrough(string name)
         => Add(step, (_, frame) =>
         {
             int hold = Math.Max(frames, Input.HoldFrames);
-            if (frame == 0) Input.KeyDown(key);
-            else if (frame == hold) Input.KeyUp(key);
+            if (frame == 0)
+            {
+                Input.KeyDown(key);
+                keysDown.Add(key);
+            }
+            else if (frame == hold)
+            {
+                Input.KeyUp(key);
+                keysDown.Remove(key);
+            }
             return frame >= hold + Input.SettleFrames;
         });
 

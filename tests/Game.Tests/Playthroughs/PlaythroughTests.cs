@@ -95,6 +95,16 @@ public sealed class PlaythroughTests : IDisposable
     }
 
     [Fact]
+    public void A_run_cut_short_lets_go_of_what_it_held()
+    {
+        var script = new Playthrough("cut short").Hold(Key.P, 10).Click("Nowhere");
+        var thrown = Assert.Throws<PlaythroughFailed>(() => script.Play(host, maxFrames: 4));
+
+        Assert.Equal("cut short, step 1 (hold P for 10 frames): the run ended after 4 frames", thrown.Message);
+        Assert.False(host.Input.GetKey(Key.P));
+    }
+
+    [Fact]
     public void A_path_picks_one_of_two_widgets_of_the_same_name()
     {
         var canvas = new GameObject(host.World, "Canvas").AddComponent<Canvas>();
