@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Numerics;
 
 namespace Checkpoint.Engine;
 
@@ -115,7 +116,7 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Moves the pointer to a point of the window and holds a button there for this many frames from the
     /// next one, as a click does.</summary>
-    public void Click(System.Numerics.Vector2 point, int frames = 1, MouseButton button = MouseButton.Left)
+    public void Click(Vector2 point, int frames = 1, MouseButton button = MouseButton.Left)
     {
         World.Input.MovePointer(point);
         World.Input.SetMouseButton(button, true);

@@ -107,10 +107,11 @@ public sealed class LayoutTests
 
     /// <summary>Checks every shown widget below <paramref name="root"/>: labels fit and read, children stay inside
     /// their parent, shown siblings never overlap (a pulsing one at its largest).</summary>
-    static void CheckTree(UiRig rig, GameObject root)
+    static void CheckTree(UiRig rig, GameObject root) => CheckTree(rig, root, HeadlessHost.GlyphsFor(GameCharacters.ToArray(), rig.World.Logger));
+
+    static void CheckTree(UiRig rig, GameObject root, IGlyphMetrics glyphs)
     {
         var screen = rig.Screen;
-        var glyphs = HeadlessHost.GlyphsFor(GameCharacters.ToArray(), rig.World.Logger);
         var layout = new TextLayout();
         float pixelsPerUnit = root.GetComponent<Widget>()!.Canvas!.ScaleFor(screen);
         var parentRect = root.GetComponent<Widget>()!.RectFor(screen);
@@ -135,7 +136,7 @@ public sealed class LayoutTests
 
             var pulse = gameObject.GetComponent<ScaleAnimation>();
             shown.Add((gameObject.Name, pulse is null ? rect : Grow(rect, pulse.maxScaleMultiplier)));
-            CheckTree(rig, gameObject);
+            CheckTree(rig, gameObject, glyphs);
         }
 
         for (int i = 0; i < shown.Count; i++)
