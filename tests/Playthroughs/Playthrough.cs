@@ -27,8 +27,6 @@ public sealed class Playthrough(string name)
     /// <summary>The pictures asked for that the host saved, by name.</summary>
     public List<string> Screenshots { get; } = new();
 
-    // ----- the steps -----
-
     public Playthrough Do(string step, Action<World> action)
         => Add(step, (world, frame) =>
         {
@@ -82,15 +80,12 @@ public sealed class Playthrough(string name)
 
     /// <summary>Clicks the middle of a widget the script finds itself.</summary>
     public Playthrough Click(string step, Func<World, Widget> widget, MouseButton button = MouseButton.Left)
-    {
-        Vector2 at = default;
-        return Add(step, (world, frame) =>
+        => Add(step, (world, frame) =>
         {
             int hold = Input.HoldFrames;
             if (frame == 0)
             {
-                at = SceneQuery.ScreenCentre(widget(world), world.Input.ScreenSize);
-                Input.MovePointer(at);
+                Input.MovePointer(SceneQuery.ScreenCentre(widget(world), world.Input.ScreenSize));
                 Input.ButtonDown(button);
                 buttonsDown.Add(button);
             }
@@ -101,7 +96,6 @@ public sealed class Playthrough(string name)
             }
             return frame >= hold + Input.SettleFrames;
         });
-    }
 
     /// <summary>Saves a picture of the window under this name; headless, the step only notes that none was taken.</summary>
     public Playthrough Screenshot(string name)
@@ -112,8 +106,6 @@ public sealed class Playthrough(string name)
             else world.Logger.Info($"Screenshot \"{name}\" not taken: this host draws nothing");
             return false;
         });
-
-    // ----- playing -----
 
     /// <summary>Plays the steps on a headless host, a frame at a time; throws, naming the step, when one fails or
     /// the whole run takes more than <paramref name="maxFrames"/>.</summary>
