@@ -25,6 +25,28 @@ public sealed class PlaythroughTests : IDisposable
         Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(EnumLanguage.en, "Visitors")]
+    [InlineData(EnumLanguage.ru, "Посетители")]
+    [InlineData(EnumLanguage.tr, "Ziyaretçiler")]
+    public void A_day_starts_with_the_visitor_counter_in_the_language_spoken(EnumLanguage language, string caption)
+    {
+        CheckpointGame.Boot(host.World);
+        GamePlaythroughs.DayStarts(language, caption).Play(host);
+    }
+
+    [Theory]
+    [InlineData(EnumLanguage.en, true)]
+    [InlineData(EnumLanguage.en, false)]
+    [InlineData(EnumLanguage.tr, true)]
+    [InlineData(EnumLanguage.tr, false)]
+    public void A_day_judged_all_right_or_all_wrong_ends_on_the_panel_with_its_pair_of_buttons(EnumLanguage language, bool profit)
+    {
+        CheckpointGame.Boot(host.World);
+        GamePlaythroughs.DayEnds(language, profit).Play(host);
+        Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
     public static TheoryData<string, string[]> InputCases() => new()
     {
         { "press", ["P down", "P up"] },
