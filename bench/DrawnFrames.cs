@@ -23,6 +23,7 @@ public static class DrawnFrames
             Height = height,
             VSync = false,
             TargetFps = 0,
+            Characters = GameCharacters.ToArray(),
             World = new WorldOptions { DataFolder = folder, LogToConsole = false },
             StopWhen = world =>
             {

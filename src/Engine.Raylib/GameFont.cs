@@ -17,11 +17,13 @@ internal sealed unsafe class GameFont : IGlyphMetrics, IDisposable
     readonly Dictionary<int, int> glyphIndex = new();
     readonly int fallbackIndex;
     readonly float spacing;
+    readonly FontMetrics? metrics;
 
-    GameFont(Font font, bool builtIn, string? path)
+    GameFont(Font font, bool builtIn, string? path, FontMetrics? metrics)
     {
         this.font = font;
         this.builtIn = builtIn;
+        this.metrics = metrics;
         Path = path;
         for (int i = 0; i < font.GlyphCount; i++) glyphIndex.TryAdd(font.Glyphs[i].Value, i);
         fallbackIndex = glyphIndex.TryGetValue('?', out int question) ? question : 0;
@@ -34,9 +36,10 @@ internal sealed unsafe class GameFont : IGlyphMetrics, IDisposable
 
     public bool IsBuiltIn => builtIn;
 
-    public static GameFont Load(Logger log, IEnumerable<string>? candidates = null)
+    /// <param name="characters">What the game shows; null loads printable ASCII.</param>
+    public static GameFont Load(Logger log, IReadOnlyList<int>? characters = null, IEnumerable<string>? candidates = null)
     {
-        var codePoints = GameCharacters.ToArray();
+        var codePoints = (characters ?? SystemFonts.DefaultCharacters).ToArray();
         foreach (var path in candidates ?? SystemFonts.Candidates())
         {
             if (!FontCharacterMap.Covers(path, codePoints)) continue;
@@ -48,16 +51,21 @@ internal sealed unsafe class GameFont : IGlyphMetrics, IDisposable
             }
             SetTextureFilter(font.Texture, TextureFilter.Bilinear);
             log.Info($"Font: {path}");
-            return new GameFont(font, builtIn: false, path);
+            // The file's own advances, as headless layout reads them, rather than the atlas's whole pixels: text
+            // then breaks and aligns in the window exactly where the tests saw it.
+            return new GameFont(font, builtIn: false, path, FontMetrics.Read(path, codePoints));
         }
-        log.Warning("No installed font has every character the game shows (Latin, Turkish, Cyrillic, ∞); " +
-                    "using the built-in font, which lacks most of them");
-        return new GameFont(GetFontDefault(), builtIn: true, path: null);
+        log.Warning("No installed font has every character the game shows; using the built-in font, which has " +
+                    "printable ASCII only");
+        return new GameFont(GetFontDefault(), builtIn: true, path: null, metrics: null);
     }
 
     public bool HasGlyph(int codePoint) => glyphIndex.ContainsKey(codePoint);
 
-    public float Advance(int codePoint)
+    public float Advance(int codePoint) => metrics?.Advance(codePoint) ?? AtlasAdvance(codePoint);
+
+    /// <summary>The advance raylib rasterised into the atlas, in whole atlas pixels, over the atlas size.</summary>
+    public float AtlasAdvance(int codePoint)
     {
         int i = Index(codePoint);
         int advance = font.Glyphs[i].AdvanceX;

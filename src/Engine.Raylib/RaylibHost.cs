@@ -46,7 +46,7 @@ public static class RaylibHost
         try
         {
             audio = AudioDevice.Open(log);
-            font = GameFont.Load(log, options.FontCandidates);
+            font = GameFont.Load(log, options.Characters, options.FontCandidates);
             renderer = new FrameRenderer(world, font, LitShader.Load(log, options.FragmentShaderOverride));
             world.MakeCurrent();
             audio.Attach(world);
@@ -86,6 +86,7 @@ public static class RaylibHost
         {
             if (options.MaxFrames is { } max && frames + 1 >= max) last = true;
             if (last && options.ScreenshotPath is { } path) renderer.ScreenshotPath = path;
+            else if (options.ScreenshotBeforeFrame?.Invoke(world) is { } asked) renderer.ScreenshotPath = asked;
 
             bool nowFocused = IsWindowFocused();
             everFocused |= nowFocused;

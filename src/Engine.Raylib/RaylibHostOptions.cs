@@ -32,6 +32,14 @@ public sealed record RaylibHostOptions
     /// is drawn for the picture, so it shows the state the condition saw.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>The characters the game shows: the font must have them all and is loaded with exactly these.
+    /// Null loads printable ASCII.</summary>
+    public IReadOnlyList<int>? Characters { get; init; }
+
+    /// <summary>Asked before each frame; a path saves that frame as a PNG there, so a scripted run can take
+    /// pictures along the way.</summary>
+    public Func<World, string?>? ScreenshotBeforeFrame { get; init; }
+
     /// <summary>Replaces the lit shader's fragment code; lets a test see the fallback when it will not compile.</summary>
     internal string? FragmentShaderOverride { get; init; }
 

@@ -1,6 +1,7 @@
 using Checkpoint.Engine;
 using Checkpoint.Engine.Raylib;
 using Checkpoint.Game;
+using Checkpoint.Playthroughs;
 
 namespace Checkpoint.Window.Tests;
 
@@ -10,15 +11,11 @@ public sealed class GameShot
     public GameShot()
     {
         if (!WindowRun.DisplayAvailable) return;
-        int framesInHall = 0;
-        Run = WindowRun.Boot(CheckpointGame.Boot, "game-hall",
-            options => options with
-            {
-                MaxFrames = 600,
-                StopWhen = world => world.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName && ++framesInHall >= 3,
-            });
+        Script = new Playthrough("into the hall").WaitForScene(GameSceneBuilder.SceneName).WaitFrames(2);
+        Run = Script.PlayInWindow("game-hall", maxFrames: 600);
     }
 
+    public Playthrough? Script { get; }
     public WindowRun? Run { get; }
 }
 
@@ -30,6 +27,7 @@ public class GameWindowTests(GameShot game) : IClassFixture<GameShot>
     [WindowFact]
     public void The_game_loads_the_hall_and_closes_cleanly()
     {
+        game.Script!.EnsureDone();
         Assert.Equal(0, Run.ExitCode);
         Assert.Empty(Run.Errors);
         Assert.Contains(Run.Log, e => e.Message == "Loading scene \"GameScene\"");

@@ -1,5 +1,6 @@
 using Checkpoint.Engine;
 using Checkpoint.Engine.Raylib;
+using Checkpoint.Game;
 
 namespace Checkpoint.Window.Tests;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Engine.Raylib;
+using Checkpoint.Game;
 
 namespace Checkpoint.Window.Tests;
 

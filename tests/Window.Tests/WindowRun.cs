@@ -1,5 +1,6 @@
 using Checkpoint.Engine;
 using Checkpoint.Engine.Raylib;
+using Checkpoint.Game;
 
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
 
@@ -83,6 +84,7 @@ public sealed class WindowRun
             TargetFps = 0,
             MaxFrames = frames,
             ScreenshotPath = shot,
+            Characters = GameCharacters.ToArray(),
             World = new WorldOptions { DataFolder = folder, Seed = 1, LogToConsole = false, KeepLogEntries = true },
         };
         if (tweak is not null) options = tweak(options);

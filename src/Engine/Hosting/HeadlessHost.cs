@@ -1,16 +1,31 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
 namespace Checkpoint.Engine;
 
 /// <summary>Runs a world without a window: a fixed frame time, a seeded random source, a data folder of its own
 /// and scripted services, so that tests run the real game deterministically and fast.</summary>
 public sealed class HeadlessHost : IDisposable
 {
+    // One font lookup per character set and process: every test's world measures with the same file.
+    static readonly ConcurrentDictionary<string, FontMetrics?> FontsByCharacters = new(StringComparer.Ordinal);
+
     readonly bool ownsFolder;
+    readonly IReadOnlyList<int> characters;
+    readonly List<Release> releases = new();
+    IGlyphMetrics? glyphs;
+
+    /// <summary>A key or button to let go of before a later frame.</summary>
+    readonly record struct Release(long BeforeFrame, Key Key, MouseButton Button);
 
     /// <param name="systemLanguage">What the machine's language is taken to be, so tests do not depend on the one they run on.</param>
+    /// <param name="characters">The characters the game shows, as it hands them to the window host; they choose
+    /// the font that <see cref="Glyphs"/> measures with.</param>
     public HeadlessHost(int seed = 12345, string? dataFolder = null, float frameTime = 1f / 60f,
-        DeviceKind deviceKind = DeviceKind.Desktop, string systemLanguage = "en")
+        DeviceKind deviceKind = DeviceKind.Desktop, string systemLanguage = "en", IReadOnlyList<int>? characters = null)
     {
         ownsFolder = dataFolder is null;
+        this.characters = characters ?? SystemFonts.DefaultCharacters;
         dataFolder ??= Path.Combine(Path.GetTempPath(), "checkpoint-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataFolder);
         FrameTime = frameTime;
@@ -56,6 +71,28 @@ public sealed class HeadlessHost : IDisposable
 
     public string DataFolder => World.DataFolder;
 
+    /// <summary>The widths the window's font gives the game's characters, so headless layout matches the window.</summary>
+    public IGlyphMetrics Glyphs => glyphs ??= GlyphsFor(characters, World.Logger);
+
+    /// <summary>The advances of the first installed font that covers the characters, found as the window host
+    /// finds its font; without one, a fixed width per character, after a warning.</summary>
+    public static IGlyphMetrics GlyphsFor(IReadOnlyList<int> characters, Logger log)
+    {
+        string key = string.Join(',', characters);
+        var metrics = FontsByCharacters.GetOrAdd(key, _ =>
+        {
+            var codePoints = characters.ToArray();
+            return SystemFonts.FindCovering(codePoints) is { } path ? FontMetrics.Read(path, codePoints) : null;
+        });
+        if (metrics is not null)
+        {
+            log.Info($"Text measured with {metrics.Path}");
+            return metrics;
+        }
+        log.Warning("No installed font has every character the game shows; text is measured with one fixed width per character");
+        return FixedGlyphMetrics.Fallback;
+    }
+
     /// <summary>Real seconds per frame.</summary>
     public float FrameTime { get; set; }
 
@@ -64,8 +101,37 @@ public sealed class HeadlessHost : IDisposable
     {
         for (int i = 0; i < frames; i++)
         {
+            LetGo();
             World.Step(FrameTime);
             World.Input.BeginFeed();
+        }
+    }
+
+    /// <summary>Holds a key down for this many frames from the next one, and lets go before the frame after them.</summary>
+    public void Press(Key key, int frames = 1)
+    {
+        World.Input.SetKey(key, true);
+        releases.Add(new Release(World.Clock.FrameCount + Math.Max(1, frames), key, default));
+    }
+
+    /// <summary>Moves the pointer to a point of the window and holds a button there for this many frames from the
+    /// next one, as a click does.</summary>
+    public void Click(Vector2 point, int frames = 1, MouseButton button = MouseButton.Left)
+    {
+        World.Input.MovePointer(point);
+        World.Input.SetMouseButton(button, true);
+        releases.Add(new Release(World.Clock.FrameCount + Math.Max(1, frames), Key.None, button));
+    }
+
+    void LetGo()
+    {
+        for (int i = releases.Count - 1; i >= 0; i--)
+        {
+            var release = releases[i];
+            if (World.Clock.FrameCount < release.BeforeFrame) continue;
+            if (release.Key != Key.None) World.Input.SetKey(release.Key, false);
+            else World.Input.SetMouseButton(release.Button, false);
+            releases.RemoveAt(i);
         }
     }
 

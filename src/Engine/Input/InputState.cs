@@ -84,6 +84,9 @@ public sealed class InputState
         MouseWheel += wheel;
     }
 
+    /// <summary>Puts the pointer at a point as a moved mouse would: the jump counts as this frame's movement.</summary>
+    public void MovePointer(Vector2 position) => SetMouse(position, position - MousePosition);
+
     /// <summary>Lets go of everything held (the window lost focus).</summary>
     public void ReleaseAll()
     {

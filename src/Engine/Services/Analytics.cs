@@ -13,8 +13,9 @@ public interface IAnalyticsService
 }
 
 /// <summary>
-/// What the analytics service is activated with. The application key is a secret of the build: it comes from the
-/// environment at run time, never from our sources, and this type never shows it (see <see cref="ToString"/>).
+/// What the analytics service is activated with. The application key is a secret of the build: the game reads it
+/// from the settings file it ships with, which the release build fills in, and this type never shows it (see
+/// <see cref="ToString"/>).
 /// </summary>
 public sealed class AnalyticsConfiguration(string applicationKey)
 {

@@ -9,7 +9,7 @@ public sealed class FontCharacterMap
 {
     // A cmap is a few kilobytes to a few hundred; anything claiming more is damage, not a font we want.
     const int MaxCmapBytes = 16 * 1024 * 1024;
-    const int MaxTables = 1024;
+    internal const int MaxTables = 1024;
 
     readonly int[] starts;
     readonly int[] ends;
@@ -102,7 +102,7 @@ public sealed class FontCharacterMap
         return true;
     }
 
-    static bool IsSingleFont(ReadOnlySpan<byte> header)
+    internal static bool IsSingleFont(ReadOnlySpan<byte> header)
     {
         // TrueType outlines (1.0 or Apple's 'true') or CFF outlines ('OTTO'). A collection ('ttcf') is left out on
         // purpose: the host's font loader only reads the first font of a plain file.
@@ -110,7 +110,7 @@ public sealed class FontCharacterMap
         return tag is 0x00010000 or 0x74727565 or 0x4F54544F;
     }
 
-    static bool FindTable(ReadOnlySpan<byte> directory, ReadOnlySpan<byte> tag, out uint offset, out uint length)
+    internal static bool FindTable(ReadOnlySpan<byte> directory, ReadOnlySpan<byte> tag, out uint offset, out uint length)
     {
         offset = length = 0;
         int tableCount = BinaryPrimitives.ReadUInt16BigEndian(directory[4..]);
@@ -128,7 +128,19 @@ public sealed class FontCharacterMap
 
     static FontCharacterMap? ParseCmap(ReadOnlySpan<byte> cmap)
     {
-        if (cmap.Length < 4) return null;
+        int offset = UnicodeSubtable(cmap, out int format);
+        if (offset < 0) return null;
+        var ranges = new List<(int Start, int End)>();
+        var table = cmap[offset..];
+        bool ok = format == 12 ? ReadSegmentedCoverage(table, ranges) : ReadSegmentMapping(table, ranges);
+        return ok ? FromRanges(ranges) : null;
+    }
+
+    /// <summary>Where the best Unicode subtable of a cmap starts (format 12 over format 4), or -1.</summary>
+    internal static int UnicodeSubtable(ReadOnlySpan<byte> cmap, out int format)
+    {
+        format = 0;
+        if (cmap.Length < 4) return -1;
         int subtableCount = U16(cmap, 2);
         int bestOffset = -1, bestRank = 0;
         for (int i = 0; i < subtableCount; i++)
@@ -144,12 +156,53 @@ public sealed class FontCharacterMap
             int rank = U16(cmap, (int)offset) switch { 12 => 2, 4 => 1, _ => 0 };
             if (rank > bestRank) { bestRank = rank; bestOffset = (int)offset; }
         }
-        if (bestOffset < 0) return null;
+        format = bestRank == 2 ? 12 : bestRank == 1 ? 4 : 0;
+        return bestOffset;
+    }
 
-        var ranges = new List<(int Start, int End)>();
-        var table = cmap[bestOffset..];
-        bool ok = bestRank == 2 ? ReadSegmentedCoverage(table, ranges) : ReadSegmentMapping(table, ranges);
-        return ok ? FromRanges(ranges) : null;
+    /// <summary>The glyph a subtable of format 4 or 12 maps a code point to; 0, the missing-glyph box, when none
+    /// or when the table is damaged.</summary>
+    internal static int GlyphIndex(ReadOnlySpan<byte> t, int format, int codePoint)
+    {
+        if (format == 12)
+        {
+            if (t.Length < 16) return 0;
+            long groups = U32(t, 12);
+            if (16 + groups * 12 > t.Length) return 0;
+            int lo = 0, hi = (int)groups - 1;
+            while (lo <= hi)
+            {
+                int mid = (lo + hi) >> 1;
+                int at = 16 + mid * 12;
+                if (codePoint < U32(t, at)) hi = mid - 1;
+                else if (codePoint > U32(t, at + 4)) lo = mid + 1;
+                else return (int)Math.Min(U32(t, at + 8) + (codePoint - U32(t, at)), ushort.MaxValue);
+            }
+            return 0;
+        }
+        if (format != 4 || t.Length < 14 || codePoint >= 0xFFFF) return 0;
+        int length = Math.Min(U16(t, 2), t.Length);
+        int segments = U16(t, 6) / 2;
+        int endCodes = 14;
+        int startCodes = endCodes + 2 * segments + 2;
+        int deltas = startCodes + 2 * segments;
+        int rangeOffsets = deltas + 2 * segments;
+        if (rangeOffsets + 2 * segments > t.Length) return 0;
+        if (length < rangeOffsets + 2 * segments) length = t.Length;
+        for (int s = 0; s < segments; s++)
+        {
+            if (codePoint > U16(t, endCodes + 2 * s)) continue;
+            int start = U16(t, startCodes + 2 * s);
+            if (codePoint < start) return 0;
+            int delta = U16(t, deltas + 2 * s);
+            int rangeOffsetAt = rangeOffsets + 2 * s;
+            int rangeOffset = U16(t, rangeOffsetAt);
+            if (rangeOffset == 0) return (codePoint + delta) & 0xFFFF;
+            int at = rangeOffsetAt + rangeOffset + 2 * (codePoint - start);
+            int glyph = at + 2 <= length ? U16(t, at) : 0;
+            return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
+        }
+        return 0;
     }
 
     /// <summary>Format 4: segments of 16-bit code points mapped through a delta or a glyph index array.</summary>

@@ -10,6 +10,15 @@ public interface IGlyphMetrics
     float Advance(int codePoint);
 }
 
+/// <summary>Every character equally wide: how text is measured when no font file can be read.</summary>
+public sealed class FixedGlyphMetrics(float advance) : IGlyphMetrics
+{
+    /// <summary>About the average width of a sans face's letters, at a font size of 1.</summary>
+    public static readonly FixedGlyphMetrics Fallback = new(0.55f);
+
+    public float Advance(int codePoint) => advance;
+}
+
 /// <summary>One line of laid-out text: where it starts in the string, how many UTF-16 units it spans, and how
 /// wide it is without its trailing spaces.</summary>
 public readonly record struct TextLine(int Start, int Length, float Width);

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using static Checkpoint.Engine.Tests.UI.FontFiles;
 
 namespace Checkpoint.Engine.Tests.UI;
 
@@ -10,20 +11,6 @@ public class FontCharacterMapTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
-    static readonly string[] SystemFonts =
-    {
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-    };
-
-    static string RealFont()
-    {
-        foreach (var path in SystemFonts)
-            if (File.Exists(path)) return path;
-        throw new InvalidOperationException("DejaVu Sans is not installed (apt-get install fonts-dejavu-core).");
-    }
-
     string Write(string name, ReadOnlySpan<byte> bytes)
     {
         var path = Path.Combine(folder, name);
@@ -32,11 +19,11 @@ public class FontCharacterMapTests : IDisposable
     }
 
     [Fact]
-    public void A_real_font_covers_the_game_characters_and_not_ones_it_lacks()
+    public void A_real_font_covers_latin_turkish_and_cyrillic_and_not_ones_it_lacks()
     {
         var map = FontCharacterMap.Read(RealFont());
         Assert.NotNull(map);
-        Assert.Null(map.FirstMissing(GameCharacters.CodePoints));
+        Assert.Null(map.FirstMissing(Characters));
         Assert.True(map.Contains('Ж'));
         Assert.False(map.Contains(0x4E00)); // a Han character: DejaVu Sans has none
         Assert.False(map.Contains(0x10FFFF));
@@ -53,7 +40,7 @@ public class FontCharacterMapTests : IDisposable
         if (keep < 0) keep = CmapEnd(bytes) - 1; // only the cmap's last byte missing
         var path = Write("cut.ttf", bytes.AsSpan(0, keep));
         Assert.Null(FontCharacterMap.Read(path));
-        Assert.False(FontCharacterMap.Covers(path, GameCharacters.CodePoints));
+        Assert.False(FontCharacterMap.Covers(path, Characters));
     }
 
     [Fact]
@@ -145,65 +132,4 @@ public class FontCharacterMapTests : IDisposable
         }
         throw new InvalidOperationException("no cmap");
     }
-
-    // A font file with one table, 'cmap', holding a format 4 subtable (Windows BMP) and optionally a format 12
-    // one (Windows full repertoire); just enough for the reader.
-    static byte[] FontFile(byte[] format4, byte[]? format12 = null)
-    {
-        int records = format12 is null ? 1 : 2;
-        var cmap = new List<byte>();
-        cmap.AddRange(U16(0));
-        cmap.AddRange(U16(records));
-        int offset = 4 + 8 * records;
-        cmap.AddRange(U16(3)); cmap.AddRange(U16(1)); cmap.AddRange(U32(offset));
-        if (format12 is not null) { cmap.AddRange(U16(3)); cmap.AddRange(U16(10)); cmap.AddRange(U32(offset + format4.Length)); }
-        cmap.AddRange(format4);
-        if (format12 is not null) cmap.AddRange(format12);
-
-        var file = new List<byte>();
-        file.AddRange(U32(0x00010000));
-        file.AddRange(U16(1)); file.AddRange(U16(16)); file.AddRange(U16(0)); file.AddRange(U16(0));
-        file.AddRange("cmap"u8.ToArray()); file.AddRange(U32(0)); file.AddRange(U32(28)); file.AddRange(U32(cmap.Count));
-        file.AddRange(cmap);
-        return file.ToArray();
-    }
-
-    sealed record Seg(int Start, int End, int Delta = 0, int[]? Glyphs = null);
-
-    static byte[] Format4(params Seg[] given)
-    {
-        var segments = given.Append(new Seg(0xFFFF, 0xFFFF, 1)).ToArray();
-        int n = segments.Length;
-        var glyphArray = new List<int>();
-        var rangeOffsets = new int[n];
-        for (int s = 0; s < n; s++)
-        {
-            if (segments[s].Glyphs is not { } glyphs) continue;
-            // Offset from this segment's idRangeOffset entry to its first glyph array entry.
-            rangeOffsets[s] = 2 * (n - s) + 2 * glyphArray.Count;
-            glyphArray.AddRange(glyphs);
-        }
-        var t = new List<byte>();
-        t.AddRange(U16(4)); t.AddRange(U16(16 + 8 * n + 2 * glyphArray.Count)); t.AddRange(U16(0));
-        t.AddRange(U16(2 * n)); t.AddRange(U16(0)); t.AddRange(U16(0)); t.AddRange(U16(0));
-        foreach (var s in segments) t.AddRange(U16(s.End));
-        t.AddRange(U16(0));
-        foreach (var s in segments) t.AddRange(U16(s.Start));
-        foreach (var s in segments) t.AddRange(U16(s.Delta & 0xFFFF));
-        foreach (var o in rangeOffsets) t.AddRange(U16(o));
-        foreach (var g in glyphArray) t.AddRange(U16(g));
-        return t.ToArray();
-    }
-
-    static byte[] Format12(params (int Start, int End, int FirstGlyph)[] groups)
-    {
-        var t = new List<byte>();
-        t.AddRange(U16(12)); t.AddRange(U16(0)); t.AddRange(U32(16 + 12 * groups.Length)); t.AddRange(U32(0));
-        t.AddRange(U32(groups.Length));
-        foreach (var g in groups) { t.AddRange(U32(g.Start)); t.AddRange(U32(g.End)); t.AddRange(U32(g.FirstGlyph)); }
-        return t.ToArray();
-    }
-
-    static byte[] U16(int v) => new[] { (byte)(v >> 8), (byte)v };
-    static byte[] U32(long v) => new[] { (byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v };
 }

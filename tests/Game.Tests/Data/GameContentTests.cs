@@ -105,7 +105,7 @@ public sealed class ShippedTextTests
                     for (int i = 0; i < text.Length; i += char.IsSurrogatePair(text, i) ? 2 : 1)
                     {
                         int codePoint = char.ConvertToUtf32(text, i);
-                        if (!Checkpoint.Engine.GameCharacters.Contains(codePoint))
+                        if (!GameCharacters.Contains(codePoint))
                             missing.Add($"{table.Name}/{row.Id}/{locale}: U+{codePoint:X4}");
                     }
                 }

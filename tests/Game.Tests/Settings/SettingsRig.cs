@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Playthroughs;
 
 namespace Checkpoint.Game.Tests.Settings;
 
@@ -66,22 +67,15 @@ sealed class SettingsRig : IDisposable
     }
 
     /// <summary>Where a widget's centre is on the window, in pixels.</summary>
-    public Vector2 ScreenCenterOf(Widget widget)
-    {
-        var screen = Input.ScreenSize;
-        return widget.RectFor(screen).Center * widget.Canvas!.ScaleFor(screen);
-    }
+    public Vector2 ScreenCenterOf(Widget widget) => SceneQuery.ScreenCentre(widget, Input.ScreenSize);
 
     /// <summary>A press and a release on the widget's centre, a frame each, through the pointer system.</summary>
     public void Click(Widget widget) => ClickAt(ScreenCenterOf(widget));
 
     public void ClickAt(Vector2 position)
     {
-        Input.SetMouse(position, Vector2.Zero);
-        Input.SetMouseButton(MouseButton.Left, true);
-        Host.Step();
-        Input.SetMouseButton(MouseButton.Left, false);
-        Host.Step();
+        Host.Click(position);
+        Host.Step(2);
     }
 
     /// <summary>The face image of a button, which is what the pointer presses.</summary>

@@ -7,12 +7,11 @@ namespace Checkpoint.Game.Tests.UI;
 /// <summary>
 /// The HUD plate and the level-end panel hold their longest texts in every language at both window sizes we support:
 /// nothing is wider than its box, nothing overlaps its neighbours, nothing sticks out of its panel, and nothing is
-/// too small to read. Text width is taken as 0.55 × the font size per character, as the game's font draws it.
+/// too small to read. Text is measured with the advances of the font the window draws it in.
 /// </summary>
 public sealed class LayoutTests
 {
-    const float CharacterWidth = 0.55f;
-    const float LineHeight = 1.2f;
+    const float LineHeight = TextLayout.LineSpacing;
     const float SmallestReadablePixels = 12f;
 
     public static TheoryData<EnumLanguage, int, int, string> HudCases()
@@ -108,9 +107,12 @@ public sealed class LayoutTests
 
     /// <summary>Checks every shown widget below <paramref name="root"/>: labels fit and read, children stay inside
     /// their parent, shown siblings never overlap (a pulsing one at its largest).</summary>
-    static void CheckTree(UiRig rig, GameObject root)
+    static void CheckTree(UiRig rig, GameObject root) => CheckTree(rig, root, HeadlessHost.GlyphsFor(GameCharacters.ToArray(), rig.World.Logger));
+
+    static void CheckTree(UiRig rig, GameObject root, IGlyphMetrics glyphs)
     {
         var screen = rig.Screen;
+        var layout = new TextLayout();
         float pixelsPerUnit = root.GetComponent<Widget>()!.Canvas!.ScaleFor(screen);
         var parentRect = root.GetComponent<Widget>()!.RectFor(screen);
         var shown = new List<(string Name, Rect Rect)>();
@@ -124,16 +126,17 @@ public sealed class LayoutTests
             if (widget is Label label)
             {
                 Assert.False(string.IsNullOrWhiteSpace(label.Text), $"{gameObject.Name} shows no text");
-                float textWidth = CharacterWidth * label.FontSize * label.Text.Length;
-                Assert.True(textWidth <= rect.Width, $"\"{label.Text}\" needs {textWidth} but {gameObject.Name} is {rect.Width} wide");
-                Assert.True(label.FontSize * LineHeight <= rect.Height, $"{gameObject.Name} is {rect.Height} high for size {label.FontSize}");
+                layout.Build(label.Text, label.FontSize, rect.Width, label.WordWrap, glyphs);
+                Assert.True(layout.Width <= rect.Width, $"\"{label.Text}\" needs {layout.Width} but {gameObject.Name} is {rect.Width} wide");
+                Assert.True(Math.Max(layout.Height, label.FontSize * LineHeight) <= rect.Height,
+                    $"{gameObject.Name} is {rect.Height} high for {layout.LineCount} lines at size {label.FontSize}");
                 Assert.True(label.FontSize * pixelsPerUnit >= SmallestReadablePixels,
                     $"{gameObject.Name} is drawn {label.FontSize * pixelsPerUnit} px high");
             }
 
             var pulse = gameObject.GetComponent<ScaleAnimation>();
             shown.Add((gameObject.Name, pulse is null ? rect : Grow(rect, pulse.maxScaleMultiplier)));
-            CheckTree(rig, gameObject);
+            CheckTree(rig, gameObject, glyphs);
         }
 
         for (int i = 0; i < shown.Count; i++)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Playthroughs;
 using Checkpoint.Game;
 
 namespace Checkpoint.Game.Tests.UI;
@@ -55,26 +56,13 @@ sealed class UiRig : IDisposable
         => new GameObject(name).AddComponent<Canvas>(canvas => canvas.SortOrder = sortOrder);
 
     /// <summary>A press and release at the centre of a widget, through the real pointer system, one frame each.</summary>
-    public void Click(Widget widget)
-    {
-        var canvas = widget.Canvas!;
-        var point = widget.RectFor(Screen).Center * canvas.ScaleFor(Screen);
-        Host.Input.SetMouse(point, Vector2.Zero);
-        Host.Input.SetMouseButton(MouseButton.Left, true);
-        Host.Step();
-        Host.Input.SetMouse(point, Vector2.Zero);
-        Host.Input.SetMouseButton(MouseButton.Left, false);
-        Host.Step();
-    }
+    public void Click(Widget widget) => ClickAt(SceneQuery.ScreenCentre(widget, Screen));
 
     /// <summary>Clicks a point given in window pixels.</summary>
     public void ClickAt(Vector2 point)
     {
-        Host.Input.SetMouse(point, Vector2.Zero);
-        Host.Input.SetMouseButton(MouseButton.Left, true);
-        Host.Step();
-        Host.Input.SetMouseButton(MouseButton.Left, false);
-        Host.Step();
+        Host.Click(point);
+        Host.Step(2);
     }
 
     public void Dispose()

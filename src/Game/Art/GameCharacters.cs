@@ -1,4 +1,4 @@
-namespace Checkpoint.Engine;
+namespace Checkpoint.Game;
 
 /// <summary>The characters the game's text can show: what a font must cover, and the glyphs the host loads.</summary>
 public static class GameCharacters

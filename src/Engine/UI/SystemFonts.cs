@@ -1,14 +1,22 @@
 using System.ComponentModel;
 using System.Diagnostics;
 
-namespace Checkpoint.Engine.Raylib;
+namespace Checkpoint.Engine;
 
 /// <summary>Finds an installed font that has every character the game shows: fontconfig's choices first, then
-/// the usual files of each desktop system.</summary>
-internal static class SystemFonts
+/// the usual files of each desktop system. The window draws with the font found here and headless layout measures
+/// with the same one.</summary>
+public static class SystemFonts
 {
     // fontconfig lists every font on a desktop; the first few dozen are the sans faces worth considering.
     const int MaxFontconfigCandidates = 64;
+
+    // Asking fontconfig starts a process; the installed fonts do not change while the game runs, and the tests
+    // would otherwise ask once per world.
+    static readonly Lazy<IReadOnlyList<string>> Fontconfig = new(() => AskFontconfig());
+
+    /// <summary>Printable ASCII: the characters a host loads when the game names none of its own.</summary>
+    public static IReadOnlyList<int> DefaultCharacters { get; } = Enumerable.Range(0x20, 0x7F - 0x20).ToArray();
 
     /// <summary>The first candidate covering every code point, or null.</summary>
     public static string? FindCovering(ReadOnlySpan<int> codePoints, IEnumerable<string>? candidates = null)
@@ -22,7 +30,7 @@ internal static class SystemFonts
     public static IEnumerable<string> Candidates()
     {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var path in AskFontconfig().Take(MaxFontconfigCandidates).Concat(WellKnownPaths()))
+        foreach (var path in Fontconfig.Value.Take(MaxFontconfigCandidates).Concat(WellKnownPaths()))
             if (seen.Add(path)) yield return path;
     }
 

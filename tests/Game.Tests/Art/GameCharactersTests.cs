@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Checkpoint.Engine.Tests.UI;
+namespace Checkpoint.Game.Tests.Art;
 
 public class GameCharactersTests
 {
