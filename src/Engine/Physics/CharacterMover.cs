@@ -33,7 +33,7 @@ public sealed class CharacterMover : Collider
         }
     }
 
-    /// <summary>A thin gap kept from surfaces: within it the mover touches without being pushed.</summary>
+    /// <summary>How near a surface counts as touched (for <see cref="IsGrounded"/>) without pushing the mover.</summary>
     public float SkinWidth
     {
         get => skin;
