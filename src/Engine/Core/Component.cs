@@ -45,7 +45,8 @@ public abstract class Component
     protected internal virtual void LateUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
-    /// <summary>After a physics step: a collider of this object and a trigger (either side) began to overlap.</summary>
+    /// <summary>After a physics step in which a trigger and a collider began (or, below, ceased) to overlap; both
+    /// objects hear it, each given the other's collider.</summary>
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
 

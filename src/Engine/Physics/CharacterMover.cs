@@ -74,18 +74,8 @@ public sealed class CharacterMover : Collider
             World.Logger.Warning($"The mover of '{Name}' was asked to move by {displacement}; it stays.");
             return;
         }
-        var shape = Shape;
-        // Pieces no longer than half the radius: a wall thinner than the step cannot be walked through.
-        int pieces = Math.Clamp((int)MathF.Ceiling(displacement.Length() / MathF.Max(shape.Radius * 0.5f, 1e-3f)), 1, 64);
-        var offset = Vector3.Zero;
         var velocity = Vector3.Zero;
-        bool grounded = false;
-        var physics = World.Physics;
-        for (int i = 0; i < pieces; i++)
-        {
-            offset += displacement / pieces;
-            offset += physics.PushOut(this, shape.Moved(offset), skin, CollisionMask, ref velocity, ref grounded, groundCosine);
-        }
+        var offset = World.Physics.Sweep(this, Shape, displacement, skin, CollisionMask, groundCosine, ref velocity, out bool grounded);
         IsGrounded = grounded;
         LastMotion = offset;
         if (offset != Vector3.Zero) Transform.Position += offset;

@@ -14,6 +14,7 @@ public sealed class PhysicsWorld : IFrameSystem
     readonly List<RigidBody> bodies = new();
     readonly List<TriggerPair> pairs = new();
     readonly List<TriggerEvent> events = new();
+    readonly List<Collider> candidates = new();
     bool warnedAboutDirection;
 
     internal PhysicsWorld(World world) => this.world = world;
@@ -104,33 +105,57 @@ public sealed class PhysicsWorld : IFrameSystem
     }
 
     /// <summary>
-    /// Pushes a shape out of the solid colliders it overlaps, a few rounds over them; returns the push. Contacts
-    /// closer than <paramref name="skin"/> count as touching without being pushed; the velocity loses what ran
-    /// into a surface, and a contact whose normal points up by at least <paramref name="groundCosine"/> is ground.
+    /// Moves a shape by <paramref name="move"/> in pieces no longer than half its thinnest reach (so nothing thinner
+    /// than a piece is passed through), pushing it out of the solid colliders it overlaps after each piece; returns
+    /// where it ended up, as an offset from where it started. Contacts closer than <paramref name="skin"/> count as
+    /// touching without a push; the velocity loses what ran into a surface, and a contact whose normal points up by
+    /// at least <paramref name="groundCosine"/> is ground.
     /// </summary>
-    internal Vector3 PushOut(Collider self, WorldShape shape, float skin, LayerMask mask, ref Vector3 velocity, ref bool grounded,
-        float groundCosine)
+    internal Vector3 Sweep(Collider self, WorldShape shape, Vector3 move, float skin, LayerMask mask, float groundCosine,
+        ref Vector3 velocity, out bool grounded)
+    {
+        float thinnest = shape.IsBox ? MathF.Min(shape.HalfExtents.X, MathF.Min(shape.HalfExtents.Y, shape.HalfExtents.Z)) : shape.Radius;
+        float length = move.Length();
+        int pieces = Math.Clamp((int)MathF.Ceiling(length / MathF.Max(thinnest * 0.5f, 1e-3f)), 1, 64);
+        // Only what the whole sweep could reach is tried piece by piece: one pass over the world, not one a piece.
+        var start = shape.Bounds;
+        var end = shape.Moved(move).Bounds;
+        var region = new Bounds(Vector3.Min(start.Min, end.Min), Vector3.Max(start.Max, end.Max)).Expanded(skin + thinnest);
+        candidates.Clear();
+        var own = self.Transform;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var other = colliders[i];
+            if (other == self || other.IsTrigger || other.destroyed || !mask.Contains(other.GameObject.Layer)) continue;
+            if (region.Intersects(other.Bounds) && !other.Transform.IsChildOf(own)) candidates.Add(other);
+        }
+        var offset = Vector3.Zero;
+        grounded = false;
+        for (int piece = 0; piece < pieces; piece++)
+        {
+            offset += move / pieces;
+            offset += PushOut(shape.Moved(offset), skin, groundCosine, ref velocity, ref grounded);
+        }
+        candidates.Clear();
+        return offset;
+    }
+
+    Vector3 PushOut(WorldShape shape, float skin, float groundCosine, ref Vector3 velocity, ref bool grounded)
     {
         var push = Vector3.Zero;
-        var own = self.Transform;
         for (int round = 0; round < 4; round++)
         {
             bool moved = false;
             var current = shape.Moved(push);
-            var reach = current.Bounds.Expanded(skin);
-            for (int i = 0; i < colliders.Count; i++)
+            for (int i = 0; i < candidates.Count; i++)
             {
-                var other = colliders[i];
-                if (other == self || other.IsTrigger || other.destroyed || !mask.Contains(other.GameObject.Layer)) continue;
-                if (!reach.Intersects(other.Bounds) || other.Transform.IsChildOf(own)) continue;
-                if (!current.Penetration(other.Shape, out var normal, out float depth, skin)) continue;
+                if (!current.Penetration(candidates[i].Shape, out var normal, out float depth, skin)) continue;
                 if (normal.Y >= groundCosine) grounded = true;
                 float into = Vector3.Dot(velocity, normal);
                 if (into < 0f) velocity -= normal * into;
                 if (depth <= skin) continue;
                 push += normal * (depth - skin);
                 current = shape.Moved(push);
-                reach = current.Bounds.Expanded(skin);
                 moved = true;
             }
             if (!moved) break;

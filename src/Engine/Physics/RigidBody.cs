@@ -50,17 +50,7 @@ public sealed class RigidBody : Component
             Transform.Position += move;
             return;
         }
-        var shape = collider.Shape;
-        // Steps no longer than half the body's thinnest reach keep a fast fall from passing through a floor.
-        float thinnest = shape.IsBox ? MathF.Min(shape.HalfExtents.X, MathF.Min(shape.HalfExtents.Y, shape.HalfExtents.Z)) : shape.Radius;
-        int pieces = Math.Clamp((int)MathF.Ceiling(move.Length() / MathF.Max(thinnest * 0.5f, 1e-3f)), 1, 16);
-        var offset = Vector3.Zero;
-        bool grounded = false;
-        for (int i = 0; i < pieces; i++)
-        {
-            offset += move / pieces;
-            offset += World.Physics.PushOut(collider, shape.Moved(offset), 0f, LayerMask.Everything, ref velocity, ref grounded, GroundCosine);
-        }
+        var offset = World.Physics.Sweep(collider, collider.Shape, move, 0f, LayerMask.Everything, GroundCosine, ref velocity, out bool grounded);
         Velocity = velocity;
         IsGrounded = grounded;
         if (offset != Vector3.Zero) Transform.Position += offset;
