@@ -7,31 +7,10 @@ namespace Checkpoint.Engine;
 /// knows whether it stands on ground. It holds no position of its own, so a position written while it is
 /// switched off is where the next move starts.
 /// </summary>
-public sealed class CharacterMover : Collider
+public sealed class CharacterMover : UprightCapsuleCollider
 {
-    float radius = 0.5f, height = 2f, skin = 0.02f;
+    float skin = 0.02f;
     float slopeLimit = 45f, groundCosine = MathF.Cos(45f * Mathf.Deg2Rad);
-
-    public float Radius
-    {
-        get => radius;
-        set
-        {
-            radius = value;
-            ShapeChanged();
-        }
-    }
-
-    /// <summary>Tip to tip; never less than the diameter.</summary>
-    public float Height
-    {
-        get => height;
-        set
-        {
-            height = value;
-            ShapeChanged();
-        }
-    }
 
     /// <summary>How near a surface counts as touched (for <see cref="IsGrounded"/>) without pushing the mover.</summary>
     public float SkinWidth
@@ -61,8 +40,6 @@ public sealed class CharacterMover : Collider
     public Vector3 LastMotion { get; private set; }
 
     internal override bool Moves => true;
-
-    private protected override WorldShape BuildShape() => UprightCapsule(Transform, Center, radius, height);
 
     /// <summary>Moves by a world displacement, stopping at and sliding along solid colliders. A switched-off
     /// mover does not move.</summary>

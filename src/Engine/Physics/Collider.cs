@@ -78,18 +78,6 @@ public abstract class Collider : Component
     protected internal override void OnDisable() => World.Physics.Remove(this);
 
     private protected static float Largest(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
-
-    /// <summary>A capsule standing along the object's up axis, scaled with the transform: height with the up
-    /// axis' scale, radius with the larger of the other two.</summary>
-    private protected static WorldShape UprightCapsule(Transform transform, Vector3 center, float radius, float height)
-    {
-        var scale = transform.LossyScale;
-        float worldRadius = MathF.Abs(radius) * Largest(scale.X, scale.Z);
-        float half = MathF.Max(MathF.Abs(height * scale.Y) * 0.5f, worldRadius);
-        var middle = transform.TransformPoint(center);
-        var up = Vector3.Transform(Vector3.UnitY, transform.Rotation) * (half - worldRadius);
-        return WorldShape.Capsule(middle - up, middle + up, worldRadius);
-    }
 }
 
 /// <summary>A box of a given size about its centre, turned and scaled with its object.</summary>
@@ -134,8 +122,9 @@ public sealed class SphereCollider : Collider
     }
 }
 
-/// <summary>A capsule standing along its object's up axis: a radius and a whole height, ends included.</summary>
-public sealed class CapsuleCollider : Collider
+/// <summary>A collider shaped as a capsule standing along its object's up axis: a radius and a whole height, ends
+/// included. Height scales with the up axis, the radius with the larger of the other two.</summary>
+public abstract class UprightCapsuleCollider : Collider
 {
     float radius = 0.5f, height = 2f;
 
@@ -160,5 +149,19 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    private protected override WorldShape BuildShape() => UprightCapsule(Transform, Center, radius, height);
+    private protected sealed override WorldShape BuildShape()
+    {
+        var transform = Transform;
+        var scale = transform.LossyScale;
+        float worldRadius = MathF.Abs(radius) * Largest(scale.X, scale.Z);
+        float half = MathF.Max(MathF.Abs(height * scale.Y) * 0.5f, worldRadius);
+        var middle = transform.TransformPoint(Center);
+        var up = Vector3.Transform(Vector3.UnitY, transform.Rotation) * (half - worldRadius);
+        return WorldShape.Capsule(middle - up, middle + up, worldRadius);
+    }
+}
+
+/// <summary>A plain capsule volume, solid or a trigger.</summary>
+public sealed class CapsuleCollider : UprightCapsuleCollider
+{
 }
