@@ -15,12 +15,21 @@ public sealed class PhysicsWorld : IFrameSystem
     readonly List<TriggerPair> pairs = new();
     readonly List<TriggerEvent> events = new();
     readonly List<Collider> candidates = new();
+    Vector3 gravity = new(0f, -9.81f, 0f);
     bool warnedAboutDirection;
 
     internal PhysicsWorld(World world) => this.world = world;
 
     /// <summary>What pulls falling bodies, in metres per second squared.</summary>
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            if (IsFinite(value)) gravity = value;
+            else world.Logger.Warning($"Gravity of {value} is no gravity; it stays {gravity}.");
+        }
+    }
 
     /// <summary>The enabled colliders, in the order they were enabled. One whose destruction is asked for is out of
     /// every query from that call on, though it leaves this list only at the end of the frame.</summary>
@@ -95,7 +104,6 @@ public sealed class PhysicsWorld : IFrameSystem
 
     void StepBodies()
     {
-        var gravity = Gravity;
         for (int i = 0; i < bodies.Count; i++)
         {
             var body = bodies[i];

@@ -94,6 +94,21 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void Bodies_fall_the_way_the_worlds_gravity_pulls_and_a_gravity_that_is_no_number_is_refused()
+    {
+        using var rig = new PhysicsRig();
+        rig.Box("Side wall", new Vector3(3, 0, 0), new Vector3(1, 10, 10));
+        var ball = rig.Body(rig.Ball("Ball", Vector3.Zero, 0.5f));
+        Engine.Physics.Gravity = new Vector3(9.81f, 0, 0);
+        Engine.Physics.Gravity = new Vector3(float.NaN, 0, 0);
+
+        rig.Step(100);
+
+        AssertAt(new Vector3(2f, 0, 0), ball.Transform.Position);
+        Assert.Contains(rig.World.Logger.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no gravity"));
+    }
+
+    [Fact]
     public void A_visitor_on_a_trapdoor_falls_through_the_opening_when_its_floor_moves_away_and_lands_below()
     {
         using var rig = new PhysicsRig();
