@@ -46,12 +46,12 @@ public abstract class Collider : Component
     /// <summary>Whether this volume, placed as its transform stands, holds a world point.</summary>
     public bool Contains(Vector3 point) => Shape.Contains(point);
 
-    internal WorldShape Shape
+    internal ref readonly WorldShape Shape
     {
         get
         {
             Refresh();
-            return shape;
+            return ref shape;
         }
     }
 
