@@ -40,8 +40,8 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>The rigid body on this collider's object, if any.</summary>
-    public RigidBody? AttachedBody => GameObject.GetComponent<RigidBody>();
+    /// <summary>The rigid body this collider moves with: the nearest on its object or one of its parents.</summary>
+    public RigidBody? AttachedBody => GameObject.GetComponentInParent<RigidBody>();
 
     /// <summary>Whether this volume, placed as its transform stands, holds a world point.</summary>
     public bool Contains(Vector3 point) => Shape.Contains(point);

@@ -25,6 +25,7 @@ public class TriggerTests
             "Zone.Enter(Player) Player.Enter(Zone) | Zone.Exit(Player) Player.Exit(Zone) Next.Enter(Player) Player.Enter(Next) |" },
         { "wall standing in the zone", "|" },
         { "kinematic body carried in", "Zone.Enter(Crate) Crate.Enter(Zone) |" },
+        { "part of a kinematic body carried in", "Zone.Enter(Hand) Hand.Enter(Zone) |" },
         { "zone carried onto a wall", "Zone.Enter(Wall) Wall.Enter(Zone) |" },
         { "zone meets a zone", "|" },
         { "paused, then resumed", "| Zone.Enter(Player) Player.Enter(Zone) |" },
@@ -130,6 +131,15 @@ public class TriggerTests
                 rig.Body(crate, kinematic: true);
                 rig.Listen(crate);
                 crate.Transform.Position = Inside;
+                Step();
+                break;
+            case "part of a kinematic body carried in":
+                var visitor = new GameObject(rig.World, "Visitor");
+                visitor.AddComponent<RigidBody>(b => b.IsKinematic = true);
+                visitor.Transform.Position = Outside;
+                var hand = rig.Box("Hand", Outside, new Vector3(0.2f), visitor.Transform);
+                rig.Listen(hand);
+                visitor.Transform.Position = Inside;
                 Step();
                 break;
             case "zone carried onto a wall":
