@@ -39,7 +39,8 @@ public class PhysicsQueries
         host.Step(200);
     }
 
-    /// <summary>Walls, floor, desk, shelves with boxes and round props, and twenty visitors queued on kinematic bodies.</summary>
+    /// <summary>Walls, floor, desk, shelves with boxes and round props, trigger zones, and twenty visitors queued on
+    /// kinematic bodies.</summary>
     static void BuildHall(World world)
     {
         void Box(string name, Vector3 at, Vector3 size, bool trigger = false)
@@ -61,7 +62,7 @@ public class PhysicsQueries
         Box("Desk", new Vector3(0, 0.5f, 0), new Vector3(3, 1, 1));
         Box("Desk area", new Vector3(0, 1, -1.5f), new Vector3(3, 2, 2), trigger: true);
         Box("Exit", new Vector3(9, 1, -9), new Vector3(2, 2, 2), trigger: true);
-        for (int i = 0; i < 123; i++)
+        for (int i = 0; i < 115; i++)
         {
             var at = new Vector3(-9 + i % 19, 0.25f + i / 19 * 0.5f, -9.5f + (i % 3) * 0.3f);
             if (i % 3 == 0)
@@ -93,6 +94,7 @@ public class PhysicsQueries
         Box("Wall tile", new Vector3(-9.8f, 2, 3), new Vector3(0.1f, 1, 1));
         Box("Boundary", new Vector3(0, -5, 0), new Vector3(40, 1, 40), trigger: true);
         Box("Shopkeeper counter", new Vector3(-8, 0.5f, 8), new Vector3(3, 1, 1));
+        for (int i = 0; i < 8; i++) Box($"Tutorial zone {i}", new Vector3(-7 + i * 2, 1, 7), new Vector3(1.5f, 2, 1.5f), trigger: true);
     }
 
     /// <summary>The interaction ray: two metres from the eye towards the desk.</summary>

@@ -11,6 +11,8 @@ public abstract class Collider : Component
     int shapeVersion;
     WorldShape shape;
     Bounds bounds;
+    bool moves;
+    int movesVersion = -1, movesEpoch = -1;
 
     /// <summary>The volume's middle, in the object's own space.</summary>
     public Vector3 Center
@@ -57,7 +59,22 @@ public abstract class Collider : Component
 
     /// <summary>Something that moves on its own: only such colliders enter and leave triggers, so a wall that
     /// happens to cross a trigger's volume never reports.</summary>
-    internal virtual bool Moves => AttachedBody is not null;
+    internal virtual bool Moves
+    {
+        get
+        {
+            // Only a move in the tree (which moves this transform's version) or a body switched on or off
+            // anywhere can change the answer, so it is worked out again only then.
+            var physics = World.Physics;
+            if (movesVersion != Transform.Version || movesEpoch != physics.BodyEpoch)
+            {
+                moves = AttachedBody is { IsActiveAndEnabled: true };
+                movesVersion = Transform.Version;
+                movesEpoch = physics.BodyEpoch;
+            }
+            return moves;
+        }
+    }
 
     private protected abstract WorldShape BuildShape();
 

@@ -15,6 +15,8 @@ public sealed class PhysicsWorld : IFrameSystem
     readonly List<TriggerPair> pairs = new();
     readonly List<TriggerEvent> events = new();
     readonly List<Collider> candidates = new();
+    readonly List<Collider> triggers = new();
+    readonly List<Collider> moving = new();
     Vector3 gravity = new(0f, -9.81f, 0f);
     bool warnedAboutDirection;
 
@@ -37,8 +39,20 @@ public sealed class PhysicsWorld : IFrameSystem
 
     internal void Add(Collider collider) => colliders.Add(collider);
     internal void Remove(Collider collider) => colliders.Remove(collider);
-    internal void Add(RigidBody body) => bodies.Add(body);
-    internal void Remove(RigidBody body) => bodies.Remove(body);
+    internal void Add(RigidBody body)
+    {
+        bodies.Add(body);
+        BodyEpoch++;
+    }
+
+    internal void Remove(RigidBody body)
+    {
+        bodies.Remove(body);
+        BodyEpoch++;
+    }
+
+    /// <summary>Moves whenever a body is switched on or off, so colliders can tell when to look for theirs again.</summary>
+    internal int BodyEpoch { get; private set; }
 
     /// <summary>
     /// The nearest solid collider a ray strikes within <paramref name="maxDistance"/> on the layers of
@@ -174,22 +188,33 @@ public sealed class PhysicsWorld : IFrameSystem
     void ResolveTriggers()
     {
         for (int i = 0; i < pairs.Count; i++) pairs[i] = pairs[i] with { Seen = false };
+        // A trigger at rest can only be entered by what moves, and few things do: sort them out once a step.
+        triggers.Clear();
+        moving.Clear();
         for (int i = 0; i < colliders.Count; i++)
         {
-            var trigger = colliders[i];
-            if (!trigger.IsTrigger || trigger.destroyed) continue;
+            var collider = colliders[i];
+            if (collider.destroyed) continue;
+            if (collider.IsTrigger) triggers.Add(collider);
+            else if (collider.Moves) moving.Add(collider);
+        }
+        for (int i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
             var reach = trigger.Bounds;
-            var volume = trigger.Shape;
-            bool triggerMoves = trigger.Moves;
-            for (int j = 0; j < colliders.Count; j++)
+            ref readonly var volume = ref trigger.Shape;
+            var others = trigger.Moves ? colliders : moving;
+            for (int j = 0; j < others.Count; j++)
             {
-                var other = colliders[j];
+                var other = others[j];
                 if (other.IsTrigger || other.destroyed || other.GameObject == trigger.GameObject) continue;
-                if (!reach.Intersects(other.Bounds) || !(triggerMoves || other.Moves)) continue;
+                if (!reach.Intersects(other.Bounds)) continue;
                 if (!volume.Penetration(other.Shape, out _, out _)) continue;
                 Touch(trigger, other);
             }
         }
+        triggers.Clear();
+        moving.Clear();
         // Leaving comes before entering, so that stepping from one zone into the next reads in that order.
         for (int i = 0; i < pairs.Count; i++)
         {
