@@ -56,6 +56,7 @@ public sealed class World : IDisposable
         for (int i = 0; i < systems.Length; i++) systems[i] = new List<IFrameSystem>();
         AddSystem(FramePhase.Pointer, new PointerSystem());
         Tweens = new TweenManager(this);
+        AddSystem(FramePhase.AfterFixedStep, Physics = new PhysicsWorld(this));
         MakeCurrent();
     }
 
@@ -72,6 +73,7 @@ public sealed class World : IDisposable
     public RoutineRunner Routines { get; }
     public TweenManager Tweens { get; }
     public RenderRegistry Rendering { get; }
+    public PhysicsWorld Physics { get; }
     public AudioMixer Audio { get; }
     public Services Services { get; }
     internal Lifecycle Lifecycle { get; }
