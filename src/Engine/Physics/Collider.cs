@@ -10,7 +10,7 @@ public abstract class Collider : Component
     bool shapeDirty = true;
     int shapeVersion;
     WorldShape shape;
-    Bounds bounds;
+    BoundingBox bounds;
     bool moves;
     int movesVersion = -1, movesEpoch = -1;
 
@@ -33,7 +33,7 @@ public abstract class Collider : Component
     }
 
     /// <summary>The world-space box around the volume as the transform stands now.</summary>
-    public Bounds Bounds
+    public BoundingBox Bounds
     {
         get
         {

@@ -142,7 +142,7 @@ public sealed class PhysicsWorld : IFrameSystem
         // Only what the whole sweep could reach is tried piece by piece: one pass over the world, not one a piece.
         var start = shape.Bounds;
         var end = shape.Moved(move).Bounds;
-        var region = new Bounds(Vector3.Min(start.Min, end.Min), Vector3.Max(start.Max, end.Max)).Expanded(skin + thinnest);
+        var region = new BoundingBox(Vector3.Min(start.Min, end.Min), Vector3.Max(start.Max, end.Max)).Expanded(skin + thinnest);
         candidates.Clear();
         var own = self.Transform;
         for (int i = 0; i < colliders.Count; i++)

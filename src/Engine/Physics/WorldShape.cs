@@ -30,16 +30,16 @@ internal struct WorldShape
         return moved;
     }
 
-    public readonly Bounds Bounds
+    public readonly BoundingBox Bounds
     {
         get
         {
-            if (!IsBox) return new Bounds(Vector3.Min(A, B) - new Vector3(Radius), Vector3.Max(A, B) + new Vector3(Radius));
+            if (!IsBox) return new BoundingBox(Vector3.Min(A, B) - new Vector3(Radius), Vector3.Max(A, B) + new Vector3(Radius));
             var x = Vector3.Abs(Vector3.Transform(new Vector3(HalfExtents.X, 0, 0), Rotation));
             var y = Vector3.Abs(Vector3.Transform(new Vector3(0, HalfExtents.Y, 0), Rotation));
             var z = Vector3.Abs(Vector3.Transform(new Vector3(0, 0, HalfExtents.Z), Rotation));
             var reach = x + y + z;
-            return new Bounds(Center - reach, Center + reach);
+            return new BoundingBox(Center - reach, Center + reach);
         }
     }
 

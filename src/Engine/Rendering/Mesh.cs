@@ -61,23 +61,3 @@ public readonly record struct Submesh(int IndexStart, int IndexCount)
 {
     public int TriangleCount => IndexCount / 3;
 }
-
-/// <summary>An axis-aligned box.</summary>
-public readonly record struct BoundingBox(Vector3 Min, Vector3 Max)
-{
-    public Vector3 Center => (Min + Max) * 0.5f;
-    public Vector3 Size => Max - Min;
-
-    public static BoundingBox Of(ReadOnlySpan<Vector3> points)
-    {
-        if (points.IsEmpty) return default;
-        var min = points[0];
-        var max = points[0];
-        foreach (var p in points)
-        {
-            min = Vector3.Min(min, p);
-            max = Vector3.Max(max, p);
-        }
-        return new BoundingBox(min, max);
-    }
-}
