@@ -14,6 +14,9 @@ public abstract class Component
     internal bool awoken, live, started, destroyed, awaitingCreation;
     internal int updateSlot = -1, fixedSlot = -1, lateSlot = -1;
     bool enabled = true;
+    // What the engine undoes for this component, oldest first; undone newest first, as nested scopes unwind.
+    List<(Action Undo, bool UntilDisabled)>? owned;
+    internal bool ownershipEnded;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");
     public Transform Transform => GameObject.Transform;
@@ -53,6 +56,45 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
     public void StopRoutine(Routine? routine) => routine?.Stop();
     public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Runs <paramref name="subscribe"/> now and has the engine run <paramref name="unsubscribe"/> when this
+    /// component is destroyed, the scene's tear-down and the world's end included.</summary>
+    public void Own(Action subscribe, Action unsubscribe) => Take(subscribe, unsubscribe, untilDisabled: false);
+
+    /// <summary>Like <see cref="Own"/>, but undone at the component's next disabling, for what it only wants to
+    /// hear while it is enabled; destruction always disables first, so nothing outlives it either.</summary>
+    public void OwnWhileEnabled(Action subscribe, Action unsubscribe) => Take(subscribe, unsubscribe, untilDisabled: true);
+
+    void Take(Action subscribe, Action unsubscribe, bool untilDisabled)
+    {
+        ArgumentNullException.ThrowIfNull(subscribe);
+        ArgumentNullException.ThrowIfNull(unsubscribe);
+        if (ownershipEnded)
+        {
+            // Nothing would ever undo it: a handler of a destroyed component would hear on for the world's lifetime.
+            Log.Warning($"{GetType().Name} on '{gameObject?.Name}' is destroyed and can own nothing more; the subscription is skipped.");
+            return;
+        }
+        subscribe();
+        (owned ??= new()).Add((unsubscribe, untilDisabled));
+    }
+
+    /// <summary>Undoes what was owned until disabling, or at destruction everything, newest first; a failing undo
+    /// is logged and the rest still run.</summary>
+    internal void ReleaseOwned(bool destroying, Logger logger)
+    {
+        if (destroying) ownershipEnded = true;
+        if (owned is null) return;
+        for (int i = owned.Count - 1; i >= 0; i--)
+        {
+            if (i >= owned.Count) continue; // an undo that disabled its own component has already undone some
+            var (undo, untilDisabled) = owned[i];
+            if (!destroying && !untilDisabled) continue;
+            owned.RemoveAt(i);
+            try { undo(); }
+            catch (Exception e) { logger.Error($"Undoing a subscription of {GetType().Name} on '{gameObject?.Name}' failed: {e}"); }
+        }
+    }
 
     public static void Destroy(GameObject? gameObject) => GameObject.Destroy(gameObject);
     public static void Destroy(Component? component) => GameObject.Destroy(component);

@@ -74,6 +74,8 @@ public sealed class World : IDisposable
     public RenderRegistry Rendering { get; }
     public AudioMixer Audio { get; }
     public Services Services { get; }
+    /// <summary>The world's one-of-a-kind objects, emptied when the world ends.</summary>
+    public SingletonTable Singletons { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>True from the first frame's start to the end of the frame's work.</summary>
@@ -150,6 +152,7 @@ public sealed class World : IDisposable
         MakeCurrent();
         Lifecycle.TearDown(Scenes.ActiveScene);
         Lifecycle.TearDown(Scenes.Persistent);
+        Singletons.Clear();
         Logger.Dispose();
         current = previous == this ? null : previous;
     }
