@@ -144,7 +144,7 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Tears down every scene, the kept objects too, so process-wide services let go of this world.</summary>
+    /// <summary>Tears down every scene, the kept objects too, and lets go of the world's one-of-a-kind objects.</summary>
     public void Dispose()
     {
         // The tear-down's calls must see this world; whichever world ran before gets its turn back after.

@@ -12,7 +12,6 @@ sealed class UiRig : IDisposable
 {
     public UiRig(float screenWidth = 1280, float screenHeight = 720)
     {
-        EventManager.ClearAllHandlers();
         Host = new HeadlessHost();
         Host.Input.ScreenSize = new Vector2(screenWidth, screenHeight);
         GameContent.Shared.InstallTables(World.Services.Localization);
@@ -80,6 +79,5 @@ sealed class UiRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        EventManager.ClearAllHandlers();
     }
 }

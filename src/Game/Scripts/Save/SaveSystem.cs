@@ -19,38 +19,36 @@ public sealed class SaveSystem : Component
 {
     static readonly byte[] ByteOrderMark = { 0xEF, 0xBB, 0xBF };
 
-    /// <summary>The single save service, kept across scene loads; null until one has been initialised.</summary>
-    public static SaveSystem? Instance { get; private set; }
+    /// <summary>The running world's single save service, kept across scene loads; null until one has been initialised.</summary>
+    public static SaveSystem? Instance => World.CurrentOrNull?.Singletons.Get<SaveSystem>();
 
     string? _savePath;
 
     protected override void Awake()
     {
         // Only the first copy takes over when it is created; a later one stays as it is and never becomes the instance.
-        if (Instance is null) Init();
+        if (World.Singletons.Get<SaveSystem>() is null) Init();
     }
 
     /// <summary>Makes this the single instance when there is none, else removes this copy's object; either way
     /// points it at the persistent data folder.</summary>
     public void Init()
     {
-        if (Instance is null)
+        var held = World.Singletons.Get<SaveSystem>();
+        if (held is null)
         {
-            Instance = this;
+            World.Singletons.TryAdd(this);
             GameObject.DontDestroyOnLoad(GameObject);
         }
-        else if (Instance != this)
+        else if (held != this)
         {
             Destroy(GameObject);
         }
         _savePath = World.DataFolder;
     }
 
-    protected override void OnDestroy()
-    {
-        // A finished world must never serve a later one with a dead object and someone else's folder.
-        if (Instance == this) Instance = null;
-    }
+    // A destroyed service must never be handed out, in this world or in a later one.
+    protected override void OnDestroy() => World.Singletons.Remove(this);
 
     /// <summary>The record stored under <paramref name="name"/>, or <paramref name="defaultRecord"/> itself when there
     /// is no file (the read creates none) or the file cannot be used.</summary>
