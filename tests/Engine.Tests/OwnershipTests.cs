@@ -115,6 +115,25 @@ public class OwnershipTests
     }
 
     [Fact]
+    public void Both_halves_run_in_the_components_own_world_whichever_world_is_current()
+    {
+        using var first = TestHosts.OneStepPerFrame();
+        var probe = new GameObject("A").AddComponent<Plain>();
+        using var second = TestHosts.OneStepPerFrame();
+        // Names like the game's hub find their lists through the current world.
+        static Hearers Current() => World.Current.Singletons.GetOrAdd<Hearers>();
+
+        probe.OwnWhileEnabled(() => Current().Add("a"), () => Current().Remove("a"));
+        Assert.Same(second.World, World.Current);
+        Assert.Equal("a", first.World.Singletons.GetOrAdd<Hearers>().ToString());
+
+        probe.GameObject.SetActive(false);
+        Assert.Equal("", first.World.Singletons.GetOrAdd<Hearers>().ToString());
+        Assert.Equal("", second.World.Singletons.GetOrAdd<Hearers>().ToString());
+        Assert.Same(second.World, World.Current);
+    }
+
+    [Fact]
     public void A_destroyed_component_subscribes_to_nothing_that_could_outlive_it()
     {
         using var host = new HeadlessHost();

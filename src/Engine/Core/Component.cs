@@ -75,7 +75,16 @@ public abstract class Component
             Log.Warning($"{GetType().Name} on '{gameObject?.Name}' is destroyed and can own nothing more; the subscription is skipped.");
             return;
         }
-        subscribe();
+        // Static names such as the game's hub resolve to the current world: both halves must find this one.
+        var previous = gameObject?.World.Enter();
+        try
+        {
+            subscribe();
+        }
+        finally
+        {
+            if (gameObject is not null) World.Leave(previous);
+        }
         (owned ??= new()).Add((unsubscribe, untilDisabled));
     }
 
@@ -84,7 +93,8 @@ public abstract class Component
     internal void ReleaseOwned(bool destroying, Logger logger)
     {
         if (destroying) ownershipEnded = true;
-        if (owned is null) return;
+        if (owned is null || owned.Count == 0) return;
+        var previous = gameObject?.World.Enter();
         for (int i = owned.Count - 1; i >= 0; i--)
         {
             if (i >= owned.Count) continue; // an undo that disabled its own component has already undone some
@@ -94,6 +104,7 @@ public abstract class Component
             try { undo(); }
             catch (Exception e) { logger.Error($"Undoing a subscription of {GetType().Name} on '{gameObject?.Name}' failed: {e}"); }
         }
+        if (gameObject is not null) World.Leave(previous);
     }
 
     public static void Destroy(GameObject? gameObject) => GameObject.Destroy(gameObject);

@@ -83,6 +83,16 @@ public sealed class World : IDisposable
 
     public void MakeCurrent() => current = this;
 
+    /// <summary>Makes this world current for a call made on its behalf; returns the world to hand back to.</summary>
+    internal World? Enter()
+    {
+        var previous = current;
+        current = this;
+        return previous;
+    }
+
+    internal static void Leave(World? previous) => current = previous;
+
     public void AddSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Add(system);
 
     public T? GetSystem<T>() where T : class, IFrameSystem
