@@ -115,6 +115,24 @@ public class OwnershipTests
     }
 
     [Fact]
+    public void A_subscribe_that_fails_part_way_is_still_undone_and_the_failure_reaches_the_caller()
+    {
+        using var host = TestHosts.OneStepPerFrame();
+        var hearers = new Hearers();
+        var probe = new GameObject("A").AddComponent<Plain>();
+
+        Assert.Throws<InvalidOperationException>(() => probe.Own(() =>
+        {
+            hearers.Add("a");
+            throw new InvalidOperationException("second subscription broke");
+        }, () => hearers.Remove("a")));
+        Component.Destroy(probe);
+        host.Step();
+
+        Assert.Equal("", hearers.ToString());
+    }
+
+    [Fact]
     public void Both_halves_run_in_the_components_own_world_whichever_world_is_current()
     {
         using var first = TestHosts.OneStepPerFrame();

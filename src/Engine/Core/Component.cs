@@ -58,7 +58,8 @@ public abstract class Component
     public void StopAllRoutines() => World.Routines.StopAll(this);
 
     /// <summary>Runs <paramref name="subscribe"/> now and has the engine run <paramref name="unsubscribe"/> when this
-    /// component is destroyed, the scene's tear-down and the world's end included.</summary>
+    /// component is destroyed, the scene's tear-down and the world's end included. Both run with this component's
+    /// world current.</summary>
     public void Own(Action subscribe, Action unsubscribe) => Take(subscribe, unsubscribe, untilDisabled: false);
 
     /// <summary>Like <see cref="Own"/>, but undone at the component's next disabling, for what it only wants to
@@ -72,9 +73,12 @@ public abstract class Component
         if (ownershipEnded)
         {
             // Nothing would ever undo it: a handler of a destroyed component would hear on for the world's lifetime.
-            Log.Warning($"{GetType().Name} on '{gameObject?.Name}' is destroyed and can own nothing more; the subscription is skipped.");
+            (gameObject?.World.Logger ?? Logger.Fallback).Warning(
+                $"{GetType().Name} on '{gameObject?.Name}' is destroyed and can own nothing more; the subscription is skipped.");
             return;
         }
+        // Kept first: a subscribe that fails part-way is still undone, and taking off a handler never added is harmless.
+        (owned ??= new()).Add((unsubscribe, untilDisabled));
         // Static names such as the game's hub resolve to the current world: both halves must find this one.
         var previous = gameObject?.World.Enter();
         try
@@ -85,7 +89,6 @@ public abstract class Component
         {
             if (gameObject is not null) World.Leave(previous);
         }
-        (owned ??= new()).Add((unsubscribe, untilDisabled));
     }
 
     /// <summary>Undoes what was owned until disabling, or at destruction everything, newest first; a failing undo
