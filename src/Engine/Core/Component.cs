@@ -16,6 +16,9 @@ public abstract class Component
     /// <summary>The first of this component's running routines; the rest hang off it.</summary>
     internal RoutineCore? routines;
     bool enabled = true;
+    // What the engine undoes for this component, oldest first; undone newest first, as nested scopes unwind.
+    List<(Action Undo, bool UntilDisabled)>? owned;
+    internal bool ownershipEnded;
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not on an object.");
     public Transform Transform => GameObject.Transform;
@@ -59,6 +62,59 @@ public abstract class Component
     public Routine StartRoutine(IEnumerator body) => World.Routines.Start(this, body);
     public void StopRoutine(Routine routine) => routine.Stop();
     public void StopAllRoutines() => World.Routines.StopAll(this);
+
+    /// <summary>Runs <paramref name="subscribe"/> now and has the engine run <paramref name="unsubscribe"/> when this
+    /// component is destroyed, the scene's tear-down and the world's end included. Both run with this component's
+    /// world current.</summary>
+    public void Own(Action subscribe, Action unsubscribe) => Take(subscribe, unsubscribe, untilDisabled: false);
+
+    /// <summary>Like <see cref="Own"/>, but undone at the component's next disabling, for what it only wants to
+    /// hear while it is enabled; destruction always disables first, so nothing outlives it either.</summary>
+    public void OwnWhileEnabled(Action subscribe, Action unsubscribe) => Take(subscribe, unsubscribe, untilDisabled: true);
+
+    void Take(Action subscribe, Action unsubscribe, bool untilDisabled)
+    {
+        ArgumentNullException.ThrowIfNull(subscribe);
+        ArgumentNullException.ThrowIfNull(unsubscribe);
+        if (ownershipEnded)
+        {
+            // Nothing would ever undo it: a handler of a destroyed component would hear on for the world's lifetime.
+            (gameObject?.World.Logger ?? Logger.Fallback).Warning(
+                $"{GetType().Name} on '{gameObject?.Name}' is destroyed and can own nothing more; the subscription is skipped.");
+            return;
+        }
+        // Kept first: a subscribe that fails part-way is still undone, and taking off a handler never added is harmless.
+        (owned ??= new()).Add((unsubscribe, untilDisabled));
+        // Static names such as the game's hub resolve to the current world: both halves must find this one.
+        var previous = gameObject?.World.Enter();
+        try
+        {
+            subscribe();
+        }
+        finally
+        {
+            if (gameObject is not null) World.Leave(previous);
+        }
+    }
+
+    /// <summary>Undoes what was owned until disabling, or at destruction everything, newest first; a failing undo
+    /// is logged and the rest still run.</summary>
+    internal void ReleaseOwned(bool destroying, Logger logger)
+    {
+        if (destroying) ownershipEnded = true;
+        if (owned is null || owned.Count == 0) return;
+        var previous = gameObject?.World.Enter();
+        for (int i = owned.Count - 1; i >= 0; i--)
+        {
+            if (i >= owned.Count) continue; // an undo that disabled its own component has already undone some
+            var (undo, untilDisabled) = owned[i];
+            if (!destroying && !untilDisabled) continue;
+            owned.RemoveAt(i);
+            try { undo(); }
+            catch (Exception e) { logger.Error($"Undoing a subscription of {GetType().Name} on '{gameObject?.Name}' failed: {e}"); }
+        }
+        if (gameObject is not null) World.Leave(previous);
+    }
 
     public static void Destroy(GameObject? gameObject) => GameObject.Destroy(gameObject);
     public static void Destroy(Component? component) => GameObject.Destroy(component);

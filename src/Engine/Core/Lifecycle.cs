@@ -52,6 +52,7 @@ internal sealed class Lifecycle
         if (component.GameObject.destroyed)
         {
             component.destroyed = true;
+            component.ownershipEnded = true;
             return;
         }
         if (holdDepth > 0)
@@ -100,6 +101,7 @@ internal sealed class Lifecycle
         fixedUpdaters.Remove(component);
         lateUpdaters.Remove(component);
         Invoke(component, Call.OnDisable);
+        component.ReleaseOwned(destroying: false, world.Logger);
     }
 
     /// <summary>Recomputes active-in-hierarchy below <paramref name="root"/> and runs the enabling or disabling
@@ -220,6 +222,7 @@ internal sealed class Lifecycle
                 world.Routines.StopAll(component);
                 if (component.live) Disable(component);
                 if (component.awoken) Invoke(component, Call.OnDestroy);
+                component.ReleaseOwned(destroying: true, world.Logger);
                 component.gameObject?.components.Remove(component);
             }
             componentDestroyQueue.Clear();
@@ -304,6 +307,7 @@ internal sealed class Lifecycle
                     component.awoken = false;
                     Invoke(component, Call.OnDestroy);
                 }
+                component.ReleaseOwned(destroying: true, world.Logger);
             }
         }
     }

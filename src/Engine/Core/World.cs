@@ -76,12 +76,24 @@ public sealed class World : IDisposable
     public PhysicsWorld Physics { get; }
     public AudioMixer Audio { get; }
     public Services Services { get; }
+    /// <summary>The world's one-of-a-kind objects, emptied when the world ends.</summary>
+    public SingletonTable Singletons { get; } = new();
     internal Lifecycle Lifecycle { get; }
 
     /// <summary>True from the first frame's start to the end of the frame's work.</summary>
     public bool InFrame { get; private set; }
 
     public void MakeCurrent() => current = this;
+
+    /// <summary>Makes this world current for a call made on its behalf; returns the world to hand back to.</summary>
+    internal World? Enter()
+    {
+        var previous = current;
+        current = this;
+        return previous;
+    }
+
+    internal static void Leave(World? previous) => current = previous;
 
     public void AddSystem(FramePhase phase, IFrameSystem system) => systems[(int)phase].Add(system);
 
@@ -144,7 +156,7 @@ public sealed class World : IDisposable
         }
     }
 
-    /// <summary>Tears down every scene, the kept objects too, so process-wide services let go of this world.</summary>
+    /// <summary>Tears down every scene, the kept objects too, and lets go of the world's one-of-a-kind objects.</summary>
     public void Dispose()
     {
         // The tear-down's calls must see this world; whichever world ran before gets its turn back after.
@@ -152,6 +164,7 @@ public sealed class World : IDisposable
         MakeCurrent();
         Lifecycle.TearDown(Scenes.ActiveScene);
         Lifecycle.TearDown(Scenes.Persistent);
+        Singletons.Clear();
         Logger.Dispose();
         current = previous == this ? null : previous;
     }

@@ -10,7 +10,6 @@ public sealed class AdsManagerTests : IDisposable
 
     public AdsManagerTests()
     {
-        EventManager.ClearAllHandlers();
         new GameObject("AdsManager").AddComponent<AdsManager>();
         host.Step();
         EventManager.OnStartShowLevelTransitionInterstitial += () => heard.Add("request");
@@ -21,7 +20,6 @@ public sealed class AdsManagerTests : IDisposable
     public void Dispose()
     {
         host.Dispose();
-        EventManager.ClearAllHandlers();
     }
 
     [Fact]

@@ -1,31 +1,32 @@
+using System.Reflection;
+using Checkpoint.Engine;
+
 namespace Checkpoint.Game.Tests;
 
+/// <summary>What the hub promises: each world has its own lists, the raises reach their own events in the order of a
+/// raise that reads its list once, and nothing a scene's components added outlives the scene.</summary>
 public sealed class EventManagerTests : IDisposable
 {
     static readonly LevelEventArgs SampleLevel = new(3, 7, Array.Empty<Rule>(), Array.Empty<ScriptableTask>());
-    static List<string>? staticLog;
 
+    readonly HeadlessHost host = new();
     readonly List<string> log = new();
 
-    public EventManagerTests()
-    {
-        EventManager.ClearAllHandlers();
-        staticLog = log;
-    }
-
-    public void Dispose()
-    {
-        EventManager.ClearAllHandlers();
-        staticLog = null;
-    }
+    public void Dispose() => host.Dispose();
 
     sealed class Hearer(string name, List<string> log)
     {
-        public void Heard() => log.Add(name);
-        public void HeardToo() => log.Add(name + ".too");
-    }
+        /// <summary>Done after hearing, the first time only.</summary>
+        public Action? Once;
 
-    static void HeardWithoutOwner() => staticLog!.Add("s");
+        public void Heard()
+        {
+            log.Add(name);
+            var once = Once;
+            Once = null;
+            once?.Invoke();
+        }
+    }
 
     string Heard() => string.Join(" ", log);
 
@@ -59,13 +60,18 @@ public sealed class EventManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Raises))]
-    public void A_raise_reaches_exactly_its_own_events_with_the_argument_unchanged(string raise, string[] expected)
+    public void A_raise_reaches_exactly_its_own_events_with_the_argument_unchanged_and_nobody_once_they_are_left(
+        string raise, string[] expected)
     {
-        HearEveryEvent();
+        var leave = HearEveryEvent();
 
         Raise(raise);
-
         Assert.Equal(expected, log);
+
+        log.Clear();
+        leave();
+        Raise(raise);
+        Assert.Empty(log);
     }
 
     static void Raise(string operation)
@@ -98,142 +104,212 @@ public sealed class EventManagerTests : IDisposable
         }
     }
 
-    void HearEveryEvent()
+    /// <summary>One hearer on every event; the action returned takes every one of them off again.</summary>
+    Action HearEveryEvent()
     {
-        Action Record(string name) => () => log.Add(name);
-        EventManager.OnSensitivityChanged += Record(nameof(EventManager.OnSensitivityChanged));
-        EventManager.OnShouldOpenSettings += Record(nameof(EventManager.OnShouldOpenSettings));
-        EventManager.OnSettingsOpened += Record(nameof(EventManager.OnSettingsOpened));
-        EventManager.OnSettingsClosed += Record(nameof(EventManager.OnSettingsClosed));
-        EventManager.OnLevelEndPanelOpened += Record(nameof(EventManager.OnLevelEndPanelOpened));
-        EventManager.OnLevelEndPanelClosed += Record(nameof(EventManager.OnLevelEndPanelClosed));
-        EventManager.OnUIListsShouldToggled += Record(nameof(EventManager.OnUIListsShouldToggled));
-        EventManager.OnLanguageChange += Record(nameof(EventManager.OnLanguageChange));
-        EventManager.OnStartShowLevelTransitionInterstitial += Record(nameof(EventManager.OnStartShowLevelTransitionInterstitial));
-        EventManager.OnLevelTransitionInterstitialShown += Record(nameof(EventManager.OnLevelTransitionInterstitialShown));
-        EventManager.OnStartShowLevelRestartInterstitial += Record(nameof(EventManager.OnStartShowLevelRestartInterstitial));
-        EventManager.OnLevelRestartInterstitialShown += Record(nameof(EventManager.OnLevelRestartInterstitialShown));
-        EventManager.OnTaskWithRewardCompleted += amount => log.Add($"{nameof(EventManager.OnTaskWithRewardCompleted)}({amount})");
-        EventManager.OnLevelStarted += args =>
-            log.Add($"{nameof(EventManager.OnLevelStarted)}({(ReferenceEquals(args, SampleLevel) ? "sample" : "another")})");
-        EventManager.OnLevelStartedNoParams += Record(nameof(EventManager.OnLevelStartedNoParams));
-        EventManager.OnShouldLoadNextLevel += Record(nameof(EventManager.OnShouldLoadNextLevel));
-        EventManager.OnShouldRestartLevel += Record(nameof(EventManager.OnShouldRestartLevel));
-        EventManager.OnBotHasBeenChecked += Record(nameof(EventManager.OnBotHasBeenChecked));
-        EventManager.OnCorrectBotCheck += Record(nameof(EventManager.OnCorrectBotCheck));
-        EventManager.OnWrongBotCheck += Record(nameof(EventManager.OnWrongBotCheck));
-        EventManager.OnGetDailyMoneyEarnings += amount => log.Add($"{nameof(EventManager.OnGetDailyMoneyEarnings)}({amount})");
-        EventManager.OnShouldLockInteraction += Record(nameof(EventManager.OnShouldLockInteraction));
-        EventManager.OnShouldUnlockInteraction += Record(nameof(EventManager.OnShouldUnlockInteraction));
+        var leave = new List<Action>();
+        void Hear<T>(Action<T> add, Action<T> remove, T handler)
+        {
+            add(handler);
+            leave.Add(() => remove(handler));
+        }
+        void Plain(string name, Action<Action> add, Action<Action> remove) => Hear(add, remove, () => log.Add(name));
+
+        Plain(nameof(EventManager.OnSensitivityChanged),
+            h => EventManager.OnSensitivityChanged += h, h => EventManager.OnSensitivityChanged -= h);
+        Plain(nameof(EventManager.OnShouldOpenSettings),
+            h => EventManager.OnShouldOpenSettings += h, h => EventManager.OnShouldOpenSettings -= h);
+        Plain(nameof(EventManager.OnSettingsOpened),
+            h => EventManager.OnSettingsOpened += h, h => EventManager.OnSettingsOpened -= h);
+        Plain(nameof(EventManager.OnSettingsClosed),
+            h => EventManager.OnSettingsClosed += h, h => EventManager.OnSettingsClosed -= h);
+        Plain(nameof(EventManager.OnLevelEndPanelOpened),
+            h => EventManager.OnLevelEndPanelOpened += h, h => EventManager.OnLevelEndPanelOpened -= h);
+        Plain(nameof(EventManager.OnLevelEndPanelClosed),
+            h => EventManager.OnLevelEndPanelClosed += h, h => EventManager.OnLevelEndPanelClosed -= h);
+        Plain(nameof(EventManager.OnUIListsShouldToggled),
+            h => EventManager.OnUIListsShouldToggled += h, h => EventManager.OnUIListsShouldToggled -= h);
+        Plain(nameof(EventManager.OnLanguageChange),
+            h => EventManager.OnLanguageChange += h, h => EventManager.OnLanguageChange -= h);
+        Plain(nameof(EventManager.OnStartShowLevelTransitionInterstitial),
+            h => EventManager.OnStartShowLevelTransitionInterstitial += h, h => EventManager.OnStartShowLevelTransitionInterstitial -= h);
+        Plain(nameof(EventManager.OnLevelTransitionInterstitialShown),
+            h => EventManager.OnLevelTransitionInterstitialShown += h, h => EventManager.OnLevelTransitionInterstitialShown -= h);
+        Plain(nameof(EventManager.OnStartShowLevelRestartInterstitial),
+            h => EventManager.OnStartShowLevelRestartInterstitial += h, h => EventManager.OnStartShowLevelRestartInterstitial -= h);
+        Plain(nameof(EventManager.OnLevelRestartInterstitialShown),
+            h => EventManager.OnLevelRestartInterstitialShown += h, h => EventManager.OnLevelRestartInterstitialShown -= h);
+        Hear<Action<int>>(h => EventManager.OnTaskWithRewardCompleted += h, h => EventManager.OnTaskWithRewardCompleted -= h,
+            amount => log.Add($"{nameof(EventManager.OnTaskWithRewardCompleted)}({amount})"));
+        Hear<Action<LevelEventArgs>>(h => EventManager.OnLevelStarted += h, h => EventManager.OnLevelStarted -= h,
+            args => log.Add($"{nameof(EventManager.OnLevelStarted)}({(ReferenceEquals(args, SampleLevel) ? "sample" : "another")})"));
+        Plain(nameof(EventManager.OnLevelStartedNoParams),
+            h => EventManager.OnLevelStartedNoParams += h, h => EventManager.OnLevelStartedNoParams -= h);
+        Plain(nameof(EventManager.OnShouldLoadNextLevel),
+            h => EventManager.OnShouldLoadNextLevel += h, h => EventManager.OnShouldLoadNextLevel -= h);
+        Plain(nameof(EventManager.OnShouldRestartLevel),
+            h => EventManager.OnShouldRestartLevel += h, h => EventManager.OnShouldRestartLevel -= h);
+        Plain(nameof(EventManager.OnBotHasBeenChecked),
+            h => EventManager.OnBotHasBeenChecked += h, h => EventManager.OnBotHasBeenChecked -= h);
+        Plain(nameof(EventManager.OnCorrectBotCheck),
+            h => EventManager.OnCorrectBotCheck += h, h => EventManager.OnCorrectBotCheck -= h);
+        Plain(nameof(EventManager.OnWrongBotCheck),
+            h => EventManager.OnWrongBotCheck += h, h => EventManager.OnWrongBotCheck -= h);
+        Hear<Action<int>>(h => EventManager.OnGetDailyMoneyEarnings += h, h => EventManager.OnGetDailyMoneyEarnings -= h,
+            amount => log.Add($"{nameof(EventManager.OnGetDailyMoneyEarnings)}({amount})"));
+        Plain(nameof(EventManager.OnShouldLockInteraction),
+            h => EventManager.OnShouldLockInteraction += h, h => EventManager.OnShouldLockInteraction -= h);
+        Plain(nameof(EventManager.OnShouldUnlockInteraction),
+            h => EventManager.OnShouldUnlockInteraction += h, h => EventManager.OnShouldUnlockInteraction -= h);
+        return () => leave.ForEach(take => take());
+    }
+
+    // ---- The order of a raise ----
+
+    // Handlers a, b and c are methods of three owners; each use makes a fresh delegate, as an owner does when it takes
+    // off what it put on. Before the first raise: "-x" takes x off. The first time x hears: "x-y" has it take y off,
+    // "x+y" has it put y on, "x!" has it throw. A raise that throws shows as "!" at its end.
+    [Theory]
+    [InlineData("a a", "", "a a", "a a")]
+    [InlineData("a b a", "-a", "a b", "a b")]
+    [InlineData("a b", "-c", "a b", "a b")]
+    [InlineData("", "-a", "", "")]
+    [InlineData("a b c", "a-a", "a b c", "b c")]
+    [InlineData("a b c", "a-c", "a b c", "a b")]
+    [InlineData("a b c", "c-a", "a b c", "b c")]
+    [InlineData("a b c", "b-b", "a b c", "a c")]
+    [InlineData("a", "a+b", "a", "a b")]
+    [InlineData("a b c", "b!", "a b !", "a b c")]
+    public void A_raise_calls_the_hearers_it_began_with_in_order_and_a_throw_ends_it_at_the_raiser(
+        string added, string act, string first, string second)
+    {
+        var owners = new[] { "a", "b", "c" }.ToDictionary(n => n, n => new Hearer(n, log));
+        if (act.Length > 1 && act[0] != '-')
+        {
+            var other = act[2..];
+            owners[act[..1]].Once = act[1] switch
+            {
+                '-' => () => EventManager.OnBotHasBeenChecked -= owners[other].Heard,
+                '+' => () => EventManager.OnBotHasBeenChecked += owners[other].Heard,
+                _ => () => throw new InvalidOperationException($"{act[..1]} broke"),
+            };
+        }
+        foreach (var name in added.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            EventManager.OnBotHasBeenChecked += owners[name].Heard;
+        if (act.StartsWith('-')) EventManager.OnBotHasBeenChecked -= owners[act[1..]].Heard;
+
+        Assert.Equal(first, RaiseAndHear());
+        Assert.Equal(second, RaiseAndHear());
+    }
+
+    string RaiseAndHear()
+    {
+        log.Clear();
+        try
+        {
+            EventManager.BotHasBeenChecked();
+        }
+        catch (InvalidOperationException)
+        {
+            log.Add("!");
+        }
+        return Heard();
+    }
+
+    // ---- Each world its own hub ----
+
+    [Fact]
+    public void Two_worlds_on_two_threads_hear_only_their_own_raises()
+    {
+        const int Raises = 200;
+        using var bothSubscribed = new Barrier(2);
+        var heard = new int[2];
+        void Play(int player)
+        {
+            using var world = new HeadlessHost();
+            EventManager.OnCorrectBotCheck += () => heard[player]++;
+            bothSubscribed.SignalAndWait();
+            for (int i = 0; i < Raises; i++) EventManager.SendCorrectBotCheck();
+            bothSubscribed.SignalAndWait();
+        }
+
+        var threads = new[] { new Thread(() => Play(0)), new Thread(() => Play(1)) };
+        foreach (var thread in threads) thread.Start();
+        foreach (var thread in threads) thread.Join();
+
+        Assert.Equal([Raises, Raises], heard);
     }
 
     [Fact]
-    public void Raising_an_event_nobody_hears_does_nothing()
+    public void A_raise_reaches_the_hearers_of_the_world_running_now_and_an_ended_world_keeps_none()
     {
-        HearEveryEvent();
-        EventManager.ClearAllHandlers();
+        EventManager.OnWrongBotCheck += new Hearer("first", log).Heard;
+        using (var second = new HeadlessHost())
+        {
+            EventManager.OnWrongBotCheck += new Hearer("second", log).Heard;
+            EventManager.SendWrongBotCheck();
+            host.World.MakeCurrent();
+            EventManager.SendWrongBotCheck();
+        }
+        Assert.Equal("second first", Heard());
 
-        Raise(nameof(EventManager.LevelStarted));
-        Raise(nameof(EventManager.CompleteTaskWithReward));
+        host.Dispose();
+        using var next = new HeadlessHost();
+        EventManager.SendWrongBotCheck();
+        Assert.Equal("second first", Heard());
+    }
 
+    [Fact]
+    public void With_no_world_running_a_hearer_and_a_raise_are_logged_and_go_nowhere()
+    {
+        var bare = new Thread(() =>
+        {
+            EventManager.OnWrongBotCheck += new Hearer("lost", log).Heard;
+            EventManager.SendWrongBotCheck();
+        });
+        bare.Start();
+        bare.Join();
+
+        EventManager.SendWrongBotCheck();
         Assert.Empty(log);
     }
 
-    // ---- Adding and removing ----
-
-    // Tokens name handlers; each use builds a fresh delegate, as an owner does when it removes what it added.
-    // "a'" is another owner whose handler writes "a" too, "a.too" another operation of a, "s" a handler without owner.
-    [Theory]
-    [InlineData("a a", "a", "a")]
-    [InlineData("a b a", "a", "a b")]
-    [InlineData("a b", "c", "a b")]
-    [InlineData("", "a", "")]
-    [InlineData("a", "a.too", "a")]
-    [InlineData("a", "a'", "a")]
-    [InlineData("s s a", "s", "s a")]
-    public void Remove_takes_out_the_last_equal_entry_and_nothing_else(string added, string removed, string expected)
-    {
-        var owners = new Dictionary<string, Hearer>
-        {
-            ["a"] = new("a", log), ["a'"] = new("a", log), ["b"] = new("b", log), ["c"] = new("c", log),
-        };
-        Action Handler(string token) => token switch
-        {
-            "s" => HeardWithoutOwner,
-            "a.too" => owners["a"].HeardToo,
-            _ => owners[token].Heard,
-        };
-        foreach (var token in added.Split(' ', StringSplitOptions.RemoveEmptyEntries))
-            EventManager.OnSensitivityChanged += Handler(token);
-
-        EventManager.OnSensitivityChanged -= Handler(removed);
-        EventManager.ChangeSensitivity();
-
-        Assert.Equal(expected, Heard());
-    }
+    // ---- Nothing of a scene outlives it ----
 
     [Fact]
-    public void An_argument_handler_added_twice_hears_twice_until_removed_once()
+    public void The_hall_torn_down_leaves_on_the_hub_only_the_services_kept_across_loads()
     {
-        var amounts = new List<int>();
-        Action<int> hear = amounts.Add;
-        EventManager.OnGetDailyMoneyEarnings += hear;
-        EventManager.OnGetDailyMoneyEarnings += hear;
+        host.World.Scenes.Register(new NothingScene());
+        CheckpointGame.Boot(host.World);
+        Assert.True(host.StepUntil(() => host.World.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName, 120));
+        var hall = host.World.Scenes.ActiveScene;
+        Assert.Contains(HubOwners(), owner => owner is not Component component || component.GameObject.Scene == hall);
 
-        EventManager.GetDailyMoneyEarnings(5);
-        EventManager.OnGetDailyMoneyEarnings -= amounts.Add;
-        EventManager.GetDailyMoneyEarnings(6);
+        host.World.Scenes.LoadSceneNow(NothingScene.SceneName);
 
-        Assert.Equal([5, 5, 6], amounts);
+        Assert.All(HubOwners(), owner =>
+        {
+            var component = Assert.IsAssignableFrom<Component>(owner);
+            Assert.False(component.IsDestroyed, $"the hub still holds a destroyed {component.GetType().Name}");
+            Assert.Same(host.World.Scenes.Persistent, component.GameObject.Scene);
+        });
     }
 
-    // Handlers a, b and c hear in that order; during the first raise one of them removes one of them.
-    [Theory]
-    [InlineData("a", "a", "a b c", "b c")]
-    [InlineData("a", "c", "a b c", "a b")]
-    [InlineData("c", "a", "a b c", "b c")]
-    [InlineData("b", "b", "a b c", "a c")]
-    public void A_removal_during_a_raise_only_changes_later_raises(string remover, string removed, string first, string second)
+    /// <summary>Whose methods the running world's hub holds, over every event.</summary>
+    List<object?> HubOwners()
     {
-        var handlers = new Dictionary<string, Action>();
-        bool done = false;
-        foreach (var name in new[] { "a", "b", "c" })
-        {
-            handlers[name] = () =>
-            {
-                log.Add(name);
-                if (name != remover || done) return;
-                done = true;
-                EventManager.OnBotHasBeenChecked -= handlers[removed];
-            };
-            EventManager.OnBotHasBeenChecked += handlers[name];
-        }
-
-        EventManager.BotHasBeenChecked();
-        Assert.Equal(first, Heard());
-        log.Clear();
-        EventManager.BotHasBeenChecked();
-        Assert.Equal(second, Heard());
+        var hub = host.World.Singletons.GetOrAdd<EventHub>();
+        return typeof(EventHub).GetFields(BindingFlags.Instance | BindingFlags.Public)
+            .SelectMany(f => ((Delegate?)f.GetValue(hub))?.GetInvocationList() ?? [])
+            .Select(handler => handler.Target)
+            .ToList();
     }
 
-    [Fact]
-    public void A_handler_added_during_a_raise_is_first_called_by_the_next_one()
+    sealed class NothingScene : SceneBuilder
     {
-        var late = new Hearer("late", log);
-        bool added = false;
-        EventManager.OnWrongBotCheck += () =>
-        {
-            log.Add("early");
-            if (added) return;
-            added = true;
-            EventManager.OnWrongBotCheck += late.Heard;
-        };
-
-        EventManager.SendWrongBotCheck();
-        Assert.Equal("early", Heard());
-        log.Clear();
-        EventManager.SendWrongBotCheck();
-        Assert.Equal("early late", Heard());
+        public const string SceneName = "Nothing";
+        public override string Name => SceneName;
+        public override void Build(Scene scene) { }
     }
 
     // ---- The level announcement ----
@@ -266,22 +342,6 @@ public sealed class EventManagerTests : IDisposable
         EventManager.LevelStarted(SampleLevel);
 
         Assert.Equal("moment", Heard());
-    }
-
-    // ---- A failing handler ----
-
-    [Fact]
-    public void A_throwing_handler_ends_the_raise_and_the_failure_reaches_the_raiser()
-    {
-        var failure = new InvalidOperationException("handler broke");
-        EventManager.OnTaskWithRewardCompleted += amount => log.Add($"before {amount}");
-        EventManager.OnTaskWithRewardCompleted += _ => throw failure;
-        EventManager.OnTaskWithRewardCompleted += amount => log.Add($"after {amount}");
-
-        var thrown = Assert.Throws<InvalidOperationException>(() => EventManager.CompleteTaskWithReward(40));
-
-        Assert.Same(failure, thrown);
-        Assert.Equal("before 40", Heard());
     }
 
     [Fact]

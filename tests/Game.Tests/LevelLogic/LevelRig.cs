@@ -12,7 +12,6 @@ internal sealed class LevelRig : IDisposable
 {
     public LevelRig(int seed = 12345, bool withAdverts = true)
     {
-        EventManager.ClearAllHandlers();
         Host = new HeadlessHost(seed: seed);
         new GameObject(World, "SaveSystem").AddComponent<SaveSystem>();
         if (withAdverts) new GameObject(World, "AdsManager").AddComponent<AdsManager>();
@@ -93,11 +92,14 @@ internal sealed class LevelRig : IDisposable
         EventManager.RestartLevel();
     }
 
-    /// <summary>Every event of the hub with the handlers it holds now, read from the events' own fields.</summary>
+    /// <summary>Every event of the running world's hub with the handlers it holds now, read from the hub's lists.</summary>
     public static Dictionary<string, Delegate[]> HubHandlers()
-        => typeof(EventManager).GetFields(BindingFlags.Static | BindingFlags.NonPublic)
+    {
+        var hub = Engine.World.Current.Singletons.GetOrAdd<EventHub>();
+        return typeof(EventHub).GetFields(BindingFlags.Instance | BindingFlags.Public)
             .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
-            .ToDictionary(f => f.Name, f => ((Delegate?)f.GetValue(null))?.GetInvocationList() ?? []);
+            .ToDictionary(f => f.Name, f => ((Delegate?)f.GetValue(hub))?.GetInvocationList() ?? []);
+    }
 
     public IEnumerable<string> Logged(string prefix)
         => World.Logger.Entries.Select(e => e.Message).Where(m => m.StartsWith(prefix, StringComparison.Ordinal));
@@ -105,7 +107,6 @@ internal sealed class LevelRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        EventManager.ClearAllHandlers();
     }
 
     sealed class StandInGameScene(LevelRig rig) : SceneBuilder

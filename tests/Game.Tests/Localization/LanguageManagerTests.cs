@@ -11,14 +11,12 @@ public sealed class LanguageManagerTests : IDisposable
 
     public LanguageManagerTests()
     {
-        EventManager.ClearAllHandlers();
         host = new HeadlessHost(dataFolder: folder);
     }
 
     public void Dispose()
     {
         host.Dispose();
-        EventManager.ClearAllHandlers();
         Directory.Delete(folder, recursive: true);
     }
 
@@ -31,7 +29,6 @@ public sealed class LanguageManagerTests : IDisposable
     {
         host.Dispose();
         host = new HeadlessHost(dataFolder: folder, systemLanguage: deviceLanguage);
-        EventManager.ClearAllHandlers();
         GameContent.Shared.InstallTables(host.World.Services.Localization);
         beforeStart?.Invoke();
         host.World.Scenes.Register(new ServicesScene());

@@ -13,7 +13,6 @@ public sealed class WalletTests : IDisposable
 
     public WalletTests()
     {
-        EventManager.ClearAllHandlers();
         saves = new GameObject(host.World, "SaveSystem").AddComponent<SaveSystem>();
         var hud = new GameObject(host.World, "HUD");
         hud.AddComponent<Canvas>();
@@ -23,7 +22,6 @@ public sealed class WalletTests : IDisposable
 
     public void Dispose()
     {
-        EventManager.ClearAllHandlers();
         host.Dispose();
     }
 

@@ -188,19 +188,9 @@ public sealed class SaveSystemTests : IDisposable
         { "empty", SaveNameDataPath.Buy, [] },
         { "a list", SaveNameDataPath.GameConfig, Utf8("[]") },
         { "a bare null", SaveNameDataPath.Buy, Utf8("null") },
-        { "money as text", SaveNameDataPath.GameConfig, Utf8("""{"Money":"lots"}""") },
-        { "a flag as text", SaveNameDataPath.GameConfig, Utf8("""{"language":"en","startGame":"yes"}""") },
-        { "a language as number", SaveNameDataPath.GameConfig, Utf8("""{"language":7}""") },
-        { "a fraction of money", SaveNameDataPath.GameConfig, Utf8("""{"Money":1.5}""") },
-        { "a level beyond int", SaveNameDataPath.GameConfig, Utf8("""{"currentLevelIndex":3000000000}""") },
-        { "a null flag", SaveNameDataPath.GameConfig, Utf8("""{"startGame":null}""") },
         { "invalid UTF-8 in text", SaveNameDataPath.GameConfig, [.. Utf8("""{"language":"""), 0x22, 0xC3, 0x28, 0x22, 0x7D] },
         { "invalid UTF-8 in a key", SaveNameDataPath.Buy, [0x7B, 0x22, 0xFF, 0x22, 0x3A, 0x31, 0x7D] },
-        { "a lone surrogate", SaveNameDataPath.GameConfig, Utf8("""{"language":"\uD800"}""") },
         { "text after the record", SaveNameDataPath.GameConfig, Utf8("""{"language":"en"} and more""") },
-        { "a text id", SaveNameDataPath.Buy, Utf8("""{"idBuy":[1,"x"]}""") },
-        { "ids as a number", SaveNameDataPath.Buy, Utf8("""{"idBuy":5}""") },
-        { "a null id", SaveNameDataPath.Buy, Utf8("""{"idBuy":[1,null]}""") },
     };
 
     [Theory]
@@ -230,6 +220,80 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Contains(PathOf(file), error);
         Assert.Equal(content, File.ReadAllBytes(PathOf(file + ".corrupt")));
         Assert.Equal([file, file + ".corrupt"], Files().Keys);
+    }
+
+    // ---- Wrong values in a file that reads ----
+
+    // Each wrong value reads as its key's empty value, as if the key were missing; every other key is kept. An id
+    // that is not a whole number is left out of the list.
+    [Theory]
+    [InlineData("""{"language":"ru","startGame":false,"currentLevelIndex":"x","Money":350}""", "ru", false, 0, 350)]
+    [InlineData("""{"language":"tr","startGame":"yes","currentLevelIndex":4,"Money":20}""", "tr", false, 4, 20)]
+    [InlineData("""{"language":7,"startGame":true,"Money":5}""", "", true, 0, 5)]
+    [InlineData("""{"language":"ru","Money":12.5,"currentLevelIndex":2}""", "ru", false, 2, 0)]
+    [InlineData("""{"currentLevelIndex":3000000000,"Money":40}""", "", false, 0, 40)]
+    [InlineData("""{"startGame":null,"language":"en","Money":1}""", "en", false, 0, 1)]
+    [InlineData("""{"language":"\uD800","startGame":true,"Money":9}""", "", true, 0, 9)]
+    [InlineData("""{"language":{"code":"ru"},"startGame":[],"currentLevelIndex":null,"Money":"lots"}""", "", false, 0, 0)]
+    public void A_config_with_a_wrong_value_keeps_the_rest_and_a_copy_and_the_next_save_writes_it_whole(
+        string content, string language, bool startGame, int level, int money)
+    {
+        File.WriteAllText(PathOf("GameConfig"), content);
+
+        var record = saves.LoadData(SaveNameDataPath.GameConfig, DefaultConfig());
+        saves.LoadData(SaveNameDataPath.GameConfig, DefaultConfig());
+
+        AssertConfig(record, language, startGame, level, money);
+        AssertReportedOnceWithACopy("GameConfig", content);
+
+        record.Money += 1;
+        saves.SaveDataStructure(record, SaveNameDataPath.GameConfig);
+        string flag = startGame ? "true" : "false";
+        Assert.Equal($$"""{"language":"{{language}}","startGame":{{flag}},"currentLevelIndex":{{level}},"Money":{{money + 1}}}""",
+            File.ReadAllText(PathOf("GameConfig")));
+        Assert.Equal(Utf8(content), File.ReadAllBytes(PathOf("GameConfig.corrupt")));
+    }
+
+    [Theory]
+    [InlineData("""{"idBuy":[1,"x",3]}""", new[] { 1, 3 }, """{"idBuy":[1,3]}""")]
+    [InlineData("""{"idBuy":[1,null,2.5,4]}""", new[] { 1, 4 }, """{"idBuy":[1,4]}""")]
+    [InlineData("""{"idBuy":5}""", new int[0], """{"idBuy":[]}""")]
+    [InlineData("""{"idBuy":{"1":true}}""", new int[0], """{"idBuy":[]}""")]
+    public void A_purchase_list_with_a_wrong_entry_keeps_the_others_and_a_copy(string content, int[] ids, string saved)
+    {
+        File.WriteAllText(PathOf("Buy"), content);
+
+        var record = saves.LoadData(SaveNameDataPath.Buy, new SaveBuyStore());
+
+        Assert.Equal(ids, record.idBuy);
+        AssertReportedOnceWithACopy("Buy", content);
+        saves.SaveDataStructure(record, SaveNameDataPath.Buy);
+        Assert.Equal(saved, File.ReadAllText(PathOf("Buy")));
+    }
+
+    void AssertReportedOnceWithACopy(string file, string content)
+    {
+        var error = Assert.Single(Errors());
+        Assert.Contains(PathOf(file), error);
+        Assert.Equal(Utf8(content), File.ReadAllBytes(PathOf(file + ".corrupt")));
+        Assert.Equal(Utf8(content), File.ReadAllBytes(PathOf(file)));
+        Assert.Equal([file, file + ".corrupt"], Files().Keys);
+    }
+
+    [Fact]
+    public void A_wrong_value_that_comes_back_after_a_save_is_reported_and_copied_again()
+    {
+        File.WriteAllText(PathOf("GameConfig"), """{"Money":"lots"}""");
+        var record = saves.LoadData(SaveNameDataPath.GameConfig, DefaultConfig());
+        saves.SaveDataStructure(record, SaveNameDataPath.GameConfig);
+        File.WriteAllText(PathOf("GameConfig"), """{"Money":"lots"}""");
+
+        saves.LoadData(SaveNameDataPath.GameConfig, DefaultConfig());
+        File.WriteAllText(PathOf("GameConfig"), """{"Money":"more"}""");
+        saves.LoadData(SaveNameDataPath.GameConfig, DefaultConfig());
+
+        Assert.Equal(3, Errors().Count);
+        Assert.Equal(Utf8("""{"Money":"more"}"""), File.ReadAllBytes(PathOf("GameConfig.corrupt")));
     }
 
     [Fact]

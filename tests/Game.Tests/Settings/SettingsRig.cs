@@ -24,7 +24,6 @@ sealed class SettingsRig : IDisposable
     {
         ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "checkpoint-tests", Guid.NewGuid().ToString("N"));
-        EventManager.ClearAllHandlers();
         Host = new HeadlessHost(dataFolder: DataFolder);
         if (screen is { } size) Host.Input.ScreenSize = size;
 
@@ -84,7 +83,6 @@ sealed class SettingsRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        EventManager.ClearAllHandlers();
         if (!ownsFolder) return;
         try { Directory.Delete(DataFolder, recursive: true); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }

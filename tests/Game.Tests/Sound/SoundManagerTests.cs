@@ -146,7 +146,7 @@ public sealed class SoundManagerTests : IDisposable
 public sealed class SoundManagerLifetimeTests
 {
     [Fact]
-    public void TheFirstBecomesARootThatOutlivesLoadsAndKeepsItsLoop()
+    public void TheFirstBecomesARootThatOutlivesLoads()
     {
         using var other = new HeadlessHost();
         other.World.Scenes.Register(new EmptyScene("GameScene"));
@@ -160,14 +160,47 @@ public sealed class SoundManagerLifetimeTests
         Assert.Null(gameObject.Transform.Parent);
         Assert.Same(other.World.Scenes.Persistent, gameObject.Scene);
 
-        first.PlaySoundLoop(SoundType.WATERGUN, 1f);
         other.World.Scenes.LoadScene("GameScene");
         other.Step(2);
 
         Assert.False(gameObject.IsDestroyed);
         Assert.True(holder.IsDestroyed);
         Assert.Same(first, SoundManager.Instance);
-        Assert.True(Assert.Single(other.World.Audio.Sounding()).Looping);
+    }
+
+    // The tool that started a loop goes with its scene and can no longer stop it; a one-shot may ring out.
+    [Theory]
+    [InlineData("loop", "")]
+    [InlineData("loop one-shot", "VERDICT_BUTTON_PRESSED")]
+    [InlineData("one-shot", "VERDICT_BUTTON_PRESSED")]
+    [InlineData("loop stop", "")]
+    public void A_loop_ends_with_the_scene_that_started_it_and_the_next_scene_can_start_its_own(string played, string ringing)
+    {
+        using var host = new HeadlessHost();
+        host.World.Scenes.Register(new EmptyScene("GameScene"));
+        var manager = SoundManager.CreateObject();
+        host.Step();
+        foreach (var step in played.Split(' '))
+        {
+            switch (step)
+            {
+                case "loop": manager.PlaySoundLoop(SoundType.SCANNER, 0.25f); break;
+                case "one-shot": manager.PlaySound(SoundType.VERDICT_BUTTON_PRESSED, 1f); break;
+                case "stop": manager.StopSound(); break;
+            }
+        }
+        host.Step();
+
+        host.World.Scenes.LoadScene("GameScene");
+        host.Step();
+
+        Assert.Equal(ringing, string.Join(" ", host.World.Audio.Sounding().Select(v => v.Clip.Name)));
+        var source = manager.GetComponent<AudioSource>()!;
+        Assert.False(source.Loop);
+
+        manager.PlaySoundLoop(SoundType.WATERGUN, 1f);
+        host.Step();
+        Assert.Contains(host.World.Audio.Sounding(), v => v.Looping && v.Clip.Name == nameof(SoundType.WATERGUN));
     }
 
     [Fact]

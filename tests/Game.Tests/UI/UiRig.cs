@@ -13,7 +13,6 @@ sealed class UiRig : IDisposable
 {
     public UiRig(float screenWidth = 1280, float screenHeight = 720)
     {
-        EventManager.ClearAllHandlers();
         Host = new HeadlessHost();
         Host.Input.ScreenSize = new Vector2(screenWidth, screenHeight);
         GameContent.Shared.InstallTables(World.Services.Localization);
@@ -68,6 +67,5 @@ sealed class UiRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        EventManager.ClearAllHandlers();
     }
 }

@@ -3,36 +3,38 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>The bridge from the hub's advert requests to the services layer: shows an interstitial between levels
-/// when one is ready and answers at once when none is. Lives for the whole process.</summary>
+/// when one is ready and answers at once when none is. Lives as long as its world.</summary>
 public sealed class AdsManager : Component
 {
-    public static AdsManager? Instance { get; private set; }
+    /// <summary>The running world's bridge; null until one has been created.</summary>
+    public static AdsManager? Instance => World.CurrentOrNull?.Singletons.Get<AdsManager>();
 
     protected override void Awake()
     {
-        if (Instance is not null)
+        if (!World.Singletons.TryAdd(this))
         {
             Destroy(GameObject);
             return;
         }
         Transform.SetParent(null);
-        Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
     protected override void Start()
     {
-        EventManager.OnStartShowLevelTransitionInterstitial += ShowImmediateLevelTransitionInterstitialAds;
-        EventManager.OnStartShowLevelRestartInterstitial += ShowImmediateLevelRestartInterstitialAds;
+        Own(() =>
+        {
+            EventManager.OnStartShowLevelTransitionInterstitial += ShowImmediateLevelTransitionInterstitialAds;
+            EventManager.OnStartShowLevelRestartInterstitial += ShowImmediateLevelRestartInterstitialAds;
+        }, () =>
+        {
+            EventManager.OnStartShowLevelTransitionInterstitial -= ShowImmediateLevelTransitionInterstitialAds;
+            EventManager.OnStartShowLevelRestartInterstitial -= ShowImmediateLevelRestartInterstitialAds;
+        });
         World.Services.Adverts.ShowBanner();
     }
 
-    protected override void OnDestroy()
-    {
-        EventManager.OnStartShowLevelTransitionInterstitial -= ShowImmediateLevelTransitionInterstitialAds;
-        EventManager.OnStartShowLevelRestartInterstitial -= ShowImmediateLevelRestartInterstitialAds;
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => World.Singletons.Remove(this);
 
     public void ShowImmediateLevelTransitionInterstitialAds() => Show(EventManager.EndLevelTransitionInterstitialAD);
 

@@ -37,7 +37,6 @@ public sealed class LevelManager : Component
     int _currentPlayerEarnings;
 
     bool initialised;
-    bool subscribed;
     bool levelChangeRequested;
 
     /// <summary>The record of the level being played; null before <see cref="Init"/>.</summary>
@@ -173,12 +172,8 @@ public sealed class LevelManager : Component
         }
     }
 
-    protected override void OnDestroy() => Unsubscribe();
-
-    void Subscribe()
+    void Subscribe() => Own(() =>
     {
-        if (subscribed) return;
-        subscribed = true;
         EventManager.OnBotHasBeenChecked += UpdateStatsUI;
         EventManager.OnShouldLoadNextLevel += SendNotificationToNextLevelInterstitial;
         EventManager.OnLevelTransitionInterstitialShown += LoadNextLevel;
@@ -186,12 +181,8 @@ public sealed class LevelManager : Component
         EventManager.OnLevelRestartInterstitialShown += RestartLevel;
         EventManager.OnCorrectBotCheck += UpdateOnCorrectBotCheck;
         EventManager.OnWrongBotCheck += UpdateOnWrongBotCheck;
-    }
-
-    void Unsubscribe()
+    }, () =>
     {
-        if (!subscribed) return;
-        subscribed = false;
         EventManager.OnBotHasBeenChecked -= UpdateStatsUI;
         EventManager.OnShouldLoadNextLevel -= SendNotificationToNextLevelInterstitial;
         EventManager.OnLevelTransitionInterstitialShown -= LoadNextLevel;
@@ -199,7 +190,7 @@ public sealed class LevelManager : Component
         EventManager.OnLevelRestartInterstitialShown -= RestartLevel;
         EventManager.OnCorrectBotCheck -= UpdateOnCorrectBotCheck;
         EventManager.OnWrongBotCheck -= UpdateOnWrongBotCheck;
-    }
+    });
 
     void InitCounters(LevelConfig level)
     {

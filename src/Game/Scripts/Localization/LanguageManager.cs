@@ -3,7 +3,7 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>
-/// The process-wide language service: settles the language at start-up (the device's on the first launch, the
+/// The game's language service: settles the language at start-up (the device's on the first launch, the
 /// stored one later), keeps the services layer and the text tables in step with it, stores the choice in
 /// "GameConfig" and looks up the texts every localized label shows.
 /// </summary>
@@ -21,7 +21,8 @@ public sealed class LanguageManager : Component
 
     SaveConfigGame _saveConfigGame = new("en", 0, true, 0);
 
-    public static LanguageManager? Instance { get; private set; }
+    /// <summary>The running world's language service; null until one has been initialised.</summary>
+    public static LanguageManager? Instance => World.CurrentOrNull?.Singletons.Get<LanguageManager>();
 
     /// <summary>Raised at the end of <see cref="ChangeLanguage"/>.</summary>
     public event Action? OnChangeLanguage;
@@ -29,23 +30,18 @@ public sealed class LanguageManager : Component
     /// <summary>Makes this the single instance, kept across scene loads; a later copy removes its own object.</summary>
     public void Init()
     {
-        if (Instance is not null)
+        if (!World.Singletons.TryAdd(this))
         {
             Destroy(GameObject);
             return;
         }
         Transform.SetParent(null);
-        Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
     protected override void Start() => SetCurrentLanguage();
 
-    protected override void OnDestroy()
-    {
-        // A world that ended must not hand its language service to the next one.
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => World.Singletons.Remove(this);
 
     /// <summary>The text of a label in the current locale, or null (and an info line) when the table has no such row.</summary>
     public string? GetLocalizedName(string labelID, string tableName, string fieldName)

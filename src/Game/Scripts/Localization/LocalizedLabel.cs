@@ -13,11 +13,9 @@ public sealed class LocalizedLabel : Component
 
     protected override void OnEnable()
     {
-        EventManager.OnLanguageChange += UpdateText;
+        OwnWhileEnabled(() => EventManager.OnLanguageChange += UpdateText, () => EventManager.OnLanguageChange -= UpdateText);
         UpdateText();
     }
-
-    protected override void OnDisable() => EventManager.OnLanguageChange -= UpdateText;
 
     void UpdateText()
     {

@@ -2,8 +2,8 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>Builds the scene's wallet when the composition root asks, and lets go of the hub when it goes: the hub
-/// outlives the scene, and a wallet of a scene already thrown away must never be paid again.</summary>
+/// <summary>Builds the scene's wallet when the composition root asks, and lets go of the hub when it goes: a wallet
+/// of a scene already thrown away must never be paid again.</summary>
 public sealed class WalletInit : Component
 {
     /// <summary>The HUD counter.</summary>
@@ -30,20 +30,18 @@ public sealed class WalletInit : Component
         }
         if (_view is null) World.Logger.Error($"The wallet on '{Name}' has no money counter; the money is kept but not shown.");
         if (saveSystem is null) World.Logger.Error($"The wallet on '{Name}' was given no save system; the money starts at 0 and is not stored.");
-        if (!GameObject.ActiveInHierarchy)
-            World.Logger.Warning($"The wallet on '{Name}' is inactive; unless it is activated it will not leave the hub when it is destroyed.");
 
         _model = new ModelMoney(_view, saveSystem);
-        _controller = new ControllerMoney(_model);
-        EventManager.OnTaskWithRewardCompleted += _controller.AddMoney;
-        EventManager.OnGetDailyMoneyEarnings += _controller.AddMoney;
-        return _controller;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_controller is null) return;
-        EventManager.OnTaskWithRewardCompleted -= _controller.AddMoney;
-        EventManager.OnGetDailyMoneyEarnings -= _controller.AddMoney;
+        var controller = _controller = new ControllerMoney(_model);
+        Own(() =>
+        {
+            EventManager.OnTaskWithRewardCompleted += controller.AddMoney;
+            EventManager.OnGetDailyMoneyEarnings += controller.AddMoney;
+        }, () =>
+        {
+            EventManager.OnTaskWithRewardCompleted -= controller.AddMoney;
+            EventManager.OnGetDailyMoneyEarnings -= controller.AddMoney;
+        });
+        return controller;
     }
 }

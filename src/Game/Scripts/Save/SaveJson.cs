@@ -2,8 +2,9 @@ using System.Text.Json;
 
 namespace Checkpoint.Game;
 
-/// <summary>Strict readers for the values of a save file: anything that is not what the record expects is a damaged
-/// file, reported by <see cref="JsonException"/> with the key that is wrong.</summary>
+/// <summary>Readers for the values of a save file. A file that is not an object is damaged as a whole
+/// (<see cref="JsonException"/>); a value that is not what its key expects costs that value only: it reads as its
+/// type's empty value, as a missing key does, and what was wrong is added to <c>wrong</c>.</summary>
 internal static class SaveJson
 {
     /// <summary>Whether the property is the record's key <paramref name="key"/>. A key that is not even readable text
@@ -27,56 +28,68 @@ internal static class SaveJson
     }
 
     /// <summary>Null reads as no text: callers compare and look up the code, and a null would crash them.</summary>
-    public static string ReadText(JsonElement value, string key) => value.ValueKind switch
+    public static string ReadText(JsonElement value, string key, ICollection<string> wrong)
     {
-        JsonValueKind.String => Decode(value, key),
-        JsonValueKind.Null => "",
-        _ => throw Wrong(key, value, "a string"),
-    };
-
-    public static bool ReadFlag(JsonElement value, string key) => value.ValueKind switch
-    {
-        JsonValueKind.True => true,
-        JsonValueKind.False => false,
-        _ => throw Wrong(key, value, "true or false"),
-    };
-
-    public static int ReadInt(JsonElement value, string key)
-    {
-        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number)) return number;
-        throw Wrong(key, value, "a whole number");
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.String:
+                // The parser checks a string's bytes only when it is decoded; an escape such as a lone "\uD800" fails here.
+                try
+                {
+                    return value.GetString()!;
+                }
+                catch (InvalidOperationException)
+                {
+                    wrong.Add($"\"{key}\" is not readable text");
+                    return "";
+                }
+            case JsonValueKind.Null:
+                return "";
+            default:
+                wrong.Add(Wrong(key, value, "a string"));
+                return "";
+        }
     }
 
-    /// <summary>Null reads as an empty list, for the same reason as <see cref="ReadText"/>.</summary>
-    public static List<int> ReadIntList(JsonElement value, string key)
+    public static bool ReadFlag(JsonElement value, string key, ICollection<string> wrong)
+    {
+        switch (value.ValueKind)
+        {
+            case JsonValueKind.True: return true;
+            case JsonValueKind.False: return false;
+            default:
+                wrong.Add(Wrong(key, value, "true or false"));
+                return false;
+        }
+    }
+
+    public static int ReadInt(JsonElement value, string key, ICollection<string> wrong)
+    {
+        if (value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int number)) return number;
+        wrong.Add(Wrong(key, value, "a whole number"));
+        return 0;
+    }
+
+    /// <summary>Null reads as an empty list, for the same reason as <see cref="ReadText"/>. An entry that is not a
+    /// whole number is left out: read as 0 it would be the id of some other item.</summary>
+    public static List<int> ReadIntList(JsonElement value, string key, ICollection<string> wrong)
     {
         var list = new List<int>();
         if (value.ValueKind == JsonValueKind.Null) return list;
-        if (value.ValueKind != JsonValueKind.Array) throw Wrong(key, value, "a list of whole numbers");
+        if (value.ValueKind != JsonValueKind.Array)
+        {
+            wrong.Add(Wrong(key, value, "a list of whole numbers"));
+            return list;
+        }
         foreach (var item in value.EnumerateArray())
         {
-            if (item.ValueKind != JsonValueKind.Number || !item.TryGetInt32(out int number))
-                throw new JsonException($"\"{key}\" holds {Describe(item)}, not a whole number");
-            list.Add(number);
+            if (item.ValueKind == JsonValueKind.Number && item.TryGetInt32(out int number)) list.Add(number);
+            else wrong.Add($"\"{key}\" holds {Describe(item)}, not a whole number");
         }
         return list;
     }
 
-    // The parser checks a string's bytes only when it is decoded; an escape such as a lone "\uD800" fails here.
-    static string Decode(JsonElement value, string key)
-    {
-        try
-        {
-            return value.GetString()!;
-        }
-        catch (InvalidOperationException e)
-        {
-            throw new JsonException($"\"{key}\" is not readable text ({e.Message})", e);
-        }
-    }
-
-    static JsonException Wrong(string key, JsonElement value, string expected)
-        => new($"\"{key}\" is {Describe(value)}, not {expected}");
+    static string Wrong(string key, JsonElement value, string expected) => $"\"{key}\" is {Describe(value)}, not {expected}";
 
     static string Describe(JsonElement element) => element.ValueKind switch
     {

@@ -11,46 +11,49 @@ namespace Checkpoint.Game;
 /// </summary>
 /// <remarks>
 /// Progress must survive anything the disk or a crash can do to it. A save replaces the file in one atomic step,
-/// so a crash leaves the old file or the new one, never half of each. A file that cannot be read as its record is
-/// moved aside as "name.corrupt" (for recovery by hand) and the caller gets its default, so the game still starts.
-/// A save that fails is logged and the game goes on.
+/// so a crash leaves the old file or the new one, never half of each. A file that cannot be read at all is moved
+/// aside as "name.corrupt" (for recovery by hand) and the caller gets its default, so the game still starts. A file
+/// that reads but holds a wrong value costs that value only: the other keys are kept, the wrong one reads as a
+/// missing key does, a copy goes aside as "name.corrupt", and the next save writes the record whole. A save that
+/// fails is logged and the game goes on.
 /// </remarks>
 public sealed class SaveSystem : Component
 {
     static readonly byte[] ByteOrderMark = { 0xEF, 0xBB, 0xBF };
 
-    /// <summary>The single save service, kept across scene loads; null until one has been initialised.</summary>
-    public static SaveSystem? Instance { get; private set; }
+    /// <summary>The running world's single save service, kept across scene loads; null until one has been initialised.</summary>
+    public static SaveSystem? Instance => World.CurrentOrNull?.Singletons.Get<SaveSystem>();
 
     string? _savePath;
+    // The content of each file last reported for a wrong value, so that a file read again and again before its
+    // next save (each change of the money reads it first) is reported and copied once.
+    readonly Dictionary<string, byte[]> _reported = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
         // Only the first copy takes over when it is created; a later one stays as it is and never becomes the instance.
-        if (Instance is null) Init();
+        if (World.Singletons.Get<SaveSystem>() is null) Init();
     }
 
     /// <summary>Makes this the single instance when there is none, else removes this copy's object; either way
     /// points it at the persistent data folder.</summary>
     public void Init()
     {
-        if (Instance is null)
+        var held = World.Singletons.Get<SaveSystem>();
+        if (held is null)
         {
-            Instance = this;
+            World.Singletons.TryAdd(this);
             GameObject.DontDestroyOnLoad(GameObject);
         }
-        else if (Instance != this)
+        else if (held != this)
         {
             Destroy(GameObject);
         }
         _savePath = World.DataFolder;
     }
 
-    protected override void OnDestroy()
-    {
-        // A finished world must never serve a later one with a dead object and someone else's folder.
-        if (Instance == this) Instance = null;
-    }
+    // A destroyed service must never be handed out, in this world or in a later one.
+    protected override void OnDestroy() => World.Singletons.Remove(this);
 
     /// <summary>The record stored under <paramref name="name"/>, or <paramref name="defaultRecord"/> itself when there
     /// is no file (the read creates none) or the file cannot be used.</summary>
@@ -82,7 +85,10 @@ public sealed class SaveSystem : Component
             // The parser leaves the bytes inside strings unchecked until they are read; a save is UTF-8 throughout.
             if (!Utf8.IsValid(text.Span)) throw new JsonException("the file is not UTF-8 text");
             using var document = JsonDocument.Parse(text);
-            return T.ReadJson(document.RootElement);
+            var wrong = new List<string>();
+            var record = T.ReadJson(document.RootElement, wrong);
+            if (wrong.Count > 0) ReportWrongValues<T>(path, bytes, wrong);
+            return record;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
@@ -111,6 +117,7 @@ public sealed class SaveSystem : Component
         try
         {
             AtomicFile.WriteAllBytes(path, buffer.WrittenSpan);
+            _reported.Remove(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -119,6 +126,25 @@ public sealed class SaveSystem : Component
     }
 
     Logger Logger => World.Logger;
+
+    void ReportWrongValues<T>(string path, byte[] bytes, List<string> wrong)
+    {
+        if (_reported.TryGetValue(path, out var known) && known.AsSpan().SequenceEqual(bytes)) return;
+        _reported[path] = bytes;
+        string aside = path + AtomicFile.CorruptSuffix;
+        string where;
+        try
+        {
+            AtomicFile.WriteAllBytes(aside, bytes);
+            where = $"a copy was kept as \"{aside}\"";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            where = $"no copy could be kept ({e.Message})";
+        }
+        Logger.Error($"Save file \"{path}\" holds values that cannot be read as {typeof(T).Name} ({string.Join("; ", wrong)}); "
+            + $"they read as empty and the rest is kept; {where}, and the next save writes the record whole.");
+    }
 
     /// <summary>The file for this record, or null (logged) when the name is not where this kind of record lives.</summary>
     string? PathFor<T>(SaveNameDataPath name, string outcome) where T : TastSaveClass, ISaveRecord<T>

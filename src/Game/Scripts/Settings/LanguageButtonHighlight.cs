@@ -27,11 +27,9 @@ public sealed class LanguageButtonHighlight : Component
 
     protected override void OnEnable()
     {
-        EventManager.OnLanguageChange += Refresh;
+        OwnWhileEnabled(() => EventManager.OnLanguageChange += Refresh, () => EventManager.OnLanguageChange -= Refresh);
         Refresh();
     }
-
-    protected override void OnDisable() => EventManager.OnLanguageChange -= Refresh;
 
     void Refresh()
     {

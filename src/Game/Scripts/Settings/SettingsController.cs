@@ -95,26 +95,27 @@ public sealed partial class SettingsController : Component
         if (_gameSenceSlider is not null) _gameSenceSlider.Value = settings.GetFloat(SensitivityKey, DefaultSensitivity);
         _soundCheckMark?.SetActive(_shouldSound);
 
-        EventManager.OnShouldOpenSettings += OpenSettings;
+        Own(() =>
+        {
+            EventManager.OnShouldOpenSettings += OpenSettings;
 
-        EventManager.OnLevelEndPanelOpened += LevelEndPanelOpened;
-        EventManager.OnLevelEndPanelClosed += LevelEndPanelClosed;
-        EventManager.OnStartShowLevelTransitionInterstitial += TransitionInterstitialRequested;
-        EventManager.OnLevelTransitionInterstitialShown += TransitionInterstitialAnswered;
-        EventManager.OnStartShowLevelRestartInterstitial += RestartInterstitialRequested;
-        EventManager.OnLevelRestartInterstitialShown += RestartInterstitialAnswered;
-    }
+            EventManager.OnLevelEndPanelOpened += LevelEndPanelOpened;
+            EventManager.OnLevelEndPanelClosed += LevelEndPanelClosed;
+            EventManager.OnStartShowLevelTransitionInterstitial += TransitionInterstitialRequested;
+            EventManager.OnLevelTransitionInterstitialShown += TransitionInterstitialAnswered;
+            EventManager.OnStartShowLevelRestartInterstitial += RestartInterstitialRequested;
+            EventManager.OnLevelRestartInterstitialShown += RestartInterstitialAnswered;
+        }, () =>
+        {
+            EventManager.OnShouldOpenSettings -= OpenSettings;
 
-    protected override void OnDestroy()
-    {
-        EventManager.OnShouldOpenSettings -= OpenSettings;
-
-        EventManager.OnLevelEndPanelOpened -= LevelEndPanelOpened;
-        EventManager.OnLevelEndPanelClosed -= LevelEndPanelClosed;
-        EventManager.OnStartShowLevelTransitionInterstitial -= TransitionInterstitialRequested;
-        EventManager.OnLevelTransitionInterstitialShown -= TransitionInterstitialAnswered;
-        EventManager.OnStartShowLevelRestartInterstitial -= RestartInterstitialRequested;
-        EventManager.OnLevelRestartInterstitialShown -= RestartInterstitialAnswered;
+            EventManager.OnLevelEndPanelOpened -= LevelEndPanelOpened;
+            EventManager.OnLevelEndPanelClosed -= LevelEndPanelClosed;
+            EventManager.OnStartShowLevelTransitionInterstitial -= TransitionInterstitialRequested;
+            EventManager.OnLevelTransitionInterstitialShown -= TransitionInterstitialAnswered;
+            EventManager.OnStartShowLevelRestartInterstitial -= RestartInterstitialRequested;
+            EventManager.OnLevelRestartInterstitialShown -= RestartInterstitialAnswered;
+        });
     }
 
     /// <summary>Shows the panel with the stored sensitivity (an unsaved move of the slider is dropped) and pauses.</summary>

@@ -2,18 +2,19 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>The process-wide sound-effect player: one audio source, one clip per <see cref="SoundType"/>.</summary>
+/// <summary>The game's sound-effect player: one audio source, one clip per <see cref="SoundType"/>.</summary>
 /// <remarks>
 /// One-shots and the one looping sound share the source, so the volume a loop sets also scales every later
-/// one-shot until the next loop. The object outlives scene loads, and a loop keeps playing across a reload until
-/// its tool stops it.
+/// one-shot until the next loop. The object outlives scene loads, but a loop does not: the tool that started it
+/// went with its scene and can no longer stop it, so the tear-down does. One-shots ring out.
 /// </remarks>
 public sealed class SoundManager : Component
 {
     /// <summary>One clip per <see cref="SoundType"/> value, in value order; filled by whoever builds the object.</summary>
     public AudioClip[] soundList = [];
 
-    public static SoundManager? Instance { get; private set; }
+    /// <summary>The running world's player; null until one has been created.</summary>
+    public static SoundManager? Instance => World.CurrentOrNull?.Singletons.Get<SoundManager>();
 
     AudioSource? _audioSource;
 
@@ -29,23 +30,27 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (Instance is not null)
+        if (!World.Singletons.TryAdd(this))
         {
             Destroy(GameObject);
             return;
         }
         // Only a root object can be kept across loads.
         Transform.SetParent(null);
-        Instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
+        Own(() => World.Scenes.SceneUnloaded += EndLoop, () => World.Scenes.SceneUnloaded -= EndLoop);
     }
 
     protected override void Start() => _audioSource = GetComponent<AudioSource>();
 
-    protected override void OnDestroy()
+    protected override void OnDestroy() => World.Singletons.Remove(this);
+
+    void EndLoop(Scene scene)
     {
-        // A finished world must not leave its player behind for the next one.
-        if (Instance == this) Instance = null;
+        if (_audioSource is not { Loop: true } source) return;
+        // Only the source's own clip: a click that led to the load may still ring out.
+        source.Clip = null;
+        source.Loop = false;
     }
 
     /// <summary>Plays the sound once, at <paramref name="volume"/> times the source's volume, over anything else.</summary>

@@ -23,9 +23,9 @@ public sealed class LevelProgressBar : Component, ILevelProgressBar
     /// <summary>Where the bars are heading.</summary>
     public float BarAmount => _barAmount;
 
-    protected override void OnEnable() => EventManager.OnLevelStartedNoParams += ResetTaskRewardBar;
-
-    protected override void OnDisable() => EventManager.OnLevelStartedNoParams -= ResetTaskRewardBar;
+    protected override void OnEnable()
+        => OwnWhileEnabled(() => EventManager.OnLevelStartedNoParams += ResetTaskRewardBar,
+            () => EventManager.OnLevelStartedNoParams -= ResetTaskRewardBar);
 
     /// <summary>Sets the ends for a new level (visitors × penalty, visitors × reward) and puts the target at the middle.</summary>
     public void Init(float maxLevelPenalty, float maxLevelProfit)

@@ -15,17 +15,15 @@ public sealed class PeopleCounterUI : Component, IPeopleCounterUI
     int _totalPeopleCount;
     string _currentLocalizedLabel = "";
 
-    protected override void Awake()
+    protected override void Awake() => Own(() =>
     {
         EventManager.OnBotHasBeenChecked += UpdateCurrentCounter;
         EventManager.OnLanguageChange += UpdateLocalization;
-    }
-
-    protected override void OnDestroy()
+    }, () =>
     {
         EventManager.OnBotHasBeenChecked -= UpdateCurrentCounter;
         EventManager.OnLanguageChange -= UpdateLocalization;
-    }
+    });
 
     /// <summary>Starts the count for a level of <paramref name="peopleAmountForLevel"/> visitors.</summary>
     public void Init(int peopleAmountForLevel)

@@ -4,7 +4,7 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>Start-up of the loading scene: brings up the process-wide services once, switches the no-ads mode
+/// <summary>Start-up of the loading scene: brings up the services kept across loads once, switches the no-ads mode
 /// off, then loads "GameScene" in the background while the slider shows how far it has got.</summary>
 public sealed class Bootstrap : Component
 {

@@ -19,12 +19,12 @@ public sealed class SaveBuyStore : TastSaveClass, ISaveRecord<SaveBuyStore>
         writer.WriteEndObject();
     }
 
-    static SaveBuyStore ISaveRecord<SaveBuyStore>.ReadJson(JsonElement root)
+    static SaveBuyStore ISaveRecord<SaveBuyStore>.ReadJson(JsonElement root, ICollection<string> wrong)
     {
         SaveJson.ExpectObject(root);
         var record = new SaveBuyStore();
         foreach (var property in root.EnumerateObject())
-            if (SaveJson.IsKey(property, "idBuy")) record.idBuy = SaveJson.ReadIntList(property.Value, "idBuy");
+            if (SaveJson.IsKey(property, "idBuy")) record.idBuy = SaveJson.ReadIntList(property.Value, "idBuy", wrong);
         return record;
     }
 }

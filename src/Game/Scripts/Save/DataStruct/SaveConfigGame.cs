@@ -42,17 +42,17 @@ public sealed class SaveConfigGame : TastSaveClass, ISaveRecord<SaveConfigGame>
         writer.WriteEndObject();
     }
 
-    static SaveConfigGame ISaveRecord<SaveConfigGame>.ReadJson(JsonElement root)
+    static SaveConfigGame ISaveRecord<SaveConfigGame>.ReadJson(JsonElement root, ICollection<string> wrong)
     {
         SaveJson.ExpectObject(root);
         // Keys the file lacks stay empty rather than taking the caller's defaults: a file always wins over them.
         var record = new SaveConfigGame("", 0, false, 0);
         foreach (var property in root.EnumerateObject())
         {
-            if (SaveJson.IsKey(property, "language")) record.language = SaveJson.ReadText(property.Value, "language");
-            else if (SaveJson.IsKey(property, "startGame")) record.startGame = SaveJson.ReadFlag(property.Value, "startGame");
-            else if (SaveJson.IsKey(property, "currentLevelIndex")) record.currentLevelIndex = SaveJson.ReadInt(property.Value, "currentLevelIndex");
-            else if (SaveJson.IsKey(property, "Money")) record.Money = SaveJson.ReadInt(property.Value, "Money");
+            if (SaveJson.IsKey(property, "language")) record.language = SaveJson.ReadText(property.Value, "language", wrong);
+            else if (SaveJson.IsKey(property, "startGame")) record.startGame = SaveJson.ReadFlag(property.Value, "startGame", wrong);
+            else if (SaveJson.IsKey(property, "currentLevelIndex")) record.currentLevelIndex = SaveJson.ReadInt(property.Value, "currentLevelIndex", wrong);
+            else if (SaveJson.IsKey(property, "Money")) record.Money = SaveJson.ReadInt(property.Value, "Money", wrong);
         }
         return record;
     }

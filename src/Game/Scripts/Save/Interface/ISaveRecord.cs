@@ -15,6 +15,7 @@ public interface ISaveRecord<TSelf> where TSelf : TastSaveClass, ISaveRecord<TSe
     void WriteJson(Utf8JsonWriter writer);
 
     /// <summary>Builds a record from a parsed file. A key the file lacks leaves its field empty; unknown keys are
-    /// skipped; a value of the wrong kind throws <see cref="JsonException"/>.</summary>
-    static abstract TSelf ReadJson(JsonElement root);
+    /// skipped; a value of the wrong kind leaves its field empty too and is described in <paramref name="wrong"/>;
+    /// a root that is not an object throws <see cref="JsonException"/>.</summary>
+    static abstract TSelf ReadJson(JsonElement root, ICollection<string> wrong);
 }
