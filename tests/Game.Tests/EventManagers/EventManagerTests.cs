@@ -309,7 +309,7 @@ public sealed class EventManagerTests : IDisposable
     {
         public const string SceneName = "Nothing";
         public override string Name => SceneName;
-        public override void Build(Scene scene) { }
+        public override void Build(SceneContext scene) { }
     }
 
     // ---- The level announcement ----
