@@ -2,7 +2,7 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>The first scene: the process-wide services, a title and the loading bar, and the start-up routine
+/// <summary>The first scene: the services kept across loads, a title and the loading bar, and the start-up routine
 /// that loads "GameScene".</summary>
 internal sealed class LoadingSceneBuilder : SceneBuilder
 {

@@ -125,7 +125,7 @@ public sealed class LanguageManagerTests : IDisposable
         Assert.True(copy.IsDestroyed);
     }
 
-    /// <summary>Just the process-wide services of the loading scene.</summary>
+    /// <summary>Just the loading scene's services that are kept across loads.</summary>
     sealed class ServicesScene : SceneBuilder
     {
         public const string SceneName = "Services";

@@ -56,9 +56,6 @@ public sealed class SettingsLanguageTests : IDisposable
         return data;
     }
 
-    // A generous advance per character for our sans-serif font, bold included; the widest captions are Russian.
-    const float GlyphAdvance = 0.7f;
-    const float LineHeight = 1.2f;
     const float Slack = 0.01f;
 
     [Theory]
@@ -91,13 +88,16 @@ public sealed class SettingsLanguageTests : IDisposable
             foreach (var b in blocks)
                 if (a != b) Assert.False(Overlap(a.RectFor(screen), b.RectFor(screen)), $"{a.Name} overlaps {b.Name}");
 
+        // Measured with the advances of the font the window draws with, so a caption that fits here fits there.
+        var glyphs = HeadlessHost.GlyphsFor(GameCharacters.ToArray(), rig.Host.World.Logger);
+        var layout = new TextLayout();
         foreach (var label in panelObject.GetComponentsInChildren<Label>(includeInactive: true))
         {
             var box = label.RectFor(screen);
             Assert.False(string.IsNullOrWhiteSpace(label.Text), $"{label.Name} under {label.Transform.Parent!.GameObject.Name} has no text");
-            Assert.True(label.Text.Length * label.FontSize * GlyphAdvance <= box.Width,
-                $"\"{label.Text}\" is too long for its {box.Width} units");
-            Assert.True(label.FontSize * LineHeight <= box.Height, $"\"{label.Text}\" is taller than its {box.Height} units");
+            layout.Build(label.Text, label.FontSize, box.Width, label.WordWrap, glyphs);
+            Assert.True(layout.Width <= box.Width + Slack, $"\"{label.Text}\" is too long for its {box.Width} units");
+            Assert.True(layout.Height <= box.Height + Slack, $"\"{label.Text}\" is taller than its {box.Height} units");
         }
     }
 

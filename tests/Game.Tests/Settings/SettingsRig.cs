@@ -18,7 +18,7 @@ sealed class SettingsRig : IDisposable
     /// <param name="dataFolder">A folder another rig used, for a later launch; a fresh one when null.</param>
     /// <param name="withLanguage">Also bring up the save service, the language service and the text tables, as
     /// the loading scene would.</param>
-    /// <param name="beforeScene">Runs in the world before the scene is built (process-wide objects, stored settings).</param>
+    /// <param name="beforeScene">Runs in the world before the scene is built (the services kept across loads, stored settings).</param>
     public SettingsRig(string? dataFolder = null, bool withLanguage = false, Action<HeadlessHost>? beforeScene = null,
         Vector2? screen = null)
     {
@@ -34,7 +34,7 @@ sealed class SettingsRig : IDisposable
             new GameObject(Host.World, "LanguageManager").AddComponent<LanguageManager>().Init();
         }
         beforeScene?.Invoke(Host);
-        // A frame of the world as it was before "GameScene", so the process-wide services have started (and the
+        // A frame of the world as it was before "GameScene", so the services kept across loads have started (and the
         // advert bridge heard the hub) first, as they have in the game.
         Host.Step();
 

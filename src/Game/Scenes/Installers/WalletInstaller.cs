@@ -12,7 +12,7 @@ internal sealed class Wallet(WalletInit builder)
 }
 
 /// <summary>Puts the wallet builder into the scene and builds the wallet from the stored money once the scene's
-/// components exist, with the process-wide save service.</summary>
+/// components exist, with the save service kept across loads.</summary>
 internal static class WalletInstaller
 {
     public static Wallet Install(SceneContext scene, ViewMoney? counter)
