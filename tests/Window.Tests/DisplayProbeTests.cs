@@ -1,10 +1,12 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using Checkpoint.Engine;
 using Checkpoint.Engine.Raylib;
 
 namespace Checkpoint.Window.Tests;
 
-/// <summary>The display check against a listener of the test's own: every window test is skipped when the check
-/// wrongly finds no display, so it must find one wherever an X server could be listening.</summary>
+/// <summary>The display check: it says where no X server listens (a listener of the test's own stands in for one),
+/// and where one listens but will not let the game in, since the window layer would crash the process there.</summary>
 public class DisplayProbeTests
 {
     [Theory]
@@ -19,22 +21,49 @@ public class DisplayProbeTests
         if (!isAbstract) Assert.True(Directory.Exists(Folder), $"{Folder} is missing: no X server has run here");
         int number = Enumerable.Range(4200, 100).First(n => !File.Exists($"{Folder}/X{n}"));
         string path = $"{Folder}/X{number}";
-        string? saved = Environment.GetEnvironmentVariable("DISPLAY");
-        Environment.SetEnvironmentVariable("DISPLAY", string.Format(display, number));
+        string name = string.Format(display, number);
         try
         {
             using (var listener = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified))
             {
                 listener.Bind(new UnixDomainSocketEndPoint(isAbstract ? "\0" + path : path));
                 listener.Listen();
-                Assert.Null(RaylibHost.DisplayProblem());
+                Assert.Null(DisplayProbe.Unanswered(name));
             }
-            Assert.Equal($"no X server answers on display :{number}", RaylibHost.DisplayProblem());
+            Assert.Equal($"no X server answers on display :{number}", DisplayProbe.Unanswered(name));
         }
         finally
         {
-            Environment.SetEnvironmentVariable("DISPLAY", saved);
             File.Delete(path);
         }
     }
+
+    [WindowFact]
+    public void A_display_that_refuses_this_program_is_reported_instead_of_opened()
+    {
+        // The X library reads its cookie file from the process's own environment, not .NET's copy of it.
+        string? saved = Environment.GetEnvironmentVariable("XAUTHORITY");
+        string empty = Path.GetTempFileName();
+        Assert.Equal(0, setenv("XAUTHORITY", empty, 1));
+        try
+        {
+            Assert.StartsWith("the X server on ", RaylibHost.DisplayProblem());
+            string folder = Path.Combine(Path.GetTempPath(), "checkpoint-tests", Guid.NewGuid().ToString("N"));
+            var world = new WorldOptions { DataFolder = folder, LogToConsole = false, LogToFile = false };
+            Assert.Equal(1, RaylibHost.Run("never shown", _ => Assert.Fail("booted without a window"), new RaylibHostOptions { World = world }));
+        }
+        finally
+        {
+            if (saved is null) unsetenv("XAUTHORITY");
+            else setenv("XAUTHORITY", saved, 1);
+            File.Delete(empty);
+        }
+        Assert.Null(RaylibHost.DisplayProblem());
+    }
+
+    [DllImport("libc.so.6")]
+    static extern int setenv(string name, string value, int overwrite);
+
+    [DllImport("libc.so.6")]
+    static extern int unsetenv(string name);
 }
