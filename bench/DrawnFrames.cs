@@ -15,7 +15,7 @@ public static class DrawnFrames
 {
     const int Width = 1280, Height = 720;
 
-    public static int Run(int rounds = 4, int frames = 600, int warmUp = 120, int coldRounds = 7)
+    public static int Run(int rounds = 8, int frames = 400, int warmUp = 120, int coldRounds = 9)
     {
         string folder = Path.Combine(Path.GetTempPath(), "checkpoint-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -155,6 +155,15 @@ internal static class Child
     /// <summary>Runs to the end; <paramref name="marked"/> is when the child printed its first line, from just before
     /// the process was started, in milliseconds (NaN if it printed none).</summary>
     public static bool Run(IReadOnlyList<string> args, out double marked)
+    {
+        // A virtual screen shared with other programs now and then refuses a window; one more try tells that
+        // apart from a program that cannot run.
+        if (RunOnce(args, out marked)) return true;
+        Console.Error.WriteLine("Trying once more.");
+        return RunOnce(args, out marked);
+    }
+
+    static bool RunOnce(IReadOnlyList<string> args, out double marked)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!)
         {

@@ -9,7 +9,7 @@ static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 switch (args.Length > 0 ? args[0] : "")
 {
     case "drawn": return args.Length > 1 ? DrawnFrames.Run(rounds: Number(args[1])) : DrawnFrames.Run();
-    case "cold": return ColdStart.Compare(rounds: 7);
+    case "cold": return ColdStart.Compare(rounds: 9);
     // times file, frames, warm-up frames, recording, screenshot ("" for none)
     case "drawn-game" when args.Length == 6: return DrawnFrames.Game(args[1], Number(args[2]), Number(args[3]), args[4], args[5]);
     case "drawn-replay" when args.Length == 6: return BareReplay.Run(args[4], args[1], Number(args[2]), Number(args[3]), args[5]);
