@@ -1,6 +1,20 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
+using Checkpoint.Bench;
 
-// "drawn" times the real window's frames; anything else goes to BenchmarkDotNet.
-if (args.Length > 0 && args[0] == "drawn") return Checkpoint.Bench.DrawnFrames.Run();
-BenchmarkSwitcher.FromAssembly(typeof(Checkpoint.Bench.GameSceneFrame).Assembly).Run(args);
+// "drawn" times the real window's frames against a bare replay, then the cold start; the other window modes are
+// the processes it starts. Anything else goes to BenchmarkDotNet.
+static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
+
+switch (args.Length > 0 ? args[0] : "")
+{
+    case "drawn": return args.Length > 1 ? DrawnFrames.Run(rounds: Number(args[1])) : DrawnFrames.Run();
+    case "cold": return ColdStart.Compare(rounds: 9);
+    // times file, frames, warm-up frames, recording, screenshot ("" for none)
+    case "drawn-game" when args.Length == 6: return DrawnFrames.Game(args[1], Number(args[2]), Number(args[3]), args[4], args[5]);
+    case "drawn-replay" when args.Length == 6: return BareReplay.Run(args[4], args[1], Number(args[2]), Number(args[3]), args[5]);
+    case "cold-game": return ColdStart.Game();
+    case "cold-bare": return ColdStart.Bare();
+}
+BenchmarkSwitcher.FromAssembly(typeof(GameSceneFrame).Assembly).Run(args);
 return 0;

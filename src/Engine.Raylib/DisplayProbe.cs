@@ -1,11 +1,22 @@
 using System.Net.Sockets;
+using System.Runtime.InteropServices;
 
 namespace Checkpoint.Engine.Raylib;
 
 /// <summary>Tells, before any window call, whether an X display can be reached: raylib's window layer crashes
 /// the process outright when it cannot open one, so the host asks first and exits with a message instead.</summary>
-internal static class DisplayProbe
+/// <remarks>
+/// The server is asked the way the window layer will ask it, through the X library (the same display name, the
+/// same cookie from XAUTHORITY), so a server that answers but refuses us (another session's cookie, another
+/// user's display) is caught as well as a missing one. The sockets are looked at only to say why a display failed.
+/// That is also what makes it cheap: the first use of .NET's sockets costs some 30 ms of start-up, and merely
+/// connecting to a virtual screen's socket and leaving makes it reset itself, which the window then waits for.
+/// </remarks>
+internal static partial class DisplayProbe
 {
+    static readonly Lock gate = new();
+    static nint kept;
+
     /// <summary>Null when a window can probably be opened; otherwise why not.</summary>
     public static string? Problem()
     {
@@ -13,7 +24,31 @@ internal static class DisplayProbe
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         string? display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrWhiteSpace(display)) return "DISPLAY is not set";
-        // A path (XQuartz-style launch socket) cannot be judged from here; let the window layer try.
+        lock (gate)
+        {
+            try
+            {
+                nint connection = XOpenDisplay(display);
+                if (connection == 0)
+                    return Unanswered(display) ?? $"the X server on {display} does not let this program in (is XAUTHORITY right?)";
+                // Kept open while the process runs (only the last one, should it ask again): an X server with no
+                // client left resets itself, and the window's own connection a moment later would wait for that.
+                if (kept != 0) XCloseDisplay(kept);
+                kept = connection;
+                return null;
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                return $"the X client library libX11 is missing ({e.Message})";
+            }
+        }
+    }
+
+    /// <summary>Null when something listens where the display's X server would (or the name is a path, which
+    /// only the window layer can judge); otherwise why not. Asks nothing of the server itself.</summary>
+    internal static string? Unanswered(string display)
+    {
+        // A path (XQuartz-style launch socket) cannot be judged from here.
         if (display.StartsWith('/')) return null;
 
         int colon = display.LastIndexOf(':');
@@ -57,4 +92,10 @@ internal static class DisplayProbe
             return false;
         }
     }
+
+    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint XOpenDisplay(string name);
+
+    [LibraryImport("libX11.so.6")]
+    private static partial int XCloseDisplay(nint display);
 }

@@ -20,6 +20,7 @@ public static class RaylibHost
             world.Dispose();
             return 1;
         }
+        NativeHeap.KeepResident(log);
         RaylibLog.Attach(log);
 
         var flags = (ConfigFlags)0;

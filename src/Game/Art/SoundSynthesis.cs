@@ -17,17 +17,47 @@ public static class SoundSynthesis
     const int Rate = AudioClip.SampleRate;
     const float Tau = MathF.PI * 2f;
 
-    static readonly Lazy<AudioClip[]> shared = new(() => Enum.GetValues<SoundType>().Select(Synthesize).ToArray());
+    static readonly Lazy<AudioClip[]> shared = new(MadeInBackground);
 
     /// <summary>The clips in <see cref="SoundType"/> order, made once per process; clips are immutable, so every
-    /// manager can share them.</summary>
+    /// manager can share them. Their samples are made on a background thread from the first ask on, so the game's
+    /// first frame does not wait for them; a clip played before its turn is made (or finished) on the spot.</summary>
     public static IReadOnlyList<AudioClip> Clips => shared.Value;
 
     /// <summary>A fresh array for a manager's <c>soundList</c>.</summary>
     public static AudioClip[] CreateSoundList() => (AudioClip[])shared.Value.Clone();
 
     /// <summary>Makes one clip afresh.</summary>
-    public static AudioClip Synthesize(SoundType sound)
+    public static AudioClip Synthesize(SoundType sound) => new(sound.ToString(), Samples(sound));
+
+    static AudioClip[] MadeInBackground()
+    {
+        var clips = Enum.GetValues<SoundType>().Select(sound => new AudioClip(sound.ToString(), () => Samples(sound))).ToArray();
+        // Making all ten costs more than the rest of start-up together, and nothing plays before the hall is up:
+        // the loading screen need not wait for them.
+        var thread = new Thread(() =>
+        {
+            foreach (var clip in clips)
+            {
+                try
+                {
+                    clip.Prepare();
+                }
+                catch (Exception)
+                {
+                    // Left unmade: the first play makes it again and fails where the game can log it.
+                }
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "Sound synthesis",
+        };
+        thread.Start();
+        return clips;
+    }
+
+    static float[] Samples(SoundType sound)
     {
         var random = new Noise(Seed ^ (0x9E37_79B9_7F4A_7C15UL * ((ulong)sound + 1)));
         float[] samples = sound switch
@@ -44,7 +74,7 @@ public static class SoundSynthesis
             SoundType.CLUB_MUSIC_AMBIENT => ClubBeat(random),
             _ => throw new ArgumentOutOfRangeException(nameof(sound), sound, null),
         };
-        return new AudioClip(sound.ToString(), samples);
+        return samples;
     }
 
     /// <summary>Many talkers at once: each is a string of syllables, noise shaped by two vowel formants with a soft

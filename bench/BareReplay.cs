@@ -1,0 +1,213 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Checkpoint.Engine;
+using Checkpoint.Engine.Raylib;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlColor = Raylib_cs.Color;
+using RlMaterial = Raylib_cs.Material;
+using RlImage = Raylib_cs.Image;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Checkpoint.Bench;
+
+/// <summary>
+/// A bare raylib program that draws a recorded frame over and over: the window flags the game opens with, the
+/// game's lit shader, the same meshes, matrices, colours and textures, one DrawMesh per object, then the canvas
+/// rectangles, sprites and texts. None of the engine runs; this is the floor a drawn frame of the game is held to.
+/// </summary>
+public static unsafe class BareReplay
+{
+    /// <summary>Draws the recording <paramref name="warmUp"/> + <paramref name="frames"/> times and writes the timed
+    /// frames; with a screenshot path, the first frame's picture is saved there too.</summary>
+    public static int Run(string recordingPath, string timesPath, int frames, int warmUp, string screenshotPath)
+    {
+        var recording = FrameRecording.Load(recordingPath);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow);
+        InitWindow(recording.Width, recording.Height, "Replay");
+        if (!IsWindowReady()) return 1;
+        SetTargetFPS(0);
+
+        var shader = LitShader.Load(new Logger(null, console: true));
+        var material = LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        var blank = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
+        var meshes = recording.Meshes.Select(Upload).ToArray();
+        var textures = recording.Textures.Select(Upload).ToArray();
+        var draws = recording.Draws.Select(d => (Mesh: meshes[d.Mesh], World: Matrix4x4.Transpose(d.World), Color: Unpack(d.Color),
+            Texture: d.Texture < 0 ? blank : textures[d.Texture], d.Unlit)).ToArray();
+        var font = LoadFont(recording);
+        var texts = Lines(recording, font);
+        var view = new Camera3D(recording.EyePosition, recording.EyeTarget, recording.EyeUp, recording.FieldOfView, CameraProjection.Perspective);
+
+        var times = new List<double>(frames);
+        var clock = Stopwatch.StartNew();
+        int drawn = 0;
+        long faults = 0;
+        while (!WindowShouldClose() && times.Count < frames)
+        {
+            BeginDrawing();
+            ClearBackground(Unpack(recording.ClearColor));
+            Rlgl.SetClipPlanes(recording.Near, recording.Far);
+            shader.SetLighting(recording.LightDirection, recording.LightColor, recording.Ambient);
+            BeginMode3D(view);
+            foreach (var draw in draws)
+            {
+                ref var map = ref material.Maps[(int)MaterialMapIndex.Albedo];
+                map.Color = draw.Color;
+                map.Texture = draw.Texture;
+                shader.SetUnlit(draw.Unlit);
+                DrawMesh(draw.Mesh, material, draw.World);
+            }
+            EndMode3D();
+            DrawWidgets(recording, textures, font, texts);
+            if (drawn == 0 && screenshotPath.Length > 0) Screenshot.Save(screenshotPath);
+            EndDrawing();
+            if (++drawn > warmUp) times.Add(clock.Elapsed.TotalMilliseconds);
+            else if (drawn == warmUp) faults = PageFaults.Minor();
+            clock.Restart();
+        }
+        faults = PageFaults.Minor() - faults;
+
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = blank;
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+        UnloadMaterial(material);
+        shader.Dispose();
+        foreach (var mesh in meshes) UnloadMesh(mesh);
+        foreach (var texture in textures) UnloadTexture(texture);
+        if (font.Texture.Id != GetFontDefault().Texture.Id) UnloadFont(font);
+        CloseWindow();
+        DrawnFrames.Write(timesPath, times, faults);
+        return 0;
+    }
+
+    static void DrawWidgets(FrameRecording recording, Texture2D[] textures, Font font, (string Text, Vector2 At, float Size, RlColor Tint)[][] texts)
+    {
+        var widgets = recording.Widgets;
+        for (int i = 0; i < widgets.Count; i++)
+        {
+            var w = widgets[i];
+            var rect = new Rectangle(w.Rect.X, w.Rect.Y, w.Rect.Width, w.Rect.Height);
+            var tint = Unpack(w.Color);
+            switch (w.Kind)
+            {
+                case FrameRecording.WidgetKind.Rectangle:
+                    DrawRectangleRec(rect, tint);
+                    break;
+                case FrameRecording.WidgetKind.Rounded when w.Clip >= 1f:
+                    DrawRectangleRounded(rect, w.Value, 0, tint);
+                    break;
+                case FrameRecording.WidgetKind.Rounded:
+                    BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(rect.Y),
+                        (int)MathF.Ceiling(rect.Width * w.Clip), (int)MathF.Ceiling(rect.Height) + 1);
+                    DrawRectangleRounded(rect, w.Value, 0, tint);
+                    EndScissorMode();
+                    break;
+                case FrameRecording.WidgetKind.Sprite:
+                    var texture = textures[w.Texture];
+                    DrawTexturePro(texture, new Rectangle(0, 0, texture.Width * w.Value, texture.Height), rect, Vector2.Zero, 0f, tint);
+                    break;
+                case FrameRecording.WidgetKind.Circle:
+                    DrawCircleV(new Vector2(rect.X, rect.Y), rect.Width, tint);
+                    break;
+                case FrameRecording.WidgetKind.Text:
+                    foreach (var line in texts[i]) DrawTextEx(font, line.Text, line.At, line.Size, 0f, line.Tint);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>The recorded texts broken into lines and placed once, with the font's own advances; raylib then
+    /// draws each line as it comes.</summary>
+    static (string, Vector2, float, RlColor)[][] Lines(FrameRecording recording, Font font)
+    {
+        var layout = new TextLayout();
+        var metrics = new FontMetrics(font);
+        return recording.Widgets.Select(w =>
+        {
+            if (w.Kind != FrameRecording.WidgetKind.Text) return [];
+            layout.Build(w.Text, w.Value, w.Rect.Width, w.Wrap, metrics);
+            var lines = new (string, Vector2, float, RlColor)[layout.LineCount];
+            for (int line = 0; line < lines.Length; line++)
+            {
+                var origin = layout.LineOrigin(line, w.Rect, w.Align);
+                lines[line] = (w.Text.Substring(layout[line].Start, layout[line].Length).Replace("\r", ""),
+                    new Vector2(MathF.Round(origin.X), MathF.Round(origin.Y)), w.Value, Unpack(w.Color));
+            }
+            return lines;
+        }).ToArray();
+    }
+
+    sealed class FontMetrics(Font font) : IGlyphMetrics
+    {
+        public float Advance(int codePoint)
+        {
+            int i = GetGlyphIndex(font, codePoint);
+            int advance = font.Glyphs[i].AdvanceX;
+            return (advance != 0 ? advance : font.Recs[i].Width) / font.BaseSize;
+        }
+    }
+
+    /// <summary>The first installed font with every character the recorded texts use, at the game's atlas size.</summary>
+    static Font LoadFont(FrameRecording recording)
+    {
+        var codePoints = new SortedSet<int> { '?' };
+        for (int c = 32; c < 127; c++) codePoints.Add(c);
+        foreach (var widget in recording.Widgets)
+            foreach (var rune in widget.Text.EnumerateRunes())
+                if (!Rune.IsControl(rune)) codePoints.Add(rune.Value);
+        var list = codePoints.ToArray();
+        if (SystemFonts.FindCovering(list) is not { } path) return GetFontDefault();
+        var font = LoadFontEx(path, GameFont.AtlasSize, list, list.Length);
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
+    }
+
+    static RlMesh Upload(FrameRecording.MeshData data)
+    {
+        // raylib indexes with 16 bits; a bigger mesh goes as plain triangles, as the game sends it.
+        bool indexed = data.Positions.Length <= ushort.MaxValue + 1;
+        var gpu = new RlMesh(indexed ? data.Positions.Length : data.Indices.Length, data.Indices.Length / 3);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        if (indexed) gpu.AllocIndices();
+        var positions = new Span<Vector3>(gpu.Vertices, gpu.VertexCount);
+        var normals = new Span<Vector3>(gpu.Normals, gpu.VertexCount);
+        var uvs = new Span<Vector2>(gpu.TexCoords, gpu.VertexCount);
+        if (indexed)
+        {
+            data.Positions.CopyTo(positions);
+            data.Normals.CopyTo(normals);
+            data.Uvs.CopyTo(uvs);
+            var indices = new Span<ushort>(gpu.Indices, data.Indices.Length);
+            for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)data.Indices[i];
+        }
+        else
+            for (int i = 0; i < data.Indices.Length; i++)
+            {
+                positions[i] = data.Positions[data.Indices[i]];
+                normals[i] = data.Normals[data.Indices[i]];
+                uvs[i] = data.Uvs[data.Indices[i]];
+            }
+        UploadMesh(&gpu, false);
+        return gpu;
+    }
+
+    static Texture2D Upload(FrameRecording.TextureData data)
+    {
+        Texture2D gpu;
+        fixed (byte* pixels = data.Rgba)
+            gpu = LoadTextureFromImage(new RlImage
+            {
+                Data = pixels, Width = data.Width, Height = data.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+            });
+        SetTextureFilter(gpu, TextureFilter.Bilinear);
+        SetTextureWrap(gpu, data.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
+        return gpu;
+    }
+
+    static RlColor Unpack(uint c) => new((byte)c, (byte)(c >> 8), (byte)(c >> 16), (byte)(c >> 24));
+}

@@ -1,0 +1,346 @@
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Bench;
+
+/// <summary>
+/// One drawn frame of a world written down as plain data: the camera and light, every active mesh renderer found
+/// by walking the scene's objects (mesh, world matrix, colour, texture, unlit), and the canvases' rectangles,
+/// sprites, bars and texts in window pixels. A bare raylib program replays it without any of the engine.
+/// </summary>
+/// <remarks>
+/// The walk goes over the objects, not the render registry, so whatever the engine does to draw fewer times
+/// (merging static props, say) the replay still draws each object as its own call: the naive frame.
+/// </remarks>
+public sealed class FrameRecording
+{
+    const int FormatVersion = 1;
+
+    public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Indices);
+
+    public sealed record TextureData(int Width, int Height, byte[] Rgba, bool Repeat);
+
+    /// <summary>One mesh drawn with one material; <see cref="Texture"/> is -1 for none.</summary>
+    public readonly record struct MeshDraw(int Mesh, Matrix4x4 World, uint Color, int Texture, bool Unlit);
+
+    public enum WidgetKind : byte { Rectangle, Rounded, Sprite, Text, Circle }
+
+    /// <summary>A canvas draw in window pixels. Rounded: <see cref="Value"/> is raylib's roundness and the fill cut
+    /// is the clip's width. Sprite: the source rectangle is the leftmost <see cref="Value"/> share of the texture.
+    /// Text: <see cref="Value"/> is the size in pixels, laid out in <see cref="Rect"/> by <see cref="Align"/>.
+    /// Circle: the centre is the rectangle's corner and its width the radius.</summary>
+    public readonly record struct WidgetDraw(WidgetKind Kind, Rect Rect, uint Color, float Value, float Clip,
+        int Texture, string Text, TextAlign Align, bool Wrap);
+
+    public int Width { get; init; }
+    public int Height { get; init; }
+    public uint ClearColor { get; init; }
+    public Vector3 EyePosition { get; init; }
+    public Vector3 EyeTarget { get; init; }
+    public Vector3 EyeUp { get; init; }
+    public float FieldOfView { get; init; }
+    public float Near { get; init; }
+    public float Far { get; init; }
+    public Vector3 LightDirection { get; init; }
+    public Vector3 LightColor { get; init; }
+    public Vector3 Ambient { get; init; }
+    public List<MeshData> Meshes { get; } = new();
+    public List<TextureData> Textures { get; } = new();
+    public List<MeshDraw> Draws { get; } = new();
+    public List<WidgetDraw> Widgets { get; } = new();
+
+    public int TriangleCount => Draws.Sum(d => Meshes[d.Mesh].Indices.Length / 3);
+
+    /// <summary>What the world shows through its main camera in a window of this size.</summary>
+    public static FrameRecording Of(World world, int width, int height)
+    {
+        var rendering = world.Rendering;
+        var camera = rendering.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        var eye = camera.Transform;
+        var light = rendering.Lights.Count > 0 ? rendering.Lights[0] : null;
+        var ambient = rendering.Ambient;
+        float near = MathF.Max(camera.NearClip, 1e-3f);
+        var recording = new FrameRecording
+        {
+            Width = width,
+            Height = height,
+            ClearColor = Pack(camera.ClearColor.WithAlpha(1f)),
+            EyePosition = eye.Position,
+            EyeTarget = eye.Position + eye.Forward,
+            EyeUp = eye.Up,
+            FieldOfView = Math.Clamp(camera.FieldOfView, 1f, 179f),
+            Near = near,
+            Far = MathF.Max(camera.FarClip, near * 2f),
+            LightDirection = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Transform.Forward),
+            LightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity,
+            Ambient = new Vector3(ambient.R, ambient.G, ambient.B),
+        };
+        var walker = new Walker(recording);
+        foreach (var root in world.Scenes.ActiveScene.Roots) walker.Objects(root.Transform);
+        foreach (var root in world.Scenes.Persistent.Roots) walker.Objects(root.Transform);
+        var screen = new Vector2(width, height);
+        foreach (var canvas in rendering.Canvases) walker.Canvas(canvas, screen);
+        return recording;
+    }
+
+    static uint Pack(Color c) => (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24);
+
+    sealed class Walker(FrameRecording recording)
+    {
+        readonly Dictionary<Mesh, int> meshes = new();
+        readonly Dictionary<Texture, int> textures = new();
+
+        public void Objects(Transform node)
+        {
+            var gameObject = node.GameObject;
+            if (!gameObject.ActiveInHierarchy) return;
+            foreach (var component in gameObject.Components)
+            {
+                if (component is not MeshRenderer { IsActiveAndEnabled: true } renderer) continue;
+                if (renderer.Mesh is not { TriangleCount: > 0 } mesh) continue;
+                var materials = renderer.MaterialsView;
+                var look = materials.Length > 0 ? materials[0] : null;
+                recording.Draws.Add(new MeshDraw(MeshIndex(mesh), node.LocalToWorld, look is null ? 0xFFFFFFFFu : Pack(look.Color),
+                    look?.Texture is { } texture ? TextureIndex(texture) : -1, look?.Unlit ?? false));
+            }
+            foreach (var child in node.Children) Objects(child);
+        }
+
+        public void Canvas(Canvas canvas, Vector2 screen) => Widgets(canvas.Transform, canvas, screen, canvas.ScaleFor(screen));
+
+        void Widgets(Transform node, Canvas canvas, Vector2 screen, float scale)
+        {
+            var gameObject = node.GameObject;
+            if (!gameObject.ActiveInHierarchy) return;
+            foreach (var component in gameObject.Components)
+                if (component is Widget { IsActiveAndEnabled: true } widget)
+                    Widget(widget, widget.RectFor(screen).Scaled(scale), scale * widget.ScaleFactorFor(screen));
+            foreach (var child in node.Children)
+            {
+                if (child.GameObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true } inner && inner != canvas) continue;
+                Widgets(child, canvas, screen, scale);
+            }
+        }
+
+        void Widget(Widget widget, Rect rect, float textScale)
+        {
+            if (!(rect.Width > 0f) || !(rect.Height > 0f)) return;
+            var list = recording.Widgets;
+            switch (widget)
+            {
+                case Image image:
+                {
+                    float fill = Mathf.Clamp01(image.FillAmount);
+                    if (fill <= 0f || image.Color.A <= 0f) return;
+                    uint color = Pack(image.Color);
+                    if (image.Sprite is { } sprite)
+                        list.Add(Draw(WidgetKind.Sprite, rect with { Width = rect.Width * fill }, color, fill, TextureIndex(sprite)));
+                    else if (image.Roundness <= 0f)
+                        list.Add(Draw(WidgetKind.Rectangle, rect with { Width = rect.Width * fill }, color));
+                    else
+                        list.Add(Draw(WidgetKind.Rounded, rect, color, MathF.Min(1f, image.Roundness * 2f)) with { Clip = fill });
+                    return;
+                }
+                case Label label:
+                {
+                    float size = label.FontSize * textScale;
+                    if (label.Text.Length == 0 || size < 1f || label.Color.A <= 0f) return;
+                    list.Add(Draw(WidgetKind.Text, rect, Pack(label.Color), size) with
+                    {
+                        Text = label.Text, Align = label.Align, Wrap = label.WordWrap,
+                    });
+                    return;
+                }
+                case Slider slider:
+                {
+                    float t = Mathf.Clamp01(slider.NormalizedValue);
+                    list.Add(Draw(WidgetKind.Rectangle, rect, Pack(slider.BackgroundColor)));
+                    if (t > 0f) list.Add(Draw(WidgetKind.Rectangle, rect with { Width = rect.Width * t }, Pack(slider.FillColor)));
+                    if (slider.ShowHandle)
+                        list.Add(Draw(WidgetKind.Circle, new Rect(rect.X + rect.Width * t, rect.Y + rect.Height * 0.5f,
+                            rect.Height * 0.75f, 0f), Pack(Color.White)));
+                    return;
+                }
+            }
+        }
+
+        static WidgetDraw Draw(WidgetKind kind, Rect rect, uint color, float value = 0f, int texture = -1)
+            => new(kind, rect, color, value, 1f, texture, "", TextAlign.TopLeft, false);
+
+        int MeshIndex(Mesh mesh)
+        {
+            if (meshes.TryGetValue(mesh, out int index)) return index;
+            index = recording.Meshes.Count;
+            recording.Meshes.Add(new MeshData(mesh.Positions.ToArray(), mesh.Normals.ToArray(), mesh.Uvs.ToArray(), mesh.Indices.ToArray()));
+            meshes.Add(mesh, index);
+            return index;
+        }
+
+        int TextureIndex(Texture texture)
+        {
+            if (textures.TryGetValue(texture, out int index)) return index;
+            index = recording.Textures.Count;
+            var rgba = new byte[texture.Width * texture.Height * 4];
+            var pixels = texture.Pixels;
+            for (int i = 0; i < pixels.Length; i++)
+            {
+                rgba[4 * i] = pixels[i].R8;
+                rgba[4 * i + 1] = pixels[i].G8;
+                rgba[4 * i + 2] = pixels[i].B8;
+                rgba[4 * i + 3] = pixels[i].A8;
+            }
+            recording.Textures.Add(new TextureData(texture.Width, texture.Height, rgba, texture.Repeat));
+            textures.Add(texture, index);
+            return index;
+        }
+    }
+
+    public void Save(string path)
+    {
+        using var writer = new BinaryWriter(File.Create(path));
+        writer.Write(FormatVersion);
+        writer.Write(Width);
+        writer.Write(Height);
+        writer.Write(ClearColor);
+        Write(writer, EyePosition);
+        Write(writer, EyeTarget);
+        Write(writer, EyeUp);
+        writer.Write(FieldOfView);
+        writer.Write(Near);
+        writer.Write(Far);
+        Write(writer, LightDirection);
+        Write(writer, LightColor);
+        Write(writer, Ambient);
+
+        writer.Write(Meshes.Count);
+        foreach (var mesh in Meshes)
+        {
+            writer.Write(mesh.Positions.Length);
+            foreach (var p in mesh.Positions) Write(writer, p);
+            foreach (var n in mesh.Normals) Write(writer, n);
+            foreach (var uv in mesh.Uvs) { writer.Write(uv.X); writer.Write(uv.Y); }
+            writer.Write(mesh.Indices.Length);
+            foreach (int i in mesh.Indices) writer.Write(i);
+        }
+        writer.Write(Textures.Count);
+        foreach (var texture in Textures)
+        {
+            writer.Write(texture.Width);
+            writer.Write(texture.Height);
+            writer.Write(texture.Repeat);
+            writer.Write(texture.Rgba);
+        }
+        writer.Write(Draws.Count);
+        foreach (var draw in Draws)
+        {
+            writer.Write(draw.Mesh);
+            var m = draw.World;
+            foreach (float f in (ReadOnlySpan<float>)[m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24,
+                         m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44])
+                writer.Write(f);
+            writer.Write(draw.Color);
+            writer.Write(draw.Texture);
+            writer.Write(draw.Unlit);
+        }
+        writer.Write(Widgets.Count);
+        foreach (var widget in Widgets)
+        {
+            writer.Write((byte)widget.Kind);
+            writer.Write(widget.Rect.X);
+            writer.Write(widget.Rect.Y);
+            writer.Write(widget.Rect.Width);
+            writer.Write(widget.Rect.Height);
+            writer.Write(widget.Color);
+            writer.Write(widget.Value);
+            writer.Write(widget.Clip);
+            writer.Write(widget.Texture);
+            writer.Write(widget.Text);
+            writer.Write((byte)widget.Align);
+            writer.Write(widget.Wrap);
+        }
+    }
+
+    public static FrameRecording Load(string path)
+    {
+        using var reader = new BinaryReader(File.OpenRead(path));
+        if (reader.ReadInt32() != FormatVersion) throw new InvalidDataException($"{path} is not a frame recording of this version.");
+        var recording = new FrameRecording
+        {
+            Width = reader.ReadInt32(),
+            Height = reader.ReadInt32(),
+            ClearColor = reader.ReadUInt32(),
+            EyePosition = Vector(reader),
+            EyeTarget = Vector(reader),
+            EyeUp = Vector(reader),
+            FieldOfView = reader.ReadSingle(),
+            Near = reader.ReadSingle(),
+            Far = reader.ReadSingle(),
+            LightDirection = Vector(reader),
+            LightColor = Vector(reader),
+            Ambient = Vector(reader),
+        };
+        for (int count = reader.ReadInt32(); count > 0; count--)
+        {
+            int vertices = reader.ReadInt32();
+            var positions = new Vector3[vertices];
+            var normals = new Vector3[vertices];
+            var uvs = new Vector2[vertices];
+            for (int i = 0; i < vertices; i++) positions[i] = Vector(reader);
+            for (int i = 0; i < vertices; i++) normals[i] = Vector(reader);
+            for (int i = 0; i < vertices; i++) uvs[i] = new Vector2(reader.ReadSingle(), reader.ReadSingle());
+            var indices = new int[reader.ReadInt32()];
+            for (int i = 0; i < indices.Length; i++) indices[i] = reader.ReadInt32();
+            recording.Meshes.Add(new MeshData(positions, normals, uvs, indices));
+        }
+        for (int count = reader.ReadInt32(); count > 0; count--)
+        {
+            int width = reader.ReadInt32(), height = reader.ReadInt32();
+            bool repeat = reader.ReadBoolean();
+            recording.Textures.Add(new TextureData(width, height, reader.ReadBytes(width * height * 4), repeat));
+        }
+        Span<float> m = stackalloc float[16];
+        for (int count = reader.ReadInt32(); count > 0; count--)
+        {
+            int mesh = reader.ReadInt32();
+            for (int i = 0; i < 16; i++) m[i] = reader.ReadSingle();
+            var world = new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
+            recording.Draws.Add(new MeshDraw(mesh, world, reader.ReadUInt32(), reader.ReadInt32(), reader.ReadBoolean()));
+        }
+        for (int count = reader.ReadInt32(); count > 0; count--)
+        {
+            var kind = (WidgetKind)reader.ReadByte();
+            var rect = new Rect(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+            recording.Widgets.Add(new WidgetDraw(kind, rect, reader.ReadUInt32(), reader.ReadSingle(), reader.ReadSingle(),
+                reader.ReadInt32(), reader.ReadString(), (TextAlign)reader.ReadByte(), reader.ReadBoolean()));
+        }
+        return recording;
+    }
+
+    static void Write(BinaryWriter writer, Vector3 v)
+    {
+        writer.Write(v.X);
+        writer.Write(v.Y);
+        writer.Write(v.Z);
+    }
+
+    static Vector3 Vector(BinaryReader reader) => new(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+}
+
+/// <summary>The process's minor page faults so far (Linux; 0 elsewhere): pages the kernel had to map back in.</summary>
+internal static class PageFaults
+{
+    public static long Minor()
+    {
+        try
+        {
+            string stat = File.ReadAllText("/proc/self/stat");
+            // The command name may hold spaces; the fields after its closing parenthesis are plain.
+            var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+            return long.Parse(fields[7], System.Globalization.CultureInfo.InvariantCulture);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or IndexOutOfRangeException)
+        {
+            return 0;
+        }
+    }
+}
