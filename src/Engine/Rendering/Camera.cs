@@ -108,15 +108,24 @@ public sealed class Camera : Component
     public bool ViewportContains(Vector2 screenPoint, Vector2 screenSize)
         => PixelArea(screenSize, out var area) && area.Contains(screenPoint);
 
-    /// <summary>Whether something this far ahead of the eye (along its forward, not along a slanted ray) is drawn,
-    /// with the planes held where the drawing holds them.</summary>
-    internal bool BetweenClipPlanes(float depth)
+    /// <summary>Whether something this far ahead of the eye (along its forward, not along a slanted ray) is drawn.</summary>
+    internal bool BetweenClipPlanes(float depth) => depth > DrawnNearClip && depth <= DrawnFarClip;
+
+    // The lens and planes as the picture is drawn with them, read by the drawing and by the pointer alike so that
+    // what is hit is what is seen. A value that is no number draws as the default rather than spreading into
+    // the projection.
+    internal float DrawnFieldOfView => float.IsNaN(FieldOfView) ? 60f : Math.Clamp(FieldOfView, 1f, 179f);
+    internal float DrawnNearClip => NearClip > 1e-3f ? NearClip : 1e-3f;
+    internal float DrawnFarClip
     {
-        float near = MathF.Max(NearClip, 1e-3f);
-        return depth > near && depth <= MathF.Max(FarClip, near * 2f);
+        get
+        {
+            float far = float.IsNaN(FarClip) ? 200f : FarClip, near = DrawnNearClip;
+            return far > near * 2f ? far : near * 2f;
+        }
     }
 
-    float TanHalfFieldOfView => MathF.Tan(Math.Clamp(FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
+    float TanHalfFieldOfView => MathF.Tan(DrawnFieldOfView * Mathf.Deg2Rad * 0.5f);
 
     bool PixelArea(Vector2 screenSize, out Rect area)
     {

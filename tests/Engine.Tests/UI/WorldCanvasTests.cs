@@ -286,6 +286,24 @@ public sealed class WorldCanvasTests : IDisposable
         Assert.False(panel.TryGetScreenPoint(middle, rig.Input.ScreenSize, out _));
     }
 
+    [Theory]
+    [InlineData(float.NaN, 0.05f, 200f)]
+    [InlineData(60f, float.NaN, 200f)]
+    [InlineData(60f, 0.05f, float.NaN)]
+    public void A_camera_with_an_unreadable_lens_or_plane_still_shows_and_points_at_the_panel(float fieldOfView, float near, float far)
+    {
+        // What is no number draws as the default, so the panel stands where it did.
+        camera.FieldOfView = fieldOfView;
+        camera.NearClip = near;
+        camera.FarClip = far;
+        var screen = rig.Input.ScreenSize;
+        Assert.True(panel.TryGetScreenPoint(new Vector2(100, 50), screen, out var shown));
+        Assert.Equal(screen / 2, shown);
+
+        Assert.True(camera.ScreenPointToRay(screen / 2, screen, out _, out var direction));
+        Assert.Equal(camera.Transform.Forward.Z, direction.Z, 1e-5f);
+    }
+
     public static TheoryData<string, Rect, Vector3> Projections => new()
     {
         // how the camera stands, its viewport, a point of the scene
