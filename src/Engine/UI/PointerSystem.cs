@@ -200,10 +200,11 @@ public sealed class PointerSystem : IFrameSystem
 
         // What is hidden is not pressable: a solid thing the camera draws between the eye and the panel hides it, so
         // a button seen only through a wall by its place on the screen stays out of reach. Rays skip what lies on
-        // the layer they ignore, and triggers are never drawn; a surface within a hair of the panel is the board
-        // it is mounted on, not a wall in front of it.
-        float reach = nearestDistance - MountedGap;
-        if (reach > 0f && world!.Physics.Raycast(origin, direction, out _, reach, mask.Without(Layers.IgnoreRaycast)))
+        // the layer they ignore, and triggers are never drawn; the look starts at the near clip plane, as nothing
+        // nearer is drawn; a surface within a hair of the panel is the board it is mounted on, not a wall before it.
+        float start = camera.DrawnNearClip / ahead;
+        float reach = nearestDistance - MountedGap - start;
+        if (reach > 0f && world!.Physics.Raycast(origin + direction * start, direction, out _, reach, mask.Without(Layers.IgnoreRaycast)))
         {
             canvas = null;
             return null;

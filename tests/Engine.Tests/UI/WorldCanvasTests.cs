@@ -107,6 +107,7 @@ public sealed class WorldCanvasTests : IDisposable
         { "a wall before the button on the layer rays ignore", "button", "World" },
         { "the panel on the face of a board", "button", "World" },
         { "the camera inside a solid box", "button", "World" },
+        { "a wall nearer the eye than the near clip plane", "button", "World" },
     };
 
     [Theory]
@@ -179,6 +180,11 @@ public sealed class WorldCanvasTests : IDisposable
                 break;
             case "the camera inside a solid box":
                 Box(Eye, new Vector3(0.6f, 1.8f, 0.6f));
+                break;
+            case "a wall nearer the eye than the near clip plane":
+                // Its far face is inside the near plane: the picture starts beyond the wall.
+                camera.NearClip = 0.3f;
+                Box(Eye - new Vector3(0, 0, 0.15f), new Vector3(4, 4, 0.1f));
                 break;
             default: throw new ArgumentException(scene);
         }
