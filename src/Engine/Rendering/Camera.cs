@@ -130,7 +130,7 @@ public sealed class Camera : Component
     bool PixelArea(Vector2 screenSize, out Rect area)
     {
         area = new Rect(viewport.X * screenSize.X, viewport.Y * screenSize.Y, viewport.Width * screenSize.X, viewport.Height * screenSize.Y);
-        // Under a pixel either way there is no picture to point into, and the divisions above would run wild.
+        // Under a pixel either way there is no picture to point into, and dividing by its size would run wild.
         return area.Width >= 1f && area.Height >= 1f;
     }
 
