@@ -43,9 +43,9 @@ internal sealed class SceneRenderer : IDisposable
         var eye = camera.Transform;
         var position = eye.Position;
         var view = new Camera3D(position, position + eye.Forward, eye.Up,
-            Math.Clamp(camera.FieldOfView, 1f, 179f), CameraProjection.Perspective);
-        double near = MathF.Max(camera.NearClip, 1e-3f);
-        double far = Math.Max(camera.FarClip, near * 2.0);
+            camera.DrawnFieldOfView, CameraProjection.Perspective);
+        double near = camera.DrawnNearClip;
+        double far = camera.DrawnFarClip;
         Rlgl.SetClipPlanes(near, far);
 
         SetLighting(world.Rendering);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Checkpoint.Engine;
 
 /// <summary>What a camera does to its picture before drawing: clear it to its colour, clear only the depth so
@@ -63,6 +65,74 @@ public sealed class Camera : Component
     public bool CompositeOverMain { get; set; }
 
     public static Camera? Main => World.Current.Rendering.MainCamera;
+
+    /// <summary>The ray from the eye through a point of the picture (pixels from the top left of a window, or of
+    /// <see cref="Target"/>, of <paramref name="screenSize"/>), as this camera draws its viewport: its vertical field
+    /// of view over the viewport's own shape. The direction has unit length. A point outside the viewport gets the
+    /// ray the picture would have there had it gone on (see <see cref="ViewportContains"/>); false only when the
+    /// picture or the viewport is empty or the point is no number.</summary>
+    public bool ScreenPointToRay(Vector2 screenPoint, Vector2 screenSize, out Vector3 origin, out Vector3 direction)
+    {
+        origin = default;
+        direction = default;
+        if (!PixelArea(screenSize, out var area) || !float.IsFinite(screenPoint.X) || !float.IsFinite(screenPoint.Y))
+            return false;
+        float tanHalf = TanHalfFieldOfView;
+        float x = (2f * (screenPoint.X - area.X) / area.Width - 1f) * tanHalf * (area.Width / area.Height);
+        float y = (1f - 2f * (screenPoint.Y - area.Y) / area.Height) * tanHalf;
+        var eye = Transform;
+        direction = Vector3.Normalize(Vector3.Transform(new Vector3(x, y, -1f), eye.Rotation));
+        origin = eye.Position;
+        return true;
+    }
+
+    /// <summary>Where this camera draws a point of the scene, in pixels from the top left of a picture of
+    /// <paramref name="screenSize"/>; false when the point is not between its clip planes or the viewport is empty.
+    /// A point beside the view gets the pixel it would have beyond the viewport's edge.</summary>
+    public bool WorldToScreenPoint(Vector3 worldPoint, Vector2 screenSize, out Vector2 screenPoint)
+    {
+        screenPoint = default;
+        if (!PixelArea(screenSize, out var area)) return false;
+        var eye = Transform;
+        var local = Vector3.Transform(worldPoint - eye.Position, Quaternion.Conjugate(eye.Rotation));
+        float depth = -local.Z;
+        if (!BetweenClipPlanes(depth)) return false;
+        float tanHalf = TanHalfFieldOfView;
+        float x = local.X / (depth * tanHalf * (area.Width / area.Height));
+        float y = local.Y / (depth * tanHalf);
+        screenPoint = new Vector2(area.X + (x + 1f) * 0.5f * area.Width, area.Y + (1f - y) * 0.5f * area.Height);
+        return true;
+    }
+
+    /// <summary>Whether a pixel of a picture of <paramref name="screenSize"/> lies in the part this camera draws.</summary>
+    public bool ViewportContains(Vector2 screenPoint, Vector2 screenSize)
+        => PixelArea(screenSize, out var area) && area.Contains(screenPoint);
+
+    /// <summary>Whether something this far ahead of the eye (along its forward, not along a slanted ray) is drawn.</summary>
+    internal bool BetweenClipPlanes(float depth) => depth > DrawnNearClip && depth <= DrawnFarClip;
+
+    // The lens and planes as the picture is drawn with them, read by the drawing and by the pointer alike so that
+    // what is hit is what is seen. A value that is no number draws as the default rather than spreading into
+    // the projection.
+    internal float DrawnFieldOfView => float.IsNaN(FieldOfView) ? 60f : Math.Clamp(FieldOfView, 1f, 179f);
+    internal float DrawnNearClip => NearClip > 1e-3f ? NearClip : 1e-3f;
+    internal float DrawnFarClip
+    {
+        get
+        {
+            float far = float.IsNaN(FarClip) ? 200f : FarClip, near = DrawnNearClip;
+            return far > near * 2f ? far : near * 2f;
+        }
+    }
+
+    float TanHalfFieldOfView => MathF.Tan(DrawnFieldOfView * Mathf.Deg2Rad * 0.5f);
+
+    bool PixelArea(Vector2 screenSize, out Rect area)
+    {
+        area = new Rect(viewport.X * screenSize.X, viewport.Y * screenSize.Y, viewport.Width * screenSize.X, viewport.Height * screenSize.Y);
+        // Under a pixel either way there is no picture to point into, and dividing by its size would run wild.
+        return area.Width >= 1f && area.Height >= 1f;
+    }
 
     protected internal override void OnEnable()
     {

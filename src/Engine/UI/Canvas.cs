@@ -114,7 +114,8 @@ public sealed class Canvas : Component
     }
 
     /// <summary>Where a point of this canvas (canvas units) shows in a window of the given size; for a world canvas,
-    /// as the main camera sees it, and false when there is no main camera or the point is not in front of it.</summary>
+    /// as the main camera draws it, and false when there is no main camera or the point is not in its picture
+    /// (behind it, past a clip plane or outside its viewport).</summary>
     public bool TryGetScreenPoint(Vector2 canvasPoint, Vector2 screen, out Vector2 screenPoint)
     {
         if (!IsWorld)
@@ -126,7 +127,7 @@ public sealed class Canvas : Component
         var camera = World.Rendering.MainCamera;
         if (camera is null) return false;
         var world = Vector3.Transform(new Vector3(canvasPoint, 0f), CanvasToWorld(camera.Transform.Rotation));
-        return PointerSystem.Project(camera, world, screen, out screenPoint);
+        return camera.WorldToScreenPoint(world, screen, out screenPoint) && camera.ViewportContains(screenPoint, screen);
     }
 
     /// <summary>The one reading of the transform that drawing and hitting share: centre, turn, metres per canvas

@@ -10,6 +10,10 @@ public sealed class PointerSystem : IFrameSystem
 {
     enum Call { Enter, Exit, Down, Drag, Up, Click }
 
+    /// <summary>How far in front of a world panel a surface may stand and still count as what the panel is fixed
+    /// to, in metres: a label laid on a board's face is drawn a touch proud of it.</summary>
+    const float MountedGap = 0.01f;
+
     World? world;
     Camera? camera;
     GameObject? hovered, pressed;
@@ -144,7 +148,7 @@ public sealed class PointerSystem : IFrameSystem
     Vector2 CanvasPoint(Canvas canvas, Vector2 screenPosition, Vector2 screen, Vector2 fallback)
     {
         if (!canvas.IsWorld) return screenPosition / canvas.ScaleFor(screen);
-        if (camera is null || !PointerRay(camera, screenPosition, screen, out var origin, out var direction)) return fallback;
+        if (camera is null || !camera.ScreenPointToRay(screenPosition, screen, out var origin, out var direction)) return fallback;
         return canvas.Raycast(origin, direction, camera.Transform.Rotation, frontOnly: false, out var point, out _) ? point : fallback;
     }
 
@@ -168,12 +172,15 @@ public sealed class PointerSystem : IFrameSystem
             return hit;
         }
         canvas = null;
-        if (!anyWorld || camera is null || !PointerRay(camera, screenPosition, screen, out var origin, out var direction))
+        // Beyond the main camera's viewport the window shows something else, or nothing, of the scene.
+        if (!anyWorld || camera is null || !camera.ViewportContains(screenPosition, screen)
+            || !camera.ScreenPointToRay(screenPosition, screen, out var origin, out var direction))
             return null;
 
         Widget? nearest = null;
         float nearestDistance = float.PositiveInfinity;
         var cameraRotation = camera.Transform.Rotation;
+        float ahead = Vector3.Dot(direction, camera.Transform.Forward);
         var mask = camera.CullingMask;
         for (int i = canvases.Count - 1; i >= 0; i--)
         {
@@ -181,13 +188,26 @@ public sealed class PointerSystem : IFrameSystem
             // What the main camera does not show cannot be pointed at.
             if (!candidate.IsWorld || !mask.Contains(candidate.GameObject.Layer)) continue;
             if (!candidate.Raycast(origin, direction, cameraRotation, frontOnly: true, out var point, out float distance)
-                || distance >= nearestDistance || distance < camera.NearClip || distance > camera.FarClip)
+                || distance >= nearestDistance || !camera.BetweenClipPlanes(distance * ahead))
                 continue;
             var hit = Topmost(candidate.Transform, point, screen);
             if (hit is null) continue;
             nearest = hit;
             nearestDistance = distance;
             canvas = candidate;
+        }
+        if (nearest is null) return null;
+
+        // What is hidden is not pressable: a solid thing the camera draws between the eye and the panel hides it, so
+        // a button seen only through a wall by its place on the screen stays out of reach. Rays skip what lies on
+        // the layer they ignore, and triggers are never drawn; the look starts at the near clip plane, as nothing
+        // nearer is drawn; a surface within a hair of the panel is the board it is mounted on, not a wall before it.
+        float start = camera.DrawnNearClip / ahead;
+        float reach = nearestDistance - MountedGap - start;
+        if (reach > 0f && world!.Physics.Raycast(origin + direction * start, direction, out _, reach, mask.Without(Layers.IgnoreRaycast)))
+        {
+            canvas = null;
+            return null;
         }
         return nearest;
     }
@@ -212,38 +232,6 @@ public sealed class PointerSystem : IFrameSystem
                 return widget;
         }
         return null;
-    }
-
-    /// <summary>Where the camera shows a point of the scene in the window; false when it is not in front of it.</summary>
-    internal static bool Project(Camera camera, Vector3 world, Vector2 screen, out Vector2 screenPoint)
-    {
-        screenPoint = default;
-        var eye = camera.Transform;
-        var local = Vector3.Transform(world - eye.Position, Quaternion.Conjugate(eye.Rotation));
-        float depth = -local.Z;
-        if (!(depth > MathF.Max(camera.NearClip, 1e-4f)) || !(screen.X >= 1f) || !(screen.Y >= 1f)) return false;
-        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
-        float x = local.X / (depth * tanHalf * (screen.X / screen.Y));
-        float y = local.Y / (depth * tanHalf);
-        screenPoint = new Vector2((x + 1f) * 0.5f * screen.X, (1f - y) * 0.5f * screen.Y);
-        return true;
-    }
-
-    /// <summary>The ray from the camera through a point of the window, as the 3D pass projects: vertical field of
-    /// view, the window's aspect.</summary>
-    internal static bool PointerRay(Camera camera, Vector2 screenPosition, Vector2 screen, out Vector3 origin, out Vector3 direction)
-    {
-        origin = default;
-        direction = default;
-        if (!(screen.X >= 1f) || !(screen.Y >= 1f)) return false;
-        var eye = camera.Transform;
-        float tanHalf = MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * Mathf.Deg2Rad * 0.5f);
-        float x = (2f * screenPosition.X / screen.X - 1f) * tanHalf * (screen.X / screen.Y);
-        float y = (1f - 2f * screenPosition.Y / screen.Y) * tanHalf;
-        var rotation = eye.Rotation;
-        direction = Vector3.Normalize(Vector3.Transform(new Vector3(x, y, -1f), rotation));
-        origin = eye.Position;
-        return true;
     }
 
     /// <summary>The nearest object from the hit one up to its canvas with a pointer handler, so an icon or a

@@ -26,6 +26,9 @@ public class WidgetAllocationTests
             c.FacesCamera = true;
         });
         rig.AddButton("World", 0, 0, 100, 100, world.Transform);
+        // The pointer's way to the world button is looked along for walls: a trigger on it, a wall off it.
+        new GameObject(rig.World, "Zone").AddComponent<BoxCollider>(b => b.IsTrigger = true).Transform.Position = new Vector3(0, 0, 2);
+        new GameObject(rig.World, "Wall").AddComponent<BoxCollider>().Transform.Position = new Vector3(3, 0, 2);
         var panel = rig.AddButton("Panel", 0, 0, 400, 300);
         for (int i = 0; i < 20; i++) rig.AddButton($"Item {i}", 10, 10 + i * 12, 300, 10, panel.Transform);
         panel.GameObject.AddComponent<Slide>();

@@ -35,15 +35,31 @@ public sealed class WorldCanvasTests : IDisposable
         });
     }
 
-    /// <summary>Where the window shows a point of the scene, worked out the way a projection matrix does.</summary>
+    /// <summary>Where the window shows a point of the scene, worked out the way a projection matrix does, over the
+    /// camera's viewport (shares of the window from its top left).</summary>
     Vector2 OnScreen(Vector3 world)
     {
         var screen = rig.Input.ScreenSize;
+        var viewport = camera.Viewport;
+        var corner = new Vector2(viewport.X * screen.X, viewport.Y * screen.Y);
+        var area = new Vector2(viewport.Width * screen.X, viewport.Height * screen.Y);
         var eye = camera.Transform;
         var view = Matrix4x4.CreateLookAt(eye.Position, eye.Position + eye.Forward, eye.Up);
-        var projection = Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * Mathf.Deg2Rad, screen.X / screen.Y, 0.05f, 200f);
+        var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.FieldOfView * Mathf.Deg2Rad, area.X / area.Y, 0.05f, 200f);
         var clip = Vector4.Transform(new Vector4(world, 1f), view * projection);
-        return new Vector2((clip.X / clip.W + 1f) * 0.5f * screen.X, (1f - clip.Y / clip.W) * 0.5f * screen.Y);
+        return corner + new Vector2((clip.X / clip.W + 1f) * 0.5f * area.X, (1f - clip.Y / clip.W) * 0.5f * area.Y);
+    }
+
+    /// <summary>A solid box, or a trigger, standing in the scene on a layer.</summary>
+    void Box(Vector3 centre, Vector3 size, int layer = Layers.Default, bool trigger = false)
+    {
+        var gameObject = new GameObject(rig.World, "Box") { Layer = layer };
+        gameObject.Transform.Position = centre;
+        gameObject.AddComponent<BoxCollider>(b =>
+        {
+            b.Size = size;
+            b.IsTrigger = trigger;
+        });
     }
 
     void ClickAt(Vector3 world)
@@ -52,8 +68,13 @@ public sealed class WorldCanvasTests : IDisposable
         rig.Click(point.X, point.Y);
     }
 
-    // Points of the scene: on the button (left half of the panel), on the panel's bare right half, beside it.
-    static readonly Vector3 OnButton = new(-0.5f, 0, 0), OnBareHalf = new(0.5f, 0, 0), Beside = new(-1.5f, 0, 0);
+    // Points of the scene: on the button (left half of the panel), near the button's right end, on the panel's bare
+    // right half, beside it.
+    static readonly Vector3 OnButton = new(-0.5f, 0, 0), ButtonEnd = new(-0.1f, 0, 0), OnBareHalf = new(0.5f, 0, 0),
+        Beside = new(-1.5f, 0, 0);
+
+    // A slab a metre in front of the panel, over its left (button) or right (bare) half.
+    static readonly Vector3 SlabSize = new(1f, 1f, 0.1f), BeforeButton = new(-0.5f, 0, 1), BeforeBareHalf = new(0.5f, 0, 1);
 
     public static TheoryData<string, string, string> Cases => new()
     {
@@ -71,6 +92,22 @@ public sealed class WorldCanvasTests : IDisposable
         { "the panel on a layer the camera does not show", "button", "" },
         { "the panel behind the camera", "button", "" },
         { "the panel hidden", "button", "" },
+        { "the panel past the camera's far clip plane", "button", "" },
+        { "as built", "button's end", "World" },
+        // Seen from nearer and a step left through the window's left half, the button's right end lies past the
+        // viewport's edge: the window shows something else there.
+        { "the camera drawing into the left half, a step left", "button", "World" },
+        { "the camera drawing into the left half, a step left", "button's end", "" },
+        { "the camera drawing into the lower right quarter", "button", "World" },
+        { "the camera drawing into the lower right quarter", "bare", "" },
+        { "a wall before the button", "button", "" },
+        { "a wall before the bare half", "button", "World" },
+        { "a trigger before the button", "button", "World" },
+        { "a wall before the button on a layer the camera does not show", "button", "World" },
+        { "a wall before the button on the layer rays ignore", "button", "World" },
+        { "the panel on the face of a board", "button", "World" },
+        { "the camera inside a solid box", "button", "World" },
+        { "a wall nearer the eye than the near clip plane", "button", "World" },
     };
 
     [Theory]
@@ -111,10 +148,48 @@ public sealed class WorldCanvasTests : IDisposable
             case "the panel hidden":
                 panel.GameObject.SetActive(false);
                 break;
+            case "the panel past the camera's far clip plane":
+                camera.FarClip = 4.5f;
+                break;
+            case "the camera drawing into the left half, a step left":
+                camera.Viewport = new Rect(0, 0, 0.5f, 1);
+                camera.Transform.Position = new Vector3(-1.5f, 0, 2.5f);
+                break;
+            case "the camera drawing into the lower right quarter":
+                camera.Viewport = new Rect(0.5f, 0.5f, 0.5f, 0.5f);
+                break;
+            case "a wall before the button":
+                Box(BeforeButton, SlabSize);
+                break;
+            case "a wall before the bare half":
+                Box(BeforeBareHalf, SlabSize);
+                break;
+            case "a trigger before the button":
+                Box(BeforeButton, SlabSize, trigger: true);
+                break;
+            case "a wall before the button on a layer the camera does not show":
+                Box(BeforeButton, SlabSize, Layers.FirstGameLayer);
+                camera.CullingMask = LayerMask.Everything.Without(Layers.FirstGameLayer);
+                break;
+            case "a wall before the button on the layer rays ignore":
+                Box(BeforeButton, SlabSize, Layers.IgnoreRaycast);
+                break;
+            case "the panel on the face of a board":
+                // The board's front face is the panel's own plane.
+                Box(new Vector3(0, 0, -0.05f), new Vector3(2, 1, 0.1f));
+                break;
+            case "the camera inside a solid box":
+                Box(Eye, new Vector3(0.6f, 1.8f, 0.6f));
+                break;
+            case "a wall nearer the eye than the near clip plane":
+                // Its far face is inside the near plane: the picture starts beyond the wall.
+                camera.NearClip = 0.3f;
+                Box(Eye - new Vector3(0, 0, 0.15f), new Vector3(4, 4, 0.1f));
+                break;
             default: throw new ArgumentException(scene);
         }
 
-        ClickAt(where switch { "button" => OnButton, "bare" => OnBareHalf, _ => Beside });
+        ClickAt(where switch { "button" => OnButton, "button's end" => ButtonEnd, "bare" => OnBareHalf, _ => Beside });
 
         Assert.Equal(expected == "" ? [] : [expected], rig.Clicks);
         Assert.Empty(rig.Errors);
@@ -193,11 +268,21 @@ public sealed class WorldCanvasTests : IDisposable
     }
 
     [Fact]
-    public void A_panel_behind_the_camera_or_with_no_camera_has_no_place_on_the_screen()
+    public void A_panel_out_of_the_camera_s_picture_or_with_no_camera_has_no_place_on_the_screen()
     {
         var middle = new Vector2(100, 50);
         Assert.True(panel.TryGetScreenPoint(middle, rig.Input.ScreenSize, out var shown));
         Assert.Equal(rig.Input.ScreenSize / 2, shown);
+
+        // Three metres aside it is in the whole window's picture, but past the edge of the left half's.
+        panel.Transform.Position = new Vector3(3, 0, 0);
+        Assert.True(panel.TryGetScreenPoint(middle, rig.Input.ScreenSize, out _));
+        camera.Viewport = new Rect(0, 0, 0.5f, 1);
+        Assert.False(panel.TryGetScreenPoint(middle, rig.Input.ScreenSize, out _));
+        camera.Viewport = new Rect(0, 0, 1, 1);
+
+        panel.Transform.Position = new Vector3(0, 0, -250);
+        Assert.False(panel.TryGetScreenPoint(middle, rig.Input.ScreenSize, out _));
 
         panel.Transform.Position = new Vector3(0, 0, 10);
         Assert.False(panel.TryGetScreenPoint(middle, rig.Input.ScreenSize, out _));
@@ -205,5 +290,68 @@ public sealed class WorldCanvasTests : IDisposable
         panel.Transform.Position = Vector3.Zero;
         camera.Enabled = false;
         Assert.False(panel.TryGetScreenPoint(middle, rig.Input.ScreenSize, out _));
+    }
+
+    [Theory]
+    [InlineData(float.NaN, 0.05f, 200f)]
+    [InlineData(60f, float.NaN, 200f)]
+    [InlineData(60f, 0.05f, float.NaN)]
+    public void A_camera_with_an_unreadable_lens_or_plane_still_shows_and_points_at_the_panel(float fieldOfView, float near, float far)
+    {
+        // What is no number draws as the default, so the panel stands where it did.
+        camera.FieldOfView = fieldOfView;
+        camera.NearClip = near;
+        camera.FarClip = far;
+        var screen = rig.Input.ScreenSize;
+        Assert.True(panel.TryGetScreenPoint(new Vector2(100, 50), screen, out var shown));
+        Assert.Equal(screen / 2, shown);
+
+        Assert.True(camera.ScreenPointToRay(screen / 2, screen, out _, out var direction));
+        Assert.Equal(camera.Transform.Forward.Z, direction.Z, 1e-5f);
+    }
+
+    public static TheoryData<string, Rect, Vector3> Projections => new()
+    {
+        // how the camera stands, its viewport, a point of the scene
+        { "as built", new Rect(0, 0, 1, 1), new Vector3(0.5f, 0.25f, 0) },
+        { "as built", new Rect(0, 0, 0.5f, 1), new Vector3(0.5f, 0.25f, 0) },
+        { "as built", new Rect(0.5f, 0.5f, 0.5f, 0.5f), new Vector3(-0.9f, -0.4f, 0) },
+        { "at a slant", new Rect(0, 0, 1, 1), new Vector3(-0.7f, 0.3f, 0.4f) },
+        { "at a slant", new Rect(0.1f, 0.2f, 0.3f, 0.7f), new Vector3(-0.7f, 0.3f, 0.4f) },
+        { "through a long lens", new Rect(0.25f, 0, 0.75f, 0.4f), new Vector3(0.2f, -0.1f, 0) },
+        // Beside the view: a pixel past the viewport's edge, and its ray still runs through the point.
+        { "as built", new Rect(0, 0, 0.25f, 1), new Vector3(-1.5f, 0, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Projections))]
+    public void A_point_projected_into_the_viewport_is_on_the_ray_back_through_its_pixel(string stance, Rect viewport, Vector3 world)
+    {
+        switch (stance)
+        {
+            case "as built": break;
+            case "at a slant":
+                camera.Transform.Position = new Vector3(3, 2, 4);
+                camera.Transform.LookAt(Vector3.Zero);
+                break;
+            case "through a long lens":
+                camera.FieldOfView = 20f;
+                break;
+            default: throw new ArgumentException(stance);
+        }
+        camera.Viewport = viewport;
+        var screen = rig.Input.ScreenSize;
+
+        Assert.True(camera.WorldToScreenPoint(world, screen, out var pixel));
+        var expected = OnScreen(world);
+        Assert.Equal(expected.X, pixel.X, 0.05f);
+        Assert.Equal(expected.Y, pixel.Y, 0.05f);
+
+        Assert.True(camera.ScreenPointToRay(pixel, screen, out var origin, out var direction));
+        Assert.Equal(camera.Transform.Position, origin);
+        Assert.Equal(1f, direction.Length(), 1e-4f);
+        var along = Vector3.Dot(world - origin, direction);
+        Assert.True(along > 0f);
+        Assert.True(Vector3.Distance(origin + direction * along, world) < 1e-3f, $"{origin + direction * along} is off {world}");
     }
 }
