@@ -18,7 +18,7 @@ internal sealed class LoadingSceneBuilder : SceneBuilder
         var saveSystem = scene.Create("SaveSystem").AddComponent<SaveSystem>();
         var languageManager = scene.Create("LanguageManager").AddComponent<LanguageManager>();
         // Both keep themselves across scene loads; a second copy, should this scene ever be built again, removes itself.
-        SoundManager.CreateObject();
+        SoundManager.CreateObject(scene.Create(nameof(SoundManager)));
         scene.Create("AdsManager").AddComponent<AdsManager>();
 
         var slider = LoadingScreenTemplate.Build(scene.Create(LoadingScreenTemplate.Name));

@@ -18,12 +18,14 @@ public sealed class SoundManager : Component
 
     AudioSource? _audioSource;
 
-    /// <summary>Builds the manager's object in the running world: its audio source at full volume, then the
-    /// manager with the synthesised clips. For the loading scene; a second call while an instance lives yields a
-    /// copy that removes itself.</summary>
-    public static SoundManager CreateObject()
+    /// <summary>Builds the manager's object in the running world (see <see cref="CreateObject(GameObject)"/>).</summary>
+    public static SoundManager CreateObject() => CreateObject(new GameObject(nameof(SoundManager)));
+
+    /// <summary>Makes <paramref name="gameObject"/> the manager's object: its audio source at full volume, then the
+    /// manager with the synthesised clips. For the loading scene; a second one while an instance lives is a copy
+    /// that removes itself.</summary>
+    public static SoundManager CreateObject(GameObject gameObject)
     {
-        var gameObject = new GameObject(nameof(SoundManager));
         gameObject.AddComponent<AudioSource>(source => source.Volume = 1f);
         return gameObject.AddComponent<SoundManager>(manager => manager.soundList = SoundSynthesis.CreateSoundList());
     }
