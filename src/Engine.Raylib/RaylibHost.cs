@@ -20,6 +20,14 @@ public static class RaylibHost
             world.Dispose();
             return 1;
         }
+        // raylib cannot survive its window layer failing to connect, so the host holds a connection until it has.
+        var hold = DisplayHold.Open(out string? refused);
+        if (hold is null)
+        {
+            log.Error($"Cannot open a window: {refused}");
+            world.Dispose();
+            return 1;
+        }
         RaylibLog.Attach(log);
 
         var flags = (ConfigFlags)0;
@@ -27,7 +35,7 @@ public static class RaylibHost
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
-        InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), title);
+        using (hold) InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), title);
         if (!IsWindowReady())
         {
             log.Error("Could not open a window (is there a display?)");
