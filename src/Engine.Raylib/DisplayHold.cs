@@ -12,8 +12,9 @@ internal sealed partial class DisplayHold : IDisposable
     const string LibX11 = "libX11.so.6";
 
     // A reset takes a few milliseconds, more on a loaded machine; a display still refusing after this is not resetting.
+    // The pauses double, as the X library prints why on every refusal.
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(2);
-    static readonly TimeSpan Pause = TimeSpan.FromMilliseconds(10);
+    static readonly TimeSpan FirstPause = TimeSpan.FromMilliseconds(10);
 
     IntPtr display;
 
@@ -28,17 +29,20 @@ internal sealed partial class DisplayHold : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayHold(IntPtr.Zero);
         try
         {
-            var waited = System.Diagnostics.Stopwatch.StartNew();
+            var waited = TimeSpan.Zero;
+            var pause = FirstPause;
             IntPtr display;
             while ((display = XOpenDisplay(null)) == IntPtr.Zero)
             {
-                if (waited.Elapsed >= Patience)
+                if (waited >= Patience)
                 {
-                    problem = $"the X server on {Environment.GetEnvironmentVariable("DISPLAY")} hangs up on every connection " +
-                              "(is it refusing this user, or is XAUTHORITY wrong?)";
+                    problem = $"the X server on {Environment.GetEnvironmentVariable("DISPLAY")} refuses every connection " +
+                              "(does XAUTHORITY hold its key?)";
                     return null;
                 }
-                Thread.Sleep(Pause);
+                Thread.Sleep(pause);
+                waited += pause;
+                pause *= 2;
             }
             if (XQueryExtension(display, "GLX", out _, out _, out _) == 0)
             {

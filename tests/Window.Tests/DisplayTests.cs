@@ -33,7 +33,7 @@ public class DisplayTests
             Assert.False(booted);
             var errors = File.ReadLines(Path.Combine(folder, World.LogFileName)).Where(l => l.Contains("Cannot open a window")).ToList();
             Assert.Single(errors);
-            Assert.Contains("hangs up", errors[0]);
+            Assert.Contains("refuses every connection", errors[0]);
         }
         finally
         {
