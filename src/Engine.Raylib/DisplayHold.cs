@@ -3,8 +3,8 @@ using System.Runtime.InteropServices;
 namespace Checkpoint.Engine.Raylib;
 
 /// <summary>A connection of the host's own to the X server, held while the window opens.</summary>
-/// <remarks>An X server whose last client has gone resets itself and hangs up on whoever connects meanwhile, which
-/// is most of the time on a virtual screen between one window and the next. raylib does not survive its window layer
+/// <remarks>An X server whose last client has gone resets itself and hangs up on whoever connects meanwhile; on a
+/// virtual screen that is just when one window has closed and the next opens. raylib does not survive its window layer
 /// failing to connect: it goes on to set up drawing with no OpenGL behind it and the process dies. So the host waits
 /// for a connection of its own (the server cannot reset while it is open), and lets go once the window has one.</remarks>
 internal sealed partial class DisplayHold : IDisposable
