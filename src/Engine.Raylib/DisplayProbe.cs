@@ -15,7 +15,7 @@ namespace Checkpoint.Engine.Raylib;
 internal static partial class DisplayProbe
 {
     static readonly Lock gate = new();
-    static nint kept;
+    static DisplayHold? kept;
 
     /// <summary>Null when a window can probably be opened; otherwise why not.</summary>
     public static string? Problem()
@@ -26,21 +26,14 @@ internal static partial class DisplayProbe
         if (string.IsNullOrWhiteSpace(display)) return "DISPLAY is not set";
         lock (gate)
         {
-            try
-            {
-                nint connection = XOpenDisplay(display);
-                if (connection == 0)
-                    return Unanswered(display) ?? $"the X server on {display} does not let this program in (is XAUTHORITY right?)";
-                // Kept open while the process runs (only the last one, should it ask again): an X server with no
-                // client left resets itself, and the window's own connection a moment later would wait for that.
-                if (kept != 0) XCloseDisplay(kept);
-                kept = connection;
-                return null;
-            }
-            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-            {
-                return $"the X client library libX11 is missing ({e.Message})";
-            }
+            var hold = DisplayHold.Open(display, out string? refused);
+            if (hold is null) return Unanswered(display) ?? refused;
+            // Kept open while the process runs (only the last one, should it ask again): an X server with no
+            // client left resets itself and hangs up on whoever connects meanwhile, and raylib does not survive
+            // its window layer being hung up on.
+            kept?.Dispose();
+            kept = hold;
+            return null;
         }
     }
 
@@ -92,10 +85,4 @@ internal static partial class DisplayProbe
             return false;
         }
     }
-
-    [LibraryImport("libX11.so.6", StringMarshalling = StringMarshalling.Utf8)]
-    private static partial nint XOpenDisplay(string name);
-
-    [LibraryImport("libX11.so.6")]
-    private static partial int XCloseDisplay(nint display);
 }
