@@ -21,8 +21,9 @@ internal sealed partial class DisplayHold : IDisposable
     DisplayHold(IntPtr display) => this.display = display;
 
     /// <summary>Connects to the display the window will open on (the one DISPLAY names) and checks it can draw with
-    /// OpenGL. Null, with the reason, when it cannot be reached or cannot draw.</summary>
-    public static DisplayHold? Open(string displayName, out string? problem)
+    /// OpenGL. Null, with the reason, when it cannot be reached or cannot draw. After a refusal it asks again only
+    /// while <paramref name="answering"/> says a server is there at all: nothing comes of waiting on no server.</summary>
+    public static DisplayHold? Open(string displayName, Func<string?> answering, out string? problem)
     {
         problem = null;
         // Windows and macOS have no X server to reset under the window.
@@ -34,6 +35,11 @@ internal sealed partial class DisplayHold : IDisposable
             IntPtr display;
             while ((display = XOpenDisplay(displayName)) == IntPtr.Zero)
             {
+                if (waited == TimeSpan.Zero && answering() is { } silent)
+                {
+                    problem = silent;
+                    return null;
+                }
                 if (waited >= Patience)
                 {
                     problem = $"the X server on {displayName} refuses every connection " +

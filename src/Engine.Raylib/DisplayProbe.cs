@@ -26,8 +26,8 @@ internal static partial class DisplayProbe
         if (string.IsNullOrWhiteSpace(display)) return "DISPLAY is not set";
         lock (gate)
         {
-            var hold = DisplayHold.Open(display, out string? refused);
-            if (hold is null) return Unanswered(display) ?? refused;
+            var hold = DisplayHold.Open(display, () => Unanswered(display), out string? refused);
+            if (hold is null) return refused;
             // Kept open while the process runs (only the last one, should it ask again): an X server with no
             // client left resets itself and hangs up on whoever connects meanwhile, and raylib does not survive
             // its window layer being hung up on.
