@@ -27,6 +27,13 @@ internal sealed class GameSceneBuilder : SceneBuilder
         yield return 1f;
     }
 
+    /// <summary>Makes at once what <see cref="Prepare"/> makes a step a frame; it touches no scene, so any thread
+    /// may call it.</summary>
+    internal static void PrepareAhead()
+    {
+        foreach (var _ in new GameSceneBuilder().Prepare()) { }
+    }
+
     /// <summary>What the last build wired together.</summary>
     public GameSceneParts? Parts { get; private set; }
 
