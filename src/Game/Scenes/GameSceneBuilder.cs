@@ -14,8 +14,12 @@ internal sealed class GameSceneBuilder : SceneBuilder
     /// <summary>The hall's points of the last build, for the code that wires gameplay to them.</summary>
     public HallPoints? Points { get; private set; }
 
+    // Set once everything Prepare makes exists; the loading screen then need not give it frames of its own.
+    static volatile bool preparedAhead;
+
     public override IEnumerable<float> Prepare()
     {
+        if (preparedAhead) yield break;
         // Painting textures and building meshes needs no scene, so it happens while the loading bar runs.
         _ = ProceduralTextures.FloorTiles;
         yield return 0.34f;
@@ -32,6 +36,7 @@ internal sealed class GameSceneBuilder : SceneBuilder
     internal static void PrepareAhead()
     {
         foreach (var _ in new GameSceneBuilder().Prepare()) { }
+        preparedAhead = true;
     }
 
     /// <summary>What the last build wired together.</summary>
