@@ -48,6 +48,8 @@ public static class ColdStart
         int code = RaylibHost.Run(CheckpointGame.Title, CheckpointGame.Boot, new RaylibHostOptions
         {
             World = new WorldOptions { DataFolder = folder, LogToConsole = false },
+            Characters = GameCharacters.ToArray(),
+            WarmUp = CheckpointGame.WarmUp,
             // The frame that loads the scene still draws the loading screen; the one after it is the hall's.
             StopWhen = world =>
             {

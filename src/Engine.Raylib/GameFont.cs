@@ -36,28 +36,68 @@ internal sealed unsafe class GameFont : IGlyphMetrics, IDisposable
 
     public bool IsBuiltIn => builtIn;
 
-    /// <param name="characters">What the game shows; null loads printable ASCII.</param>
-    public static GameFont Load(Logger log, IReadOnlyList<int>? characters = null, IEnumerable<string>? candidates = null)
+    /// <summary>The code points a host loads for <paramref name="characters"/>; null gives printable ASCII.</summary>
+    public static int[] CodePoints(IReadOnlyList<int>? characters) => (characters ?? SystemFonts.DefaultCharacters).ToArray();
+
+    /// <summary>The first candidate file with every code point, and its advances. Reads files only, no window,
+    /// so a host can look while the window opens.</summary>
+    public static FontChoice? Find(int[] codePoints, IEnumerable<string>? candidates = null)
     {
-        var codePoints = (characters ?? SystemFonts.DefaultCharacters).ToArray();
+        foreach (var path in candidates ?? SystemFonts.Candidates())
+            if (FontCharacterMap.Covers(path, codePoints)) return new FontChoice(path, FontMetrics.Read(path, codePoints));
+        return null;
+    }
+
+    /// <param name="characters">What the game shows; null loads printable ASCII.</param>
+    /// <param name="found">A <see cref="Find"/> begun earlier with the same characters and candidates; its file is
+    /// tried first, and a failed search only means looking again here.</param>
+    public static GameFont Load(Logger log, IReadOnlyList<int>? characters = null, IEnumerable<string>? candidates = null,
+        Task<FontChoice?>? found = null)
+    {
+        var codePoints = CodePoints(characters);
+        string? tried = null;
+        if (Await(found, log) is { } choice)
+        {
+            if (TryLoad(log, choice.Path, codePoints, () => choice.Metrics) is { } early) return early;
+            tried = choice.Path;
+        }
         foreach (var path in candidates ?? SystemFonts.Candidates())
         {
-            if (!FontCharacterMap.Covers(path, codePoints)) continue;
-            var font = LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
-            if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
-            {
-                log.Warning($"Font {path} has every character but could not be loaded; trying the next one");
-                continue;
-            }
-            SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-            log.Info($"Font: {path}");
-            // The file's own advances, as headless layout reads them, rather than the atlas's whole pixels: text
-            // then breaks and aligns in the window exactly where the tests saw it.
-            return new GameFont(font, builtIn: false, path, FontMetrics.Read(path, codePoints));
+            if (path == tried || !FontCharacterMap.Covers(path, codePoints)) continue;
+            if (TryLoad(log, path, codePoints, () => FontMetrics.Read(path, codePoints)) is { } font) return font;
         }
         log.Warning("No installed font has every character the game shows; using the built-in font, which has " +
                     "printable ASCII only");
         return new GameFont(GetFontDefault(), builtIn: true, path: null, metrics: null);
+    }
+
+    static FontChoice? Await(Task<FontChoice?>? found, Logger log)
+    {
+        if (found is null) return null;
+        try
+        {
+            return found.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            log.Warning($"Looking for a font ahead failed; looking again: {e.Message}");
+            return null;
+        }
+    }
+
+    static GameFont? TryLoad(Logger log, string path, int[] codePoints, Func<FontMetrics?> metrics)
+    {
+        var font = LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
+        if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
+        {
+            log.Warning($"Font {path} has every character but could not be loaded; trying the next one");
+            return null;
+        }
+        SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        log.Info($"Font: {path}");
+        // The file's own advances, as headless layout reads them, rather than the atlas's whole pixels: text
+        // then breaks and aligns in the window exactly where the tests saw it.
+        return new GameFont(font, builtIn: false, path, metrics());
     }
 
     public bool HasGlyph(int codePoint) => glyphIndex.ContainsKey(codePoint);
@@ -98,3 +138,6 @@ internal sealed unsafe class GameFont : IGlyphMetrics, IDisposable
         if (!builtIn) UnloadFont(font);
     }
 }
+
+/// <summary>A font file holding every character asked for, with its advances (null when they could not be read).</summary>
+internal sealed record FontChoice(string Path, FontMetrics? Metrics);

@@ -12,6 +12,11 @@ public static class RaylibHost
     public static int Run(string title, Action<World> boot, RaylibHostOptions? options = null)
     {
         options ??= new RaylibHostOptions();
+        // Opening the window is most of a start and leaves the other cores idle: what needs no window is done
+        // beside it, and awaited only where it is used.
+        var warmUp = options.WarmUp is { } work ? Task.Run(work) : null;
+        var codePoints = GameFont.CodePoints(options.Characters);
+        var fontChoice = Task.Run(() => GameFont.Find(codePoints, options.FontCandidates));
         var world = new World(options.World ?? new WorldOptions());
         var log = world.Logger;
         if (DisplayProblem() is { } problem)
@@ -47,10 +52,11 @@ public static class RaylibHost
         try
         {
             audio = AudioDevice.Open(log);
-            font = GameFont.Load(log, options.Characters, options.FontCandidates);
+            font = GameFont.Load(log, options.Characters, options.FontCandidates, fontChoice);
             renderer = new FrameRenderer(world, font, LitShader.Load(log, options.FragmentShaderOverride));
             world.MakeCurrent();
             audio.Attach(world);
+            AwaitWarmUp(warmUp, log);
             boot(world);
             RunFrames(world, options, renderer, new InputFeeder(), audio);
         }
@@ -71,6 +77,20 @@ public static class RaylibHost
             CloseWindow();
         }
         return exitCode;
+    }
+
+    static void AwaitWarmUp(Task? warmUp, Logger log)
+    {
+        if (warmUp is null) return;
+        try
+        {
+            warmUp.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            // Whatever it left undone is done on first use, as without a warm-up.
+            log.Warning($"The start-up work begun beside the window failed; the game does it as it starts: {e}");
+        }
     }
 
     /// <summary>Null when a window can probably be opened here; otherwise why not (no X display, say).</summary>

@@ -36,6 +36,11 @@ public sealed record RaylibHostOptions
     /// Null loads printable ASCII.</summary>
     public IReadOnlyList<int>? Characters { get; init; }
 
+    /// <summary>Start-up work that needs neither the window nor the world (reading content files, painting textures),
+    /// run on another thread while the window opens and awaited before the game boots. It must be safe off the
+    /// game's thread; if it throws, the failure is logged and the game does that work on first use.</summary>
+    public Action? WarmUp { get; init; }
+
     /// <summary>Asked before each frame; a path saves that frame as a PNG there, so a scripted run can take
     /// pictures along the way.</summary>
     public Func<World, string?>? ScreenshotBeforeFrame { get; init; }

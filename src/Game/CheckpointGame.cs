@@ -7,6 +7,19 @@ public static class CheckpointGame
 {
     public const string Title = "Checkpoint";
 
+    /// <summary>Start-up work that needs no window and no world, safe on any thread, so a host can do it while its
+    /// window opens: reading the content files and painting what the loading scene and the hall show. Booting
+    /// without it does the same work on first use.</summary>
+    public static void WarmUp()
+    {
+        GameContent.ReadAhead();
+        _ = SettingsSprites.Gear;
+        _ = SettingsSprites.CheckMark;
+        _ = MoneySprites.Coin;
+        _ = MoneySprites.Star;
+        GameSceneBuilder.PrepareAhead();
+    }
+
     /// <summary>Called once by the host, after the world and its services exist and before the first frame.</summary>
     public static void Boot(World world) => Boot(world, new GameSceneBuilder());
 

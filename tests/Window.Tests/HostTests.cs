@@ -41,6 +41,39 @@ public class HostTests
         Assert.True(text > 100, $"only {text} text-coloured pixels where the question marks are");
     }
 
+    // The pause keeps the work running well past the window's opening, so a boot that did not wait for it would
+    // see it unfinished.
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Work_begun_beside_the_opening_window_ends_before_boot_and_a_failure_costs_one_warning(bool fails)
+    {
+        bool finished = false, finishedAtBoot = false;
+        var run = WindowRun.Boot(world =>
+        {
+            finishedAtBoot = finished;
+            var scene = new TestScene();
+            world.Scenes.Register(scene);
+            world.Scenes.LoadSceneNow(scene.Name);
+        }, null, o => o with
+        {
+            WarmUp = () =>
+            {
+                Thread.Sleep(400);
+                if (fails) throw new IOException("content folder unreadable");
+                finished = true;
+            },
+        });
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
+        Assert.Equal(5, run.World.Clock.FrameCount);
+        Assert.Equal(!fails, finishedAtBoot);
+        var failures = run.Warnings.Where(w => w.StartsWith("The start-up work begun beside the window failed", StringComparison.Ordinal));
+        if (fails) Assert.Contains("content folder unreadable", Assert.Single(failures), StringComparison.Ordinal);
+        else Assert.Empty(failures);
+    }
+
     [WindowTheory]
     [InlineData(1, 1)]
     [InlineData(16, 9)]

@@ -100,6 +100,8 @@ public static class WindowPlay
             TargetFps = 60,
             StopWhen = script.Advance,
             ScreenshotBeforeFrame = _ => input.TakeScreenshotRequest(),
+            // The game's own start, as the player gets it; a scene of the test's own needs none.
+            WarmUp = boot is null ? Game.CheckpointGame.WarmUp : null,
         }, width, height);
         if (!script.Done) script.Fail($"the window closed after {run.World.Clock.FrameCount} frames");
         return run;

@@ -29,6 +29,9 @@ public sealed class GameContent
     /// <summary>The fewest rule slots of the three rule displays; a level with more rules could not show them all.</summary>
     public const int MaxRulesPerLevel = 5;
 
+    // Reading the files may happen ahead, on a start-up thread; the problems are logged where the game first asks,
+    // so they reach the running world's log.
+    static readonly Lazy<GameContent> read = new(() => Load(ShippedFolder));
     static readonly Lazy<GameContent> shared = new(LoadShipped);
 
     readonly List<ContentProblem> problems = new();
@@ -41,6 +44,10 @@ public sealed class GameContent
 
     /// <summary>The content shipped with the game, loaded on first use; its problems are logged then.</summary>
     public static GameContent Shared => shared.Value;
+
+    /// <summary>Reads the shipped content now, on any thread, without logging; <see cref="Shared"/> then only
+    /// reports its problems.</summary>
+    public static void ReadAhead() => _ = read.Value;
 
     /// <summary>Where the game's own content files are.</summary>
     public static string ShippedFolder => Path.Combine(AppContext.BaseDirectory, "Content");
@@ -116,7 +123,7 @@ public sealed class GameContent
 
     static GameContent LoadShipped()
     {
-        var content = Load(ShippedFolder);
+        var content = read.Value;
         foreach (var problem in content.problems) Log.Error("Content: " + problem);
         return content;
     }

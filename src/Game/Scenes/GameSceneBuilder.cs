@@ -14,8 +14,12 @@ internal sealed class GameSceneBuilder : SceneBuilder
     /// <summary>The hall's points of the last build, for the code that wires gameplay to them.</summary>
     public HallPoints? Points { get; private set; }
 
+    // Set once everything Prepare makes exists; the loading screen then need not give it frames of its own.
+    static volatile bool preparedAhead;
+
     public override IEnumerable<float> Prepare()
     {
+        if (preparedAhead) yield break;
         // Painting textures and building meshes needs no scene, so it happens while the loading bar runs.
         _ = ProceduralTextures.FloorTiles;
         yield return 0.34f;
@@ -25,6 +29,14 @@ internal sealed class GameSceneBuilder : SceneBuilder
         _ = Primitives.Sphere;
         _ = Primitives.Capsule;
         yield return 1f;
+    }
+
+    /// <summary>Makes at once what <see cref="Prepare"/> makes a step a frame; it touches no scene, so any thread
+    /// may call it.</summary>
+    internal static void PrepareAhead()
+    {
+        foreach (var _ in new GameSceneBuilder().Prepare()) { }
+        preparedAhead = true;
     }
 
     /// <summary>What the last build wired together.</summary>
