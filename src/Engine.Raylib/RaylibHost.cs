@@ -17,16 +17,21 @@ public static class RaylibHost
         var warmUp = options.WarmUp is { } work ? Task.Run(work) : null;
         var codePoints = GameFont.CodePoints(options.Characters);
         var fontChoice = Task.Run(() => GameFont.Find(codePoints, options.FontCandidates));
-        var world = new World(options.World ?? new WorldOptions());
-        var log = world.Logger;
+        // The world opens its log and reads its settings beside the window too. Until it is here, what the
+        // heap and raylib report is held, and written to the world's log after its own first lines, as before.
+        var worldOptions = options.World ?? new WorldOptions();
+        var worldMade = Task.Run(() => MakeWorldAside(worldOptions));
         if (DisplayProblem() is { } problem)
         {
-            log.Error($"Cannot open a window: {problem}");
-            world.Dispose();
+            var failed = worldMade.GetAwaiter().GetResult();
+            failed.MakeCurrent();
+            failed.Logger.Error($"Cannot open a window: {problem}");
+            failed.Dispose();
             return 1;
         }
-        NativeHeap.KeepResident(log);
-        RaylibLog.Attach(log);
+        var early = new Logger(null, console: false, keepEntries: true);
+        NativeHeap.KeepResident(early);
+        RaylibLog.Attach(early);
 
         var flags = (ConfigFlags)0;
         if (options.Resizable) flags |= ConfigFlags.ResizableWindow;
@@ -34,6 +39,21 @@ public static class RaylibHost
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), title);
+        World world;
+        try
+        {
+            world = worldMade.GetAwaiter().GetResult();
+        }
+        catch
+        {
+            RaylibLog.Detach();
+            if (IsWindowReady()) CloseWindow();
+            throw;
+        }
+        world.MakeCurrent();
+        var log = world.Logger;
+        foreach (var entry in early.Entries) log.Write(entry.Level, entry.Message);
+        RaylibLog.Attach(log);
         if (!IsWindowReady())
         {
             log.Error("Could not open a window (is there a display?)");
@@ -77,6 +97,14 @@ public static class RaylibHost
             CloseWindow();
         }
         return exitCode;
+    }
+
+    /// <summary>A world made on another thread: it is made current where it runs, so that thread lets go of it.</summary>
+    static World MakeWorldAside(WorldOptions options)
+    {
+        var world = new World(options);
+        World.Leave(null);
+        return world;
     }
 
     static void AwaitWarmUp(Task? warmUp, Logger log)

@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
@@ -18,6 +21,23 @@ public static class CheckpointGame
         _ = MoneySprites.Coin;
         _ = MoneySprites.Star;
         GameSceneBuilder.PrepareAhead();
+        WriteJsonAhead();
+    }
+
+    // On a first launch the loading scene writes the settings and the language choice, and the first text written
+    // pays for building the encoders' character tables; building them here keeps that off the first frames.
+    static void WriteJsonAhead()
+    {
+        var buffer = new ArrayBufferWriter<byte>(64);
+        JsonWriterOptions relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+        foreach (var options in (ReadOnlySpan<JsonWriterOptions>)[relaxed, default])
+        {
+            using var writer = new Utf8JsonWriter(buffer, options);
+            writer.WriteStartObject();
+            writer.WriteString("language", "\"en\" + ru");
+            writer.WriteNumber("Money", 0);
+            writer.WriteEndObject();
+        }
     }
 
     /// <summary>Called once by the host, after the world and its services exist and before the first frame.</summary>
