@@ -48,9 +48,6 @@ internal sealed unsafe class AudioDevice : IDisposable
         return device;
     }
 
-    /// <summary>The device is open (false while it is still opening, and for good where there is none).</summary>
-    public bool IsReady => state == Opened && !closed;
-
     /// <summary>Feeds the world's sound to the device once it is open.</summary>
     public void Attach(World world)
     {

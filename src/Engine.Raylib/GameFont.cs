@@ -42,11 +42,7 @@ internal sealed unsafe class GameFont : IGlyphMetrics, IDisposable
     /// <summary>The first candidate file with every code point, and its advances. Reads files only, no window,
     /// so a host can look while the window opens.</summary>
     public static FontChoice? Find(int[] codePoints, IEnumerable<string>? candidates = null)
-    {
-        foreach (var path in candidates ?? SystemFonts.Candidates())
-            if (FontCharacterMap.Covers(path, codePoints)) return new FontChoice(path, FontMetrics.Read(path, codePoints));
-        return null;
-    }
+        => SystemFonts.FindCovering(codePoints, candidates) is { } path ? new FontChoice(path, FontMetrics.Read(path, codePoints)) : null;
 
     /// <param name="characters">What the game shows; null loads printable ASCII.</param>
     /// <param name="found">A <see cref="Find"/> begun earlier with the same characters and candidates; its file is
