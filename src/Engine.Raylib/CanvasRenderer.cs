@@ -28,16 +28,16 @@ internal sealed class CanvasRenderer
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
-            if (!canvas.IsWorld) DrawCanvas(canvas, screen, frame, world: false);
+            if (!canvas.IsWorld) DrawCanvas(canvas, screen, frame);
         }
     }
 
     /// <summary>Draws one canvas's widgets: in window pixels for a screen canvas, in canvas units for a world one
     /// (its placement in the scene is the caller's matrix).</summary>
-    public void DrawCanvas(Canvas canvas, Vector2 screen, long frame, bool world)
+    public void DrawCanvas(Canvas canvas, Vector2 screen, long frame)
     {
         this.frame = frame;
-        inWorld = world;
+        inWorld = canvas.IsWorld;
         DrawTree(canvas.Transform, canvas, screen, canvas.ScaleFor(screen));
     }
 

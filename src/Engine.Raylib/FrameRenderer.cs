@@ -29,6 +29,9 @@ internal sealed class FrameRenderer : IDisposable
     readonly OffscreenTarget scaled = new(TextureFilter.Point);
     readonly Dictionary<RenderTarget, TargetEntry> targets = new();
     readonly List<RenderTarget> staleTargets = new();
+    // Pictures of cameras drawn before the main one, laid over the main view once it is drawn.
+    readonly List<OffscreenTarget> waitingForMain = new();
+    bool mainDrawn;
     long frame;
 
     public FrameRenderer(World world, GameFont font, LitShader shader)
@@ -61,7 +64,15 @@ internal sealed class FrameRenderer : IDisposable
             if (screen.X >= 1f && screen.Y >= 1f)
             {
                 var cameras = rendering.Cameras;
-                for (int i = 0; i < cameras.Count; i++) DrawCamera(cameras[i], main, screen);
+                mainDrawn = false;
+                for (int i = 0; i < cameras.Count; i++)
+                {
+                    DrawCamera(cameras[i], main, screen);
+                    if (cameras[i] != main) continue;
+                    mainDrawn = true;
+                    foreach (var picture in waitingForMain) Composite(picture, main, screen);
+                }
+                waitingForMain.Clear();
             }
             canvases.Draw(world, screen, frame);
             if (ScreenshotPath is { } path)
@@ -102,9 +113,9 @@ internal sealed class FrameRenderer : IDisposable
             target.End();
             if (camera.CompositeOverMain && main is not null && main != camera)
             {
-                BeginBlendMode(BlendMode.AlphaPremultiply);
-                target.DrawTo(Pixels(main.Viewport, screen));
-                EndBlendMode();
+                // Laid over now, the main camera's clear would wipe it.
+                if (mainDrawn) Composite(target, main, screen);
+                else waitingForMain.Add(target);
             }
             return;
         }
@@ -128,6 +139,13 @@ internal sealed class FrameRenderer : IDisposable
             rendering.RenderScale = 1f;
         }
         scene.Draw(world, camera, area, screen, frame, opaqueClear: true);
+    }
+
+    static void Composite(OffscreenTarget picture, Camera main, Vector2 screen)
+    {
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+        picture.DrawTo(Pixels(main.Viewport, screen));
+        EndBlendMode();
     }
 
     TargetEntry TargetFor(RenderTarget wanted)

@@ -30,7 +30,13 @@ internal sealed class OffscreenTarget : IDisposable
         if (loaded && width == Width && height == Height) return true;
         Release();
         texture = LoadRenderTexture(width, height);
-        if (texture.Id == 0 || !IsRenderTextureValid(texture)) return false;
+        if (texture.Id == 0 || !IsRenderTextureValid(texture))
+        {
+            // A half-made framebuffer still holds GPU memory.
+            if (texture.Id != 0) UnloadRenderTexture(texture);
+            texture = default;
+            return false;
+        }
         SetTextureFilter(texture.Texture, filter);
         SetTextureWrap(texture.Texture, TextureWrap.Clamp);
         loaded = true;

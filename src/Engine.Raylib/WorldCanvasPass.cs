@@ -39,7 +39,7 @@ internal sealed unsafe class WorldCanvasPass : IScenePass
             Rlgl.PushMatrix();
             // System.Numerics' row-vector matrix, read column by column, is the matrix OpenGL expects.
             Rlgl.MultMatrixf((float*)&placement);
-            widgets.DrawCanvas(canvas, screen, frame, world: true);
+            widgets.DrawCanvas(canvas, screen, frame);
             Rlgl.PopMatrix();
         }
         Rlgl.DrawRenderBatchActive();

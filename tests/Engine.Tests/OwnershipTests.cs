@@ -152,6 +152,21 @@ public class OwnershipTests
     }
 
     [Fact]
+    public void What_a_component_owns_from_its_set_up_is_undone_when_its_object_is_already_going()
+    {
+        using var host = new HeadlessHost();
+        var hearers = new Hearers();
+        var doomed = new GameObject("A");
+        GameObject.Destroy(doomed);
+
+        // The set-up runs before the component joins the object, so the subscription is made before anyone knows.
+        doomed.AddComponent<Plain>(p => p.Own(() => hearers.Add("early"), () => hearers.Remove("early")));
+        host.Step();
+
+        Assert.Equal("", hearers.ToString());
+    }
+
+    [Fact]
     public void A_destroyed_component_subscribes_to_nothing_that_could_outlive_it()
     {
         using var host = new HeadlessHost();

@@ -49,6 +49,8 @@ sealed class WallScene(string xray) : SceneBuilder
                 case "depth only": c.Clear = CameraClear.DepthOnly; break;
                 case "nothing": c.Clear = CameraClear.Nothing; break;
                 case "own target":
+                case "own target, drawn first":
+                    if (xray.EndsWith("first")) c.Depth = -1;
                     c.Target = new RenderTarget("XRay", 320, 180);
                     c.ClearColor = Color.Clear;
                     c.CompositeOverMain = true;
@@ -125,6 +127,7 @@ public class CameraWindowTests
         { "none", false },
         { "depth only", true },
         { "own target", true },
+        { "own target, drawn first", true }, // its picture waits for the main view to be drawn before it lays it over
         { "nothing", false }, // keeping the main camera's depth, the wall still hides the box
     };
 
@@ -132,7 +135,7 @@ public class CameraWindowTests
     [MemberData(nameof(XRayCases))]
     public void A_second_camera_draws_only_its_layer_over_the_main_view(string xray, bool seen)
     {
-        var run = WindowRun.Start(new WallScene(xray), "xray-" + xray.Replace(' ', '-'));
+        var run = WindowRun.Start(new WallScene(xray), "xray-" + xray.Replace(", ", "-").Replace(' ', '-'));
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
         var shot = run.Shot!;

@@ -11,12 +11,16 @@ sealed class HallScene(bool merged) : SceneBuilder
 {
     public override string Name => merged ? "Hall merged" : "Hall in pieces";
 
+    /// <summary>How many merged draws the build made.</summary>
+    public int Batches { get; private set; }
+
     public override void Build(SceneContext scene)
     {
         var sun = new GameObject("Sun");
         sun.Transform.Rotation = Transform.LookRotation(new Vector3(0.35f, -1f, -0.55f), Vector3.UnitY);
         sun.AddComponent<Light>(l => l.Intensity = 0.8f);
         HallLayout.Build(scene, merged);
+        foreach (var root in scene.Scene.Roots) Batches += root.GetComponentsInChildren<StaticBatch>(includeInactive: true).Count;
         var camera = new GameObject("Camera");
         camera.Transform.Position = new Vector3(2.5f, 2.6f, 5.5f);
         camera.Transform.LookAt(new Vector3(-0.5f, 0.8f, -3f));
@@ -29,9 +33,12 @@ public class HallBatchingWindowTests
     [WindowFact]
     public void The_merged_hall_looks_as_the_hall_drawn_piece_by_piece()
     {
-        var merged = WindowRun.Start(new HallScene(merged: true), "hall-merged");
+        var mergedHall = new HallScene(merged: true);
+        var merged = WindowRun.Start(mergedHall, "hall-merged");
         var pieces = WindowRun.Start(new HallScene(merged: false), "hall-in-pieces");
         Assert.Empty(merged.Errors);
+        // The same picture proves nothing if nothing was merged.
+        Assert.InRange(mergedHall.Batches, 1, 60);
         var a = merged.Shot!;
         var b = pieces.Shot!;
 

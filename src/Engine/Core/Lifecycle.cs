@@ -52,7 +52,8 @@ internal sealed class Lifecycle
         if (component.GameObject.destroyed)
         {
             component.destroyed = true;
-            component.ownershipEnded = true;
+            // Its set-up ran before it was added, and may have subscribed already: nothing else would undo that.
+            component.ReleaseOwned(destroying: true, world.Logger);
             return;
         }
         if (holdDepth > 0)

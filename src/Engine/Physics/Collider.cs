@@ -57,8 +57,8 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Something that moves on its own: only such colliders enter and leave triggers, so a wall that
-    /// happens to cross a trigger's volume never reports.</summary>
+    /// <summary>Something that moves on its own, or is carried by a body or a mover: only such colliders enter and
+    /// leave triggers, so a wall that happens to cross a trigger's volume never reports.</summary>
     internal virtual bool Moves
     {
         get
@@ -68,7 +68,8 @@ public abstract class Collider : Component
             var physics = World.Physics;
             if (movesVersion != Transform.Version || movesEpoch != physics.BodyEpoch)
             {
-                moves = AttachedBody is { IsActiveAndEnabled: true };
+                moves = AttachedBody is { IsActiveAndEnabled: true }
+                        || GameObject.GetComponentInParent<CharacterMover>() is { IsActiveAndEnabled: true };
                 movesVersion = Transform.Version;
                 movesEpoch = physics.BodyEpoch;
             }

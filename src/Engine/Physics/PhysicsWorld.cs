@@ -37,8 +37,18 @@ public sealed class PhysicsWorld : IFrameSystem
     /// every query from that call on, though it leaves this list only at the end of the frame.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
 
-    internal void Add(Collider collider) => colliders.Add(collider);
-    internal void Remove(Collider collider) => colliders.Remove(collider);
+    internal void Add(Collider collider)
+    {
+        colliders.Add(collider);
+        // A mover carries what hangs under it, as a body does.
+        if (collider is CharacterMover) BodyEpoch++;
+    }
+
+    internal void Remove(Collider collider)
+    {
+        colliders.Remove(collider);
+        if (collider is CharacterMover) BodyEpoch++;
+    }
     internal void Add(RigidBody body)
     {
         bodies.Add(body);
@@ -51,7 +61,11 @@ public sealed class PhysicsWorld : IFrameSystem
         BodyEpoch++;
     }
 
-    /// <summary>Moves whenever a body is switched on or off, so colliders can tell when to look for theirs again.</summary>
+    /// <summary>A trigger carried by a mover or a body never touches what carries it, nor what it carries.</summary>
+    static bool SameTree(Collider trigger, Collider other)
+        => other.Transform.IsChildOf(trigger.Transform) || trigger.Transform.IsChildOf(other.Transform);
+
+    /// <summary>Moves whenever a body or a mover is switched on or off, so colliders can tell when to look for theirs again.</summary>
     internal int BodyEpoch { get; private set; }
 
     /// <summary>
@@ -207,7 +221,7 @@ public sealed class PhysicsWorld : IFrameSystem
             for (int j = 0; j < others.Count; j++)
             {
                 var other = others[j];
-                if (other.IsTrigger || other.destroyed || other.GameObject == trigger.GameObject) continue;
+                if (other.IsTrigger || other.destroyed || SameTree(trigger, other)) continue;
                 if (!reach.Intersects(other.Bounds)) continue;
                 if (!volume.Penetration(other.Shape, out _, out _)) continue;
                 Touch(trigger, other);

@@ -46,7 +46,9 @@ public sealed class RigidBody : Component
         var collider = SolidCollider();
         if (collider is null)
         {
+            // Nothing of its own to stand on with: it falls free.
             Velocity = velocity;
+            IsGrounded = false;
             Transform.Position += move;
             return;
         }

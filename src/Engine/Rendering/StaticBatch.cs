@@ -93,7 +93,7 @@ public sealed class StaticBatch : Renderer
             var renderer = member.Renderer;
             if (member.Shown && !StillMatches(member))
             {
-                // Someone gave it a new look: it is drawn by itself from now on.
+                // Someone gave it a new look or a new layer: it is drawn by itself from now on.
                 renderer.IsBatched = false;
             }
             bool show = renderer.IsBatched && renderer.IsActiveAndEnabled;
@@ -113,7 +113,8 @@ public sealed class StaticBatch : Renderer
     }
 
     bool StillMatches(Member member)
-        => member.Renderer.Mesh == member.Source && member.Renderer.MaterialFor(member.Submesh) == Material;
+        => member.Renderer.Mesh == member.Source && member.Renderer.MaterialFor(member.Submesh) == Material
+           && member.Renderer.Layer == Layer;
 
     Matrix4x4 ToRoot() => Matrix4x4.Invert(Transform.LocalToWorld, out var inverse) ? inverse : Matrix4x4.Identity;
 

@@ -72,6 +72,23 @@ public class RigidBodyTests
     }
 
     [Fact]
+    public void A_resting_body_that_loses_its_collider_falls_and_says_so()
+    {
+        using var rig = new PhysicsRig();
+        rig.Floor();
+        var crate = rig.Box("Crate", new Vector3(0, 2, 0), Vector3.One);
+        var body = rig.Body(crate);
+        rig.Step(200);
+        Assert.True(body.IsGrounded);
+
+        crate.IsTrigger = true;
+        rig.Step(10);
+
+        Assert.False(body.IsGrounded);
+        Assert.True(body.Transform.Position.Y < 0.5f, $"still at {body.Transform.Position}");
+    }
+
+    [Fact]
     public void A_kinematic_body_stays_where_it_is_put_until_it_is_let_fall()
     {
         using var rig = new PhysicsRig();

@@ -27,6 +27,7 @@ public class TriggerTests
         { "kinematic body carried in", "Zone.Enter(Crate) Crate.Enter(Zone) |" },
         { "part of a kinematic body carried in", "Zone.Enter(Hand) Hand.Enter(Zone) |" },
         { "zone carried onto a wall", "Zone.Enter(Wall) Wall.Enter(Zone) |" },
+        { "reach carried by the mover onto a wall", "Reach.Enter(Wall) Wall.Enter(Reach) |" },
         { "zone meets a zone", "|" },
         { "paused, then resumed", "| Zone.Enter(Player) Player.Enter(Zone) |" },
         { "a throwing listener", "Zone.Enter(Player) Player.Enter(Zone) |" },
@@ -149,6 +150,18 @@ public class TriggerTests
                 zone.Transform.Position = wall.Transform.Position;
                 Step();
                 break;
+            case "reach carried by the mover onto a wall":
+            {
+                // A zone hanging under the player is carried as the player is, and never touches its carrier.
+                var reach = rig.Box("Reach", Outside, new Vector3(0.5f), player.Transform);
+                reach.IsTrigger = true;
+                rig.Listen(reach);
+                var target = rig.Box("Wall", Outside + new Vector3(0, 0, 6), Vector3.One);
+                rig.Listen(target);
+                player.Transform.Position = target.Transform.Position;
+                Step();
+                break;
+            }
             case "zone meets a zone":
                 var other = rig.Box("Other", Outside, Vector3.One);
                 other.IsTrigger = true;

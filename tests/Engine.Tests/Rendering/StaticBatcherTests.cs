@@ -186,12 +186,15 @@ public sealed class StaticBatcherTests : IDisposable
     [Theory]
     [InlineData("material")]
     [InlineData("mesh")]
+    [InlineData("layer")]
     public void A_member_given_a_new_look_leaves_its_batch_and_draws_by_itself(string swapped)
     {
         var room = Build();
         var batch = BatchOf(stone);
         if (swapped == "material") room.WallB.Material = brass;
-        else room.WallB.Mesh = Primitives.SphereFor(0.5f);
+        else if (swapped == "mesh") room.WallB.Mesh = Primitives.SphereFor(0.5f);
+        // Drawn in the batch it would keep showing to cameras that no longer draw its layer.
+        else room.WallB.GameObject.Layer = Layers.FirstGameLayer;
 
         Assert.Equal(12, DrawnTriangles(batch));
         Assert.False(room.WallB.IsBatched);
