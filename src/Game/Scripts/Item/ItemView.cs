@@ -1,0 +1,83 @@
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game;
+
+/// <summary>The scene side of a hand-held item: it moves, shows and animates the item, and is what the player
+/// selects while the item lies in the world.</summary>
+public abstract class ItemView : Component, IInteractive
+{
+    /// <summary>Raised when the view's object is disabled.</summary>
+    public event Action? OnDisableObject;
+
+    /// <summary>The world pose recorded by <see cref="Init"/>; a dropped tool goes back to it.</summary>
+    public Vector3 _startPoint;
+    public Quaternion _startRotation = Quaternion.Identity;
+
+    /// <summary>The holder, as the view knows it.</summary>
+    public GameObject? Owner;
+
+    public event Action? OnInteract;
+
+    public InteractDescription? interactDescription;
+    public string descriptionText = "";
+    public Transform? _pointUI;
+    public InteractableOutline? _interactableOutline;
+
+    public virtual void Down() => OnInteract?.Invoke();
+
+    public virtual void Selected(GameObject target)
+    {
+        _interactableOutline?.SelectOutline();
+        interactDescription?.Phone(descriptionText, (_pointUI ?? Transform).Position, target.Transform);
+    }
+
+    public virtual void UnSelected()
+    {
+        _interactableOutline?.DeSelectOutline();
+        interactDescription?.Return();
+    }
+
+    public virtual void Init(InteractDescription? interactDescription)
+    {
+        if (interactDescription is not null) this.interactDescription = interactDescription;
+        _interactableOutline = GetComponent<InteractableOutline>();
+        _startPoint = Transform.Position;
+        _startRotation = Transform.Rotation;
+    }
+
+    /// <summary>Run whenever the model's use state is written, to true or to false.</summary>
+    public abstract void Use(GameObject? target, Vector3 point);
+
+    /// <summary>Puts the item back and resets it: at a drop, and when an initialised view is enabled again.</summary>
+    public abstract void Stop();
+
+    /// <summary>Shows a gauge reading; only the views with a gauge do anything.</summary>
+    public abstract void ChangeUI(float amount);
+
+    /// <summary>Puts the item into the holder's hand.</summary>
+    public abstract void ChangeOwner(GameObject owner);
+
+    public virtual void SetTarget(GameObject? target, Vector3 point) { }
+
+    /// <summary>With its collider off the interaction ray cannot find the item.</summary>
+    public virtual void SetSelectable(bool state)
+    {
+        if (GetComponent<Collider>() is { } collider) collider.Enabled = state;
+    }
+
+    public virtual void SetSelectableCoroutine(bool state)
+    {
+        if (_interactableOutline is null) return;
+        if (state) _interactableOutline.corutineSelectStart();
+        else _interactableOutline.stopCorutineSelect();
+    }
+
+    protected override void OnEnable()
+    {
+        // A copy enabled for the first time has not been set up yet; only an initialised one is put back.
+        if (_interactableOutline is not null) Stop();
+    }
+
+    protected override void OnDisable() => OnDisableObject?.Invoke();
+}

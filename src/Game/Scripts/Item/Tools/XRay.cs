@@ -1,0 +1,24 @@
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game;
+
+public sealed class XRayModel : ItemModel
+{
+    public XRayModel(ItemView view, GameObject? owner, bool isSame, ItemList type) : base(view, owner, isSame, type) { }
+}
+
+public sealed class XRayController : ItemController
+{
+    public XRayController(ItemModel model) : base(model) { }
+
+    public override void Use(GameObject? target, Vector3 point) { }
+}
+
+public sealed class XRayView : ItemView
+{
+    public override void Use(GameObject? target, Vector3 point) { }
+    public override void Stop() { }
+    public override void ChangeUI(float amount) { }
+    public override void ChangeOwner(GameObject owner) { }
+}
