@@ -135,6 +135,49 @@ public sealed class InteractableOutlineTests : IDisposable
     }
 
     [Fact]
+    public void A_pulse_left_running_all_level_long_allocates_nothing_from_cycle_to_cycle()
+    {
+        highlight.corutineSelectStart();
+        host.StepSeconds(4.5f);
+
+        // Quietest of a few windows of two cycles each, so a one-off of the runtime's own does not count.
+        long quietest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.StepSeconds(4f);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
+        Assert.True(body.OutlineWidth is > 0f and < 10f);
+    }
+
+    [Fact]
+    public void A_new_list_of_outlines_given_while_pulsing_is_pulsed_from_the_next_half_and_a_stop_stills_the_old_one_too()
+    {
+        highlight.corutineSelectStart();
+        host.StepSeconds(0.5f);
+        highlight.Outlines = [body];
+
+        // The handle's rise runs on to its top; from then on only the body pulses.
+        host.StepSeconds(1.5f);
+        Assert.Equal(10f, handle.OutlineWidth);
+        Assert.True(body.OutlineWidth < 0.5f, $"the body is {body.OutlineWidth} wide at the bottom of the cycle");
+
+        // Stopped part-way through the next rise, after a second swap back: the body's rise is killed as well.
+        host.StepSeconds(0.5f);
+        highlight.Outlines = [handle];
+        highlight.stopCorutineSelect();
+        float bodyWidth = body.OutlineWidth;
+        host.StepSeconds(1f);
+
+        Assert.Equal(bodyWidth, body.OutlineWidth);
+        Assert.Equal(0f, handle.OutlineWidth);
+        Assert.Empty(Problems);
+    }
+
+    [Fact]
     public void A_pulse_started_twice_runs_twice_and_one_stop_ends_both()
     {
         highlight.corutineSelectStart();

@@ -68,22 +68,25 @@ public sealed class InteractableOutline : Component
     /// <summary>The pulse: width up to 10 over 1 s, down to 0 over 1 s, for ever.</summary>
     public IEnumerator corutineSelect()
     {
-        WidthTweens();
-        for (int i = 0; i < _outlines.Length; i++)
+        // Each cycle carries on in the same routine rather than a fresh one: the timing is the same, and a tutorial
+        // left pulsing all level long costs nothing per cycle.
+        while (true)
         {
-            var outline = _outlines[i];
-            if (Gone(outline)) continue;
-            outline.OutlineColor = PulseColor;
-            StartWidthTween(i, SelectedWidth);
+            WidthTweens();
+            for (int i = 0; i < _outlines.Length; i++)
+            {
+                var outline = _outlines[i];
+                if (Gone(outline)) continue;
+                outline.OutlineColor = PulseColor;
+                StartWidthTween(i, SelectedWidth);
+            }
+            yield return Wait.Seconds(PulseHalf);
+
+            WidthTweens();
+            for (int i = 0; i < _outlines.Length; i++)
+                if (!Gone(_outlines[i])) StartWidthTween(i, 0f);
+            yield return Wait.Seconds(PulseHalf);
         }
-        yield return Wait.Seconds(PulseHalf);
-
-        WidthTweens();
-        for (int i = 0; i < _outlines.Length; i++)
-            if (!Gone(_outlines[i])) StartWidthTween(i, 0f);
-        yield return Wait.Seconds(PulseHalf);
-
-        StartRoutine(corutineSelect());
     }
 
     public void corutineSelectStart() => StartRoutine(corutineSelect());
@@ -102,8 +105,15 @@ public sealed class InteractableOutline : Component
 
     void KillWidthTweens()
     {
+        KillWidthTweens(_outlines);
+        // A list swapped in while the pulse ran leaves tweens on the outlines it replaced.
+        if (widthsFor is not null && !ReferenceEquals(widthsFor, _outlines)) KillWidthTweens(widthsFor);
+    }
+
+    void KillWidthTweens(Outline[] outlines)
+    {
         var tweens = World.Tweens;
-        foreach (var outline in _outlines)
+        foreach (var outline in outlines)
             if (outline is not null) tweens.KillTweensOf(outline);
     }
 
@@ -113,7 +123,8 @@ public sealed class InteractableOutline : Component
     void StartWidthTween(int index, float end)
         => World.Tweens.FloatTo(widthGetters[index], widthSetters[index], end, PulseHalf).SetTarget(_outlines[index]);
 
-    /// <summary>Brings the cached width delegates in step with the outline list, which may have been replaced.</summary>
+    /// <summary>Brings the cached width delegates in step with the outline list, which may have been replaced
+    /// (through <see cref="Outlines"/>) while the pulse runs.</summary>
     void WidthTweens()
     {
         if (ReferenceEquals(widthsFor, _outlines)) return;
