@@ -176,6 +176,25 @@ public sealed class NameLabelTests : IDisposable
     }
 
     [Fact]
+    public void Turning_after_each_frame_allocates_nothing()
+    {
+        label.Transform.Rotation = Mathf.Euler(0f, 170f, 0f);
+        accept.Selected(player);
+        rig.Host.Step(5);
+
+        long quietest = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            rig.Host.Step(30);
+            quietest = Math.Min(quietest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal(0, quietest);
+        Assert.True(AngleFromFacingAway() > 1f, "the label finished turning before it was measured");
+    }
+
+    [Fact]
     public void A_player_straight_below_leaves_the_facing_as_it_is()
     {
         label.Transform.Rotation = Mathf.Euler(0f, 30f, 0f);
