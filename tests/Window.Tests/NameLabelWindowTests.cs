@@ -5,9 +5,8 @@ using Checkpoint.Game;
 
 namespace Checkpoint.Window.Tests;
 
-/// <summary>The floating name label over the desk, shown by the water gun lying there, seen through the eyes of a
-/// player who stands off to one side of it: the label already faces as its turn leaves it, forward pointing away
-/// from the player.</summary>
+/// <summary>The floating name label showing the water gun's name, seen through the eyes of a player who stands off
+/// to one side of it: the label already faces as its turn leaves it, forward pointing away from the player.</summary>
 public sealed class NameLabelScene : SceneBuilder
 {
     public const string TextID = "item_water_gun";
