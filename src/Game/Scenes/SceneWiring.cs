@@ -3,7 +3,8 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>What one build of "GameScene" wired together, for the code that joins gameplay to it.</summary>
-internal sealed record GameSceneParts(Hud Hud, Wallet Wallet, Pool Pool, SettingsController Settings, LevelManager Level);
+internal sealed record GameSceneParts(Hud Hud, Wallet Wallet, Pool Pool, SettingsController Settings, RulesManager Rules,
+    LevelManager Level);
 
 /// <summary>
 /// "GameScene"'s composition root: one installer per feature, in the order the scene relies on. Each makes its
@@ -20,7 +21,8 @@ internal static class SceneWiring
         var wallet = WalletInstaller.Install(scene, hud.Money);
         var pool = PoolInstaller.Install(scene);
         var settings = SettingsInstaller.Install(scene, hud.Canvas);
+        var rules = RulesInstaller.Install(scene);
         var level = LevelInstaller.Install(scene, hud.Level);
-        return new GameSceneParts(hud, wallet, pool, settings, level);
+        return new GameSceneParts(hud, wallet, pool, settings, rules, level);
     }
 }
