@@ -307,4 +307,34 @@ public sealed class GenerateItemTests : IDisposable
         classification.Reset();
         Assert.Empty(store.poolObjects);
     }
+
+    [Fact]
+    public void Tearing_down_the_scene_with_items_on_a_visitor_and_in_a_hand_logs_nothing_amiss()
+    {
+        var catalogue = Catalogue(Record(RuleTypesEnum.Melee, random: true, item: knife));
+        var (_, store) = Visitor(catalogue, slots: 2, random);
+        Rolls(0, 0, 0).Int(1, 3, 2)
+            .Int(0, 1, 0).Int(0, 2, 0).Int(25, 45, 30)
+            .Int(0, 1, 0).Int(0, 2, 1).Int(25, 45, 30);
+        store.Init(Pool(knife));
+        var hand = new GameObject("Holder");
+        var held = Controller(store.poolObjects[1]);
+        held.ChangeOwner(hand);
+        store.poolObjects[1].Transform.SetParent(hand.Transform);
+        held.OnDisableObject += held.Drop;
+        host.World.Scenes.Register(new EmptyScene());
+
+        host.World.Scenes.LoadSceneNow(EmptyScene.SceneName);
+        host.Step();
+
+        Assert.Empty(store.poolObjects);
+        Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level != LogLevel.Info);
+    }
+
+    sealed class EmptyScene : SceneBuilder
+    {
+        public const string SceneName = "Empty";
+        public override string Name => SceneName;
+        public override void Build(SceneContext scene) { }
+    }
 }

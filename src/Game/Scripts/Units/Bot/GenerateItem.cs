@@ -1,3 +1,4 @@
+using System.Numerics;
 using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
@@ -113,7 +114,7 @@ public sealed class GenerateItem : Component
         usedSlots.Add(slot);
         // As the visitors were authored: the copy takes the slot's world rotation as its local one.
         copy.Transform.LocalRotation = slot.Rotation;
-        copy.Transform.LocalPosition = System.Numerics.Vector3.Zero;
+        copy.Transform.LocalPosition = Vector3.Zero;
         poolObjects.Add(copy);
 
         var view = copy.GetComponent<ItemView>();
@@ -182,7 +183,8 @@ public sealed class GenerateItem : Component
 
     void ReturnItems()
     {
-        // Emptied first: a copy's return drops it from the player's hand, and that drop hears back from this list.
+        // Emptied before the returns: giving back a held copy makes the player drop it, and nothing that drop sets
+        // off may find the copy still listed or change the list under this loop.
         if (poolObjects.Count == 0) return;
         var copies = poolObjects.ToArray();
         poolObjects.Clear();
