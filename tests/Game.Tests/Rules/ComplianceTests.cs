@@ -65,12 +65,12 @@ public sealed class ComplianceTests : IDisposable
     {
         rules._rulesList = LevelRules(levelRules);
         var visitor = VisitorWith(traits);
-        int before = Messages().Length;
+        int before = host.World.Logger.Entries.Count;
 
         Assert.Equal(complies, visitor.IsComplaint());
 
-        Assert.Equal(messages, Messages()[before..]);
-        Assert.All(host.World.Logger.Entries.Skip(before), e => Assert.Equal(LogLevel.Info, e.Level));
+        // Exactly these lines, in this order, at info level, and nothing else.
+        Assert.Equal(messages.Select(m => new LogEntry(LogLevel.Info, m)), host.World.Logger.Entries.Skip(before));
         Assert.Equal(1, checks);
     }
 
@@ -88,8 +88,8 @@ public sealed class ComplianceTests : IDisposable
         Assert.Equal(logged, Messages().Length);
         Assert.Equal(2, checks);
 
-        var (unchecked_, _) = Visitor(Catalogue(), slots: 2);
-        Assert.True(unchecked_.IsComplaint()); // never given a rules holder: a visitor with no rules complies
+        var (neverSpawned, _) = Visitor(Catalogue(), slots: 2);
+        Assert.True(neverSpawned.IsComplaint()); // never given a rules holder: a visitor with no rules complies
         Assert.Equal(logged, Messages().Length);
         Assert.Equal(3, checks);
     }
