@@ -59,6 +59,22 @@ public sealed class GenerateItemTests : IDisposable
     }
 
     [Fact]
+    public void Without_catalogue_records_for_them_the_level_and_fever_are_drawn_but_no_trait_is_added()
+    {
+        var catalogue = Catalogue();
+        catalogue._rulesList.RemoveAll(r => r.RuleType is RuleTypesEnum.Alcohol or RuleTypesEnum.BodyTemperature);
+        var (classification, store) = Visitor(catalogue, slots: 2, random);
+        Rolls(91, 99, 99).Int(20, 100, 99).Float(36.7f, 42.0f, 40.55f);
+
+        classification.Init(new RulesManager(), Pool());
+
+        Assert.Equal(0, random.Left);
+        Assert.Empty(store.GetRules());
+        Assert.Equal(99, classification.GetAlcohol());
+        Assert.Equal(40.6f, classification.GetBodyTemperature());
+    }
+
+    [Fact]
     public void Over_many_seeded_spawns_levels_and_temperatures_stay_in_their_ranges()
     {
         var candidate = Record(RuleTypesEnum.Food, random: true);
