@@ -46,7 +46,7 @@ public sealed class Classification : Component
         var rules = _rulesManager?.GetRulesList();
         if (rules is not null)
         {
-            // The count is read at every pass: a rule list changed by a hearer of the log still ends the loop well.
+            // The count is read at every pass, so a list that changes during a check is never read past its end.
             for (int i = 0; i < rules.Count; i++)
             {
                 var rule = rules[i];
