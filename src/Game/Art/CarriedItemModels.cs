@@ -69,17 +69,18 @@ public static class CarriedItemModels
         Props.Cylinder("FuseBend", body, top + new Vector3(0.025f, 0.058f, 0f), 0.006f, 0.03f, Fuse, new Vector3(0f, 0f, -50f));
         Props.Sphere("FuseSpark", body, top + new Vector3(0.038f, 0.068f, 0f), 0.016f, Spark);
 
-        var hand = VisitorFist(root, new Vector3(0f, -0.02f, 0f), 0.045f, 0f);
-        var grip = PlayerFist(root, new Vector3(0f, -0.06f, 0f), 0.045f, 0f);
+        // Held low, so the taped sticks and the fuse show above the fingers.
+        var hand = VisitorFist(root, new Vector3(0f, -0.07f, 0f), 0.045f, 0f);
+        var grip = PlayerFist(root, new Vector3(0f, -0.07f, 0f), 0.045f, 0f);
         return new CarriedItemModel(body.GameObject, hand, grip, new Vector3(0f, 0.03f, 0f), new Vector3(0.1f, 0.3f, 0.08f));
     }
 
     /// <summary>A sandwich cut corner to corner, the halves pulled a little apart: bread, lettuce, cheese, ham,
-    /// bread, tipped towards the viewer so both the top and the layers show.</summary>
+    /// bread, tipped a little towards the viewer so both the top and the layers show.</summary>
     public static CarriedItemModel Sandwich(Transform root)
     {
         var body = Props.Group("Sandwich", root, Vector3.Zero).Transform;
-        body.LocalEulerAngles = new Vector3(-35f, 0f, 0f);
+        body.LocalEulerAngles = new Vector3(-15f, 0f, 0f);
         const float side = 0.12f;
         var apart = Vector3.Normalize(new Vector3(-1f, 0f, -1f)) * 0.006f;
         for (int half = 0; half < 2; half++)

@@ -15,13 +15,14 @@ public static class VisitorTemplate
     public const float ColliderRadius = 0.28f;
     public const string MouthName = "Mouth", ForeheadName = "Forehead";
 
-    /// <summary>Where carried items are worn, each read well from the desk in front: the right hip, the left hip,
-    /// the chest pocket.</summary>
+    /// <summary>Where carried items are worn, each read well from the desk in front and clear of the others: the
+    /// right hip, the left hip, the chest pocket, the left thigh.</summary>
     public static readonly Vector3[] SlotPositions =
     [
         new(0.2f, 0.92f, -0.17f),
         new(-0.2f, 0.92f, -0.17f),
         new(-0.09f, 1.3f, -0.19f),
+        new(-0.13f, 0.6f, -0.19f),
     ];
 
     public static string SlotName(int index) => "ItemSlot" + index;
