@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Engine.Raylib;
 using Checkpoint.Game;
 
 namespace Checkpoint.Window.Tests;
@@ -60,6 +61,39 @@ sealed class CarriedItemsScene : SceneBuilder
     }
 }
 
+/// <summary>The pistol taken into the player's hold, seen by the player's eye: the player's hand and sleeve round it.
+/// The hold point is turned half a turn from the eye, so that the hold pose's +Z runs along the view.</summary>
+sealed class HeldItemScene : SceneBuilder
+{
+    public static readonly Vector3 Eye = new(0f, 1.6f, 0f);
+    public static Vector2 OnScreen;
+
+    public override string Name => "Held item";
+
+    public override void Build(SceneContext scene)
+    {
+        var eye = scene.Create("Camera");
+        eye.Transform.Position = Eye;
+        var camera = eye.AddComponent<Camera>(c => { c.IsMain = true; c.FieldOfView = 50f; c.ClearColor = CarriedItemsScene.Sky; });
+        var holder = scene.Create("Holder", eye.Transform);
+        holder.Transform.LocalRotation = Mathf.Euler(0f, 180f, 0f);
+        var sun = scene.Create("Sun");
+        sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)), Vector3.UnitY);
+        sun.AddComponent<Light>(l => l.Intensity = 0.9f);
+
+        var item = CarriedItemTemplates.Pistol.Instantiate(new Vector3(0f, 1f, -3f), Quaternion.Identity);
+        scene.AfterCreation(() =>
+        {
+            var view = item.GetComponent<BotItemView>()!;
+            view.Init(null);
+            view.SetSelectable(true);
+            new BotItemModel(view, null, 30).ChangeOwner(holder);
+            var box = view.GetComponent<BoxCollider>()!.Bounds;
+            camera.WorldToScreenPoint((box.Min + box.Max) / 2f, CarriedItemsScene.ScreenSize, out OnScreen);
+        });
+    }
+}
+
 public class CarriedItemsWindowTests
 {
     static readonly Lazy<WindowRun> Run = new(() => WindowRun.Start(new CarriedItemsScene(), "carried-items", frames: 6));
@@ -81,10 +115,15 @@ public class CarriedItemsWindowTests
         { CarriedItemTemplates.KnifeName, "steel" },
     };
 
+    static readonly Lazy<WindowRun> Held = new(() => WindowRun.Start(new HeldItemScene(), "carried-item-held", frames: 6));
+
+    static bool Sleeve(Color c) => c.B > c.R + 0.1f && c.B > 0.25f && c.B < 0.6f;
+
     static int Count(string item, Func<Color, bool> test, int reach = 45)
+        => Count(Run.Value.Shot!, CarriedItemsScene.OnScreen[item], test, reach);
+
+    static int Count(Screenshot shot, Vector2 middle, Func<Color, bool> test, int reach)
     {
-        var shot = Run.Value.Shot!;
-        var middle = CarriedItemsScene.OnScreen[item];
         int count = 0;
         for (int y = (int)middle.Y - reach; y <= middle.Y + reach; y++)
             for (int x = (int)middle.X - reach; x <= middle.X + reach; x++)
@@ -123,5 +162,20 @@ public class CarriedItemsWindowTests
     {
         foreach (var item in CarriedItemsScene.OnScreen.Keys)
             Assert.True(Count(item, Skin, reach: 70) > 60, $"no hand to be seen round the {item}");
+    }
+
+    [WindowFact]
+    public void Held_by_the_player_the_item_shows_in_the_players_own_hand_and_sleeve()
+    {
+        var run = Held.Value;
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
+        var shot = run.Shot!;
+        var middle = HeldItemScene.OnScreen;
+        Assert.True(middle.X > 100 && middle.X < 1180 && middle.Y > 60 && middle.Y < 700, $"the held item is off the picture at {middle}");
+
+        Assert.True(Count(shot, middle, Dark, 120) > 200, "no pistol in the hand");
+        Assert.True(Count(shot, middle, Skin, 160) > 200, "no hand round the pistol");
+        Assert.True(Count(shot, middle, Sleeve, 220) > 200, "no sleeve to the player's hand");
     }
 }

@@ -151,7 +151,8 @@ public static class CarriedItemModels
     static GameObject VisitorFist(Transform root, Vector3 at, float halfWidth, float roll)
     {
         var fist = Fist("Hand", root, at, halfWidth, roll, VisitorSkin);
-        Props.Cylinder("Forearm", fist, new Vector3(0.045f, -0.05f, 0.05f), 0.055f, 0.16f, VisitorSkin, new Vector3(-50f, 0f, -25f));
+        // The body stands behind the item (+Z, away from whoever looks at the visitor).
+        Limb("Forearm", fist, new Vector3(0.03f, -0.04f, 0.07f), 0.055f, 0.16f, VisitorSkin);
         return fist.GameObject;
     }
 
@@ -160,9 +161,21 @@ public static class CarriedItemModels
     {
         // A little larger than the visitor's fist, so that where both show (in the player's hold) this one covers it.
         var fist = Fist("HandObject", root, at, halfWidth + 0.005f, roll, PlayerSkin);
-        Props.Cylinder("Wrist", fist, new Vector3(0.03f, -0.065f, 0.03f), 0.05f, 0.08f, PlayerSkin, new Vector3(-30f, 0f, -20f));
-        Props.Cylinder("Sleeve", fist, new Vector3(0.06f, -0.13f, 0.07f), 0.07f, 0.12f, PlayerSleeve, new Vector3(-30f, 0f, -20f));
+        // The player looks at the item from its -Z side, so the arm comes from there, from below and the right.
+        Limb("Wrist", fist, new Vector3(-0.02f, -0.045f, -0.035f), 0.05f, 0.08f, PlayerSkin);
+        Limb("Sleeve", fist, new Vector3(-0.05f, -0.1f, -0.085f), 0.07f, 0.12f, PlayerSleeve);
         return fist.GameObject;
+    }
+
+    /// <summary>A round limb whose middle is at <paramref name="middle"/>, lying along the line from the fist to
+    /// that point.</summary>
+    static void Limb(string name, Transform fist, Vector3 middle, float diameter, float length, Material skin)
+    {
+        var limb = Props.Cylinder(name, fist, middle, diameter, length, skin);
+        var along = Vector3.Normalize(middle);
+        var axis = Vector3.Cross(Vector3.UnitY, along);
+        float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.UnitY, along), -1f, 1f));
+        if (axis.LengthSquared() > 1e-8f) limb.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), angle);
     }
 
     /// <summary>Four curled fingers across the front of a grip that runs along the hand's Y, the palm and thumb
