@@ -199,6 +199,22 @@ public sealed class BotItemViewTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_handed_out_again_forgets_what_it_was_last_aimed_at()
+    {
+        Take();
+        UseOn(shop);
+        view.GetComponent<PoolObject>()!.ReturnToPool();
+        view.GameObject.SetActive(true);
+        view.Transform.SetParent(slot.Transform, worldPositionStays: false);
+
+        Take();
+        UseOn(visitor); // had it kept the shopkeeper as its last aim, this would fly off to the visitor
+
+        Assert.Same(holder.Transform, view.Transform.Parent);
+        Assert.False(view.IsFlying);
+    }
+
+    [Fact]
     public void Used_on_a_visitor_it_shakes_and_settles_back_in_the_hand()
     {
         Take();
