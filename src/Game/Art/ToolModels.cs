@@ -45,11 +45,13 @@ internal static class ToolModels
         Props.Box("Case", body, new Vector3(0f, 0.07f, 0f), new Vector3(0.07f, 0.14f, 0.035f), ToolColours.AnalyzerBody);
         Props.Box("Band", body, new Vector3(0f, 0.125f, 0f), new Vector3(0.072f, 0.018f, 0.037f), ToolColours.AnalyzerBand);
         Props.Cylinder("Nozzle", body, new Vector3(0f, 0.145f, 0f), 0.026f, 0.012f, ToolColours.AnalyzerBody);
-        Props.Cylinder("Mouthpiece", body, new Vector3(0f, 0.19f, 0.01f), 0.014f, 0.08f, ToolColours.Mouthpiece, new Vector3(-12f, 0f, 0f));
+        Props.Cylinder("Collar", body, new Vector3(0f, 0.155f, 0f), 0.03f, 0.01f, ToolColours.AnalyzerBand);
+        Props.Cylinder("Mouthpiece", body, new Vector3(0f, 0.19f, 0.008f), 0.022f, 0.06f, ToolColours.Mouthpiece, new Vector3(15f, 0f, 0f));
+        Props.Cylinder("Lip", body, new Vector3(0f, 0.22f, 0.016f), 0.026f, 0.008f, ToolColours.Mouthpiece, new Vector3(15f, 0f, 0f));
         Props.Cylinder("DialRim", body, new Vector3(0f, 0.085f, -0.0185f), 0.058f, 0.004f, ToolColours.DialRim, new Vector3(90f, 0f, 0f));
         Props.Box("Button", body, new Vector3(0f, 0.03f, -0.0185f), new Vector3(0.02f, 0.01f, 0.004f), ToolColours.AnalyzerBand);
 
-        var gauge = Dial(root, new Vector3(0f, 0.085f, -0.021f), 0.05f, new Vector3(0f, 0.22f, -0.02f), withVerdict: true);
+        var gauge = Dial(root, new Vector3(0f, 0.085f, -0.021f), 0.05f, new Vector3(0f, 0.29f, -0.02f), withVerdict: true);
         var hand = GrippingHand("Hand", root, new Vector3(0f, 0.045f, 0f), 0.075f, 0.04f);
         return (hand, gauge);
     }
@@ -120,10 +122,10 @@ internal static class ToolModels
         var hands = new GameObject("Hands", root);
         var right = Props.Group("Right", hands.Transform, Vector3.Zero, yaw: 8f);
         Hand(right.Transform, mirrored: false, curl: 0.5f);
-        Props.Box("Sleeve", right.Transform, new Vector3(0f, 0f, 0.17f), new Vector3(0.1f, 0.085f, 0.12f), ToolColours.Cuff);
+        Props.Box("Sleeve", right.Transform, new Vector3(0f, -0.005f, 0.14f), new Vector3(0.075f, 0.06f, 0.08f), ToolColours.Cuff);
         var left = Props.Group("Left", hands.Transform, new Vector3(-0.24f, -0.02f, 0.06f), yaw: -8f);
         Hand(left.Transform, mirrored: true, curl: 0.5f);
-        Props.Box("Sleeve", left.Transform, new Vector3(0f, 0f, 0.17f), new Vector3(0.1f, 0.085f, 0.12f), ToolColours.Cuff);
+        Props.Box("Sleeve", left.Transform, new Vector3(0f, -0.005f, 0.14f), new Vector3(0.075f, 0.06f, 0.08f), ToolColours.Cuff);
         hands.SetActive(false);
         return hands;
     }
@@ -181,7 +183,7 @@ internal static class ToolModels
         {
             image.Stretch();
             image.Sprite = ToolIcons.Disc;
-            image.Color = AlyzerView.GaugeRest;
+            image.Color = GaugeToolView.GaugeRest;
         });
         new GameObject("Ticks", face.Transform).AddComponent<Image>(image =>
         {
@@ -198,7 +200,7 @@ internal static class ToolModels
             image.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(diameter * ppm * 0.06f, length), new Vector2(0.5f, 1f));
             image.Color = Color.FromHex("#20262C");
         });
-        needle.Transform.LocalRotation = Mathf.Euler(0f, 0f, AlyzerView.NeedleRest);
+        needle.Transform.LocalRotation = Mathf.Euler(0f, 0f, GaugeToolView.NeedleRest);
 
         var panel = WorldPanel("Panel", root, panelAt, new Vector2(0.11f, withVerdict ? 0.06f : 0.04f), ppm);
         new GameObject("Back", panel.Transform).AddComponent<Image>(image =>

@@ -44,36 +44,33 @@ public static class ToolTemplates
     static void BuildAnalyzer(GameObject root)
     {
         var (hand, gauge) = ToolModels.Analyzer(root.Transform);
-        var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.32f, 0f));
-        root.AddComponent<AlyzerView>(view =>
-        {
-            view.descriptionText = "item_analyzer";
-            view._pointUI = pointUI;
-            view._hand = hand;
-            view.image = gauge.Face;
-            view._gameLine = gauge.Needle;
-            view.panel = gauge.Panel;
-            view.countAlcohol = gauge.Reading;
-            view.verdictAlcohol = gauge.Verdict;
-        });
+        var view = GaugeTool<AlyzerView>(root, "item_analyzer", 0.36f, hand, gauge);
+        view.countAlcohol = gauge.Reading;
+        view.verdictAlcohol = gauge.Verdict;
         Finish(root, new Vector3(0f, 0.11f, 0f), new Vector3(0.08f, 0.23f, 0.05f), selectable: true);
     }
 
     static void BuildThermometer(GameObject root)
     {
         var (hand, gauge) = ToolModels.Thermometer(root.Transform);
-        var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.25f, 0f));
-        root.AddComponent<TemperatureDetectorView>(view =>
+        var view = GaugeTool<TemperatureDetectorView>(root, "item_temperature_detector", 0.25f, hand, gauge);
+        view.countTemperature = gauge.Reading;
+        Finish(root, new Vector3(0f, 0.07f, 0.02f), new Vector3(0.05f, 0.15f, 0.17f), selectable: true);
+    }
+
+    static T GaugeTool<T>(GameObject root, string descriptionText, float labelHeight, GameObject hand, GaugeParts gauge)
+        where T : GaugeToolView, new()
+    {
+        var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, labelHeight, 0f));
+        return root.AddComponent<T>(view =>
         {
-            view.descriptionText = "item_temperature_detector";
+            view.descriptionText = descriptionText;
             view._pointUI = pointUI;
             view._hand = hand;
             view.image = gauge.Face;
             view._gameLine = gauge.Needle;
             view.panel = gauge.Panel;
-            view.countTemperature = gauge.Reading;
         });
-        Finish(root, new Vector3(0f, 0.07f, 0.02f), new Vector3(0.05f, 0.15f, 0.17f), selectable: true);
     }
 
     static void BuildScanner(GameObject root)

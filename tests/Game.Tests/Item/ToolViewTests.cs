@@ -84,7 +84,7 @@ public sealed class ToolViewTests : IDisposable
         controller.Drop();
 
         Assert.False(view.panel.ActiveSelf);
-        Assert.Equal(AlyzerView.GaugeRest, view.image.Color);
+        Assert.Equal(GaugeToolView.GaugeRest, view.image.Color);
         ToolRig.Near(Mathf.Euler(0f, 0f, -80f), view._gameLine.Transform.LocalRotation);
         Assert.Equal("", view.countAlcohol.Text);
         Assert.Equal("", view.verdictAlcohol.Text);
