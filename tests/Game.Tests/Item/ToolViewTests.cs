@@ -92,6 +92,49 @@ public sealed class ToolViewTests : IDisposable
     }
 
     [Fact]
+    public void A_reset_completes_both_running_sequences_of_a_gauge_tool_after_the_needle_is_put_back()
+    {
+        var controller = rig.Spawn(ItemList.TemperatureDetector);
+        var view = (TemperatureDetectorView)ToolRig.ViewOf(controller);
+        controller.ChangeOwner(rig.Holder);
+        var tweens = rig.Host.World.Tweens;
+        var lamp = new GameObject("Lamp").Transform;
+        view.seq = tweens.Sequence().Append(tweens.LocalMoveTo(lamp, new Vector3(0f, 3f, 0f), 0.25f));
+        view._gaugeSeq = tweens.Sequence().Append(tweens.LocalRotateTo(view._gameLine!.Transform, new Vector3(0f, 0f, 80f), 2.5f));
+        rig.Host.Step(3);
+
+        controller.Drop();
+
+        Assert.False(view.seq.IsActive);
+        Assert.False(view._gaugeSeq.IsActive);
+        ToolRig.Near(new Vector3(0f, 3f, 0f), lamp.LocalPosition);
+        // The needle was reset first, so the completed swing leaves it at the reading's angle.
+        ToolRig.Near(Mathf.Euler(0f, 0f, 80f), view._gameLine.Transform.LocalRotation);
+        ToolRig.Near(rig.Point.Position, view.Transform.Position);
+    }
+
+    [Fact]
+    public void Dropping_the_scanner_ends_its_own_moves_and_no_one_elses()
+    {
+        var controller = rig.Spawn(ItemList.Scanner);
+        var view = ToolRig.ViewOf(controller);
+        rig.Host.Step();
+        controller.ChangeOwner(rig.Holder);
+        var tweens = rig.Host.World.Tweens;
+        var own = tweens.LocalMoveTo(view.Transform, new Vector3(5f, 5f, 5f), 0.3f);
+        var trapdoor = new GameObject("Trapdoor").Transform;
+        var other = tweens.LocalMoveTo(trapdoor, new Vector3(0f, -1f, 0f), 1f);
+        rig.Host.Step();
+
+        controller.Drop();
+
+        Assert.False(own.IsActive);
+        Assert.True(other.IsActive);
+        rig.Host.Step(3);
+        ToolRig.Near(rig.Point.Position, view.Transform.Position); // the killed move does not drag it off again
+    }
+
+    [Fact]
     public void Picking_up_is_announced_at_every_change_of_owner()
     {
         var tool = rig.Spawn(ItemList.Analyzer);
