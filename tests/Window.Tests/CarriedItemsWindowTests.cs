@@ -76,7 +76,6 @@ sealed class HeldItemScene : SceneBuilder
         eye.Transform.Position = Eye;
         var camera = eye.AddComponent<Camera>(c => { c.IsMain = true; c.FieldOfView = 50f; c.ClearColor = CarriedItemsScene.Sky; });
         var holder = scene.Create("Holder", eye.Transform);
-        holder.Transform.LocalRotation = Mathf.Euler(0f, 180f, 0f);
         var sun = scene.Create("Sun");
         sun.Transform.Rotation = Transform.LookRotation(Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f)), Vector3.UnitY);
         sun.AddComponent<Light>(l => l.Intensity = 0.9f);

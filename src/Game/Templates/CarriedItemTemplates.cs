@@ -15,9 +15,6 @@ public static class CarriedItemTemplates
     public const string PistolName = "ItemPistol";
     public const string KnifeName = "ItemKnife";
 
-    /// <summary>The highlight of an aimed-at item: a bright yellow that no item and no visitor wears.</summary>
-    public static readonly Color OutlineColor = Color.FromHex("#FFD84A");
-
     public static readonly Template Dynamite = Recipe(DynamiteName, RuleTypesEnum.Explosive, "item_dynamite");
     public static readonly Template Sandwich = Recipe(SandwichName, RuleTypesEnum.Food, "item_sandwich");
     public static readonly Template Pistol = Recipe(PistolName, RuleTypesEnum.Ranged, "item_pistol");
@@ -55,7 +52,7 @@ public static class CarriedItemTemplates
         // Drawn only while aimed at, when the highlight widens it; the colour is the one selection shows.
         var outline = root.AddComponent<Outline>();
         outline.OutlineWidth = 0f;
-        outline.OutlineColor = OutlineColor;
+        outline.OutlineColor = OutlineColors.Selected;
         root.AddComponent<InteractableOutline>()._outlines = [outline];
 
         SetLayer(root.Transform, GameLayers.CarriedItem);

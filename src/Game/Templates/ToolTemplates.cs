@@ -7,9 +7,6 @@ namespace Checkpoint.Game;
 /// with the pool and hands <see cref="Table"/> to the tool factory.</summary>
 public static class ToolTemplates
 {
-    /// <summary>A warm yellow-white, so a highlighted tool reads against the desk's cool greys.</summary>
-    public static readonly Color OutlineColour = Color.FromHex("#FFF0B8");
-
     public static readonly Template Analyzer = new("ToolAnalyzer", BuildAnalyzer);
     public static readonly Template TemperatureDetector = new("ToolTemperatureDetector", BuildThermometer);
     public static readonly Template Scanner = new("ToolScanner", BuildScanner);
@@ -146,13 +143,13 @@ public static class ToolTemplates
         {
             var outline = root.AddComponent<Outline>(o =>
             {
-                o.OutlineColor = OutlineColour;
+                o.OutlineColor = OutlineColors.Selected;
                 o.OutlineWidth = 0f;
             });
             root.AddComponent<InteractableOutline>(i =>
             {
                 i._outlines = [outline];
-                i.color = OutlineColour;
+                i.color = OutlineColors.Selected;
             });
         }
         SetLayer(root.Transform, GameLayers.Interactable);

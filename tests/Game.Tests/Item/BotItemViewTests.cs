@@ -11,7 +11,8 @@ public sealed class BotItemViewTests : IDisposable
     static readonly Quaternion HandAuthored = Mathf.Euler(0f, 0f, 30f);
     static readonly Vector3 SlotLocalPosition = new(0.01f, 0.02f, -0.03f);
     static readonly Quaternion SlotLocalRotation = Mathf.Euler(0f, 0f, 10f);
-    static readonly Vector3 HoldPose = new(0.35f, -0.7f, 2f);
+    // Low and to the right, two metres ahead of the holder, which looks along -z.
+    static readonly Vector3 HeldAt = new(0.35f, -0.7f, -2f);
 
     // Just what the view needs: a collider, the two hands (the visitor's one authored with a turn), an outline.
     static readonly Template Fixture = new("FixtureItem", root =>
@@ -124,7 +125,7 @@ public sealed class BotItemViewTests : IDisposable
         Assert.Same(slot, view._lastOwnerBot);
         Assert.Same(holder, view.Owner);
         Assert.Same(holder.Transform, view.Transform.Parent);
-        Near(HoldPose, view.Transform.LocalPosition);
+        Near(HeldAt, view.Transform.LocalPosition);
         Near(Quaternion.Identity, view.Transform.LocalRotation);
         Near(HandAuthored, Hand.Transform.LocalRotation);
         Assert.True(view.GameObject.ActiveSelf);
@@ -182,7 +183,7 @@ public sealed class BotItemViewTests : IDisposable
         view.Stop();
 
         Assert.Same(holder.Transform, view.Transform.Parent);
-        Near(HoldPose, view.Transform.LocalPosition);
+        Near(HeldAt, view.Transform.LocalPosition);
     }
 
     [Fact]
@@ -221,11 +222,11 @@ public sealed class BotItemViewTests : IDisposable
 
         UseOn(visitor);
         host.Step();
-        float moved = Vector3.Distance(HoldPose, view.Transform.LocalPosition);
+        float moved = Vector3.Distance(HeldAt, view.Transform.LocalPosition);
         host.StepSeconds(0.2f);
 
         Assert.InRange(moved, 0.01f, 0.3f);
-        Near(HoldPose, view.Transform.LocalPosition);
+        Near(HeldAt, view.Transform.LocalPosition);
         Assert.Same(holder.Transform, view.Transform.Parent);
         Assert.True(view.GameObject.ActiveSelf);
         Assert.Same(visitor, view.Target);

@@ -72,7 +72,7 @@ public sealed class BotItemView : ItemView
         Owner = owner;
         Transform.Position = owner.Transform.Position;
         Transform.SetParent(owner.Transform, worldPositionStays: true);
-        Transform.LocalPosition = _positionToOwner + _positionOffset;
+        Transform.LocalPosition = HoldPose.Position(_positionToOwner + _positionOffset);
         Transform.LocalRotation = Quaternion.Identity;
         if (_hand is not null) _hand.Transform.LocalRotation = _startRotationHand;
         // The collider stays on: the held item can still be aimed at and selected.
