@@ -64,8 +64,8 @@ public static class GamePlaythroughs
     }
 
     /// <summary>Where a player stands at the desk, eyes over its middle, looking down at the tools and buttons.</summary>
-    public static readonly Vector3 DeskEye = new(0.1f, 1.62f, 1.25f);
-    public static readonly Vector3 DeskLook = new(-0.3f, 0.95f, 0.05f);
+    public static readonly Vector3 DeskEye = new(-0.25f, 1.7f, 1.55f);
+    public static readonly Vector3 DeskLook = new(-0.25f, 0.9f, 0.1f);
 
     /// <summary>Into the hall; the view from the desk, the three inspection tools lying on their points, the
     /// accept button aimed at: outlined, with its name (<paramref name="acceptName"/>) floating over it.</summary>
