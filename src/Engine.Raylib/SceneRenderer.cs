@@ -59,7 +59,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Frustum(-right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
 
-        var sceneView = new SceneView(world, camera, frame, position);
+        var sceneView = new SceneView(world, camera, frame, position) { Area = new Rect(x, glY, width, height), Picture = target };
         for (int i = 0; i < passes.Length; i++)
         {
             try { passes[i].Draw(sceneView); }
