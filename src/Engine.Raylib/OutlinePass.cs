@@ -5,14 +5,19 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Checkpoint.Engine.Raylib;
 
-/// <summary>Each outline's band: its meshes drawn flat into a mask picture of the camera's viewport, the mask
-/// widened by the band's width in two one-axis sweeps, and what lies outside the mask but within the width painted
-/// over the scene in the outline's colour. Only the patch of screen round the outlined object is worked on.</summary>
+/// <summary>Each outline's band: its meshes drawn flat into a mask, the mask widened by the band's width in two
+/// one-axis sweeps, and what lies outside the mask but within the width painted over the scene in the outline's
+/// colour. Only the patch of screen round each outlined object is worked on, and the patches of all a camera's
+/// outlines lie side by side in shared work pictures, so that however many outlines there are the GPU changes
+/// pictures three times per camera: each change makes a software rasteriser finish all it was given.</summary>
 /// <remarks>The band is laid over everything, walls in front included: the aim ray only ever selects what is in
 /// sight, and the tutorial's pulse should still lead the eye to an item half hidden behind the desk's clutter. The
 /// object's own pixels are never painted, so it stays as the scene drew it, however much of it is hidden.</remarks>
-internal sealed class OutlinePass(PassResources resources) : RendererPass<Outline>
+internal sealed class OutlinePass(PassResources resources) : IScenePass
 {
+    /// <summary>The tallest the work pictures may grow; patches that would need more wait for a quieter frame.</summary>
+    const int MaxPictureSize = 8192;
+
     const string MaskVertex = """
         #version 330 core
         in vec3 vertexPosition;
@@ -26,7 +31,9 @@ internal sealed class OutlinePass(PassResources resources) : RendererPass<Outlin
         void main() { finalColor = vec4(1.0); }
         """;
 
-    // The sweeps draw one quad over the whole viewport; uv runs 0..1 across it, so it names the mask's pixel.
+    // The sweeps draw one quad over the whole viewport, cut down to the outline's patch by the scissor; uv runs 0..1
+    // across the viewport, so it names the viewport's pixel, and the patch's slot in the work pictures is that
+    // pixel moved by the slot's offset.
     const string QuadVertex = """
         #version 330 core
         in vec3 vertexPosition;
@@ -47,12 +54,13 @@ internal sealed class OutlinePass(PassResources resources) : RendererPass<Outlin
         uniform sampler2D texture0;
         uniform vec2 areaSize;
         uniform ivec4 region;
+        uniform ivec2 slot;
         uniform int reach;
         out vec4 finalColor;
         bool onMask(ivec2 q)
         {
             if (q.x < region.x || q.y < region.y || q.x >= region.z || q.y >= region.w) return false;
-            return texelFetch(texture0, q, 0).r > 0.5;
+            return texelFetch(texture0, q + slot, 0).r > 0.5;
         }
         void main()
         {
@@ -75,6 +83,7 @@ internal sealed class OutlinePass(PassResources resources) : RendererPass<Outlin
         uniform sampler2D texture0;
         uniform vec2 areaSize;
         uniform ivec4 region;
+        uniform ivec2 slot;
         uniform int reach;
         uniform float radius;
         uniform vec4 bandColor;
@@ -82,13 +91,13 @@ internal sealed class OutlinePass(PassResources resources) : RendererPass<Outlin
         void main()
         {
             ivec2 p = ivec2(floor(uv * areaSize));
-            if (texelFetch(texture0, p, 0).g > 0.5) discard;
+            if (texelFetch(texture0, p + slot, 0).g > 0.5) discard;
             float best = 1e9;
             for (int d = -reach; d <= reach; d++)
             {
                 ivec2 q = p + ivec2(0, d);
                 if (q.y < region.y || q.y >= region.w) continue;
-                float across = texelFetch(texture0, q, 0).r * 255.0;
+                float across = texelFetch(texture0, q + slot, 0).r * 255.0;
                 if (across > 254.5) continue;
                 best = min(best, across * across + float(d * d));
             }
@@ -102,111 +111,150 @@ internal sealed class OutlinePass(PassResources resources) : RendererPass<Outlin
     readonly struct Sweep
     {
         public readonly Shader Shader;
-        public readonly int AreaSize, Region, Reach, Radius, BandColor;
+        public readonly int AreaSize, Region, Slot, Reach, Radius, BandColor;
 
         public Sweep(Shader shader)
         {
             Shader = shader;
             AreaSize = GetShaderLocation(shader, "areaSize");
             Region = GetShaderLocation(shader, "region");
+            Slot = GetShaderLocation(shader, "slot");
             Reach = GetShaderLocation(shader, "reach");
             Radius = GetShaderLocation(shader, "radius");
             BandColor = GetShaderLocation(shader, "bandColor");
         }
     }
 
+    /// <summary>One outline drawn for this camera: its patch of the viewport, where that patch lies in the work
+    /// pictures, and its meshes in the shared list.</summary>
+    readonly record struct Job(Outline Outline, RectInt Region, int SlotX, int SlotY, int FirstMesh, int MeshCount, int Reach, float Band);
+
     readonly List<MeshRenderer> meshes = new();
-    bool loaded, failed;
+    readonly List<Job> jobs = new();
+    bool loaded, failed, overflowTold;
     Shader maskShader;
     RlMaterial maskMaterial;
     Sweep across, down;
-    // The mask and the across sweep's answer, one pixel per viewport pixel. They only grow, to the largest
-    // viewport drawn, so cameras of different sizes in one frame never make them again.
+    // The masks and the across sweep's answers. They only grow, to the most the busiest camera has needed, so
+    // cameras of different sizes in one frame never make them again.
     RenderTexture2D mask, swept;
     int pictureWidth, pictureHeight;
 
-    /// <summary>How many times the work pictures have been made; stays put while no larger viewport comes.</summary>
-    internal int Builds { get; private set; }
-
-    protected override void Draw(Outline outline, in SceneView view)
+    public void Draw(in SceneView view)
     {
+        var outlines = view.World.Rendering.RenderersOf<Outline>();
+        if (outlines.Count == 0) return;
         var area = view.Area;
         int width = (int)area.Width, height = (int)area.Height;
-        float band = outline.BandPixels(view.Picture.Y);
-        // A band under a tenth of a pixel shows nothing, so it costs nothing: no meshes gathered, no GPU work.
-        if (band < 0.1f || width < 1 || height < 1) return;
-        int reach = (int)MathF.Ceiling(band);
-        if (!Bounds(outline, view, width, height, reach, out var region)) return;
-
-        meshes.Clear();
-        outline.CollectMeshes(meshes);
-        var cullingMask = view.Camera.CullingMask;
-        // A part the camera does not draw is no part of what it shows, so it is left out of the silhouette too.
-        for (int i = meshes.Count - 1; i >= 0; i--)
-            if (!cullingMask.Contains(meshes[i].Layer)) meshes.RemoveAt(i);
-        if (meshes.Count == 0 || !Ready(view.World.Logger, width, height)) return;
+        if (width < 1 || height < 1) return;
+        var (neededWidth, neededHeight) = Plan(outlines, view, width, height);
+        // Made at least as large as the viewport, so an outlined object coming closer never makes them again.
+        if (jobs.Count == 0 || !Ready(view.World.Logger, Math.Max(neededWidth, width), Math.Max(neededHeight, height))) return;
 
         Rlgl.DrawRenderBatchActive();
-        uint scene = Rlgl.GetActiveFramebuffer();
         Rlgl.DisableDepthTest();
         Rlgl.EnableScissorTest();
         try
         {
-            DrawMask(view, width, height, region);
-            DrawAcross(width, height, region, reach);
-            DrawBand(outline, area, scene, region, reach, band);
+            Rlgl.EnableFramebuffer(mask.Id);
+            for (int i = 0; i < jobs.Count; i++) DrawMask(jobs[i], view.Frame, width, height);
+            Rlgl.EnableFramebuffer(swept.Id);
+            for (int i = 0; i < jobs.Count; i++) DrawAcross(jobs[i], width, height);
+            Rlgl.EnableFramebuffer(view.Framebuffer);
+            Rlgl.Viewport((int)area.X, (int)area.Y, width, height);
+            for (int i = 0; i < jobs.Count; i++) DrawBand(jobs[i], area);
         }
         finally
         {
             Rlgl.DisableShader();
             Rlgl.DisableTexture();
             Rlgl.DisableScissorTest();
-            Rlgl.EnableFramebuffer(scene);
+            Rlgl.EnableFramebuffer(view.Framebuffer);
             Rlgl.Viewport((int)area.X, (int)area.Y, width, height);
             Rlgl.EnableDepthTest();
         }
     }
 
-    void DrawMask(in SceneView view, int width, int height, RectInt region)
+    /// <summary>Gathers the outlines this camera shows, with their meshes and patches, and lays the patches out in
+    /// rows in the work pictures; the size those must have.</summary>
+    (int Width, int Height) Plan(RendererList<Outline> outlines, in SceneView view, int width, int height)
     {
-        Rlgl.EnableFramebuffer(mask.Id);
-        Rlgl.Viewport(0, 0, width, height);
-        region.Scissor(0, 0);
+        jobs.Clear();
+        meshes.Clear();
+        var cullingMask = view.Camera.CullingMask;
+        var rows = new PatchRows(width, MaxPictureSize);
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var outline = outlines[i];
+            if (!cullingMask.Contains(outline.Layer)) continue;
+            float band = outline.BandPixels(view.Picture.Y);
+            // A band under a tenth of a pixel shows nothing, so it costs nothing: no meshes gathered, no GPU work.
+            if (band < 0.1f) continue;
+            int reach = (int)MathF.Ceiling(band);
+            if (!Bounds(outline, view, width, height, reach, out var region)) continue;
+
+            int first = meshes.Count;
+            outline.CollectMeshes(meshes);
+            // A part the camera does not draw is no part of what it shows, so it is left out of the silhouette too.
+            for (int m = meshes.Count - 1; m >= first; m--)
+                if (!cullingMask.Contains(meshes[m].Layer)) meshes.RemoveAt(m);
+            if (meshes.Count == first) continue;
+
+            if (!rows.Place(region.Right - region.Left, region.Top - region.Bottom, out int x, out int y))
+            {
+                meshes.RemoveRange(first, meshes.Count - first);
+                if (!overflowTold) view.World.Logger.Warning("Too many large outlines in one view: some are left undrawn this frame");
+                overflowTold = true;
+                continue;
+            }
+            jobs.Add(new Job(outline, region, x, y, first, meshes.Count - first, reach, band));
+        }
+        return (rows.Width, rows.Height);
+    }
+
+    /// <summary>Places the viewport so that the job's patch lands on its slot, and cuts drawing to the slot.</summary>
+    static void IntoSlot(in Job job, int width, int height)
+    {
+        var region = job.Region;
+        Rlgl.Viewport(job.SlotX - region.Left, job.SlotY - region.Bottom, width, height);
+        Rlgl.Scissor(job.SlotX, job.SlotY, region.Right - region.Left, region.Top - region.Bottom);
+    }
+
+    void DrawMask(in Job job, long frame, int width, int height)
+    {
+        IntoSlot(job, width, height);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
-        // The camera's view and projection stand as the scene left them, and the mask has the viewport's size,
-        // so each mesh covers exactly the pixels it covers in the scene.
-        for (int i = 0; i < meshes.Count; i++)
+        // The camera's view and projection stand as the scene left them, and the viewport has the scene's size,
+        // so each mesh covers exactly the pixels it covers in the scene, moved onto the slot.
+        for (int i = job.FirstMesh; i < job.FirstMesh + job.MeshCount; i++)
         {
             var renderer = meshes[i];
             var mesh = renderer.Mesh!;
             var toWorld = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
             var parts = mesh.Submeshes;
             for (int s = 0; s < parts.Count; s++)
-                if (parts[s].IndexCount > 0) DrawMesh(resources.Meshes.Get(mesh, s, view.Frame), maskMaterial, toWorld);
+                if (parts[s].IndexCount > 0) DrawMesh(resources.Meshes.Get(mesh, s, frame), maskMaterial, toWorld);
         }
     }
 
-    void DrawAcross(int width, int height, RectInt region, int reach)
+    void DrawAcross(in Job job, int width, int height)
     {
-        Rlgl.EnableFramebuffer(swept.Id);
-        Rlgl.Viewport(0, 0, width, height);
-        region.Scissor(0, 0);
-        Set(across, width, height, region, reach);
+        IntoSlot(job, width, height);
+        Set(across, job, width, height);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(mask.Texture.Id);
         Rlgl.LoadDrawQuad();
     }
 
-    void DrawBand(Outline outline, Rect area, uint scene, RectInt region, int reach, float band)
+    void DrawBand(in Job job, Rect area)
     {
-        Rlgl.EnableFramebuffer(scene);
-        int x = (int)area.X, y = (int)area.Y, width = (int)area.Width, height = (int)area.Height;
-        Rlgl.Viewport(x, y, width, height);
-        region.Scissor(x, y);
-        Set(down, width, height, region, reach);
-        SetShaderValue(down.Shader, down.Radius, band, ShaderUniformDataType.Float);
-        var color = outline.OutlineColor;
+        var region = job.Region;
+        int width = (int)area.Width, height = (int)area.Height;
+        Rlgl.Scissor((int)area.X + region.Left, (int)area.Y + region.Bottom, region.Right - region.Left, region.Top - region.Bottom);
+        Set(down, job, width, height);
+        SetShaderValue(down.Shader, down.Radius, job.Band, ShaderUniformDataType.Float);
+        var color = job.Outline.OutlineColor;
         SetShaderValue(down.Shader, down.BandColor, new Vector4(color.R, color.G, color.B, Math.Clamp(color.A, 0f, 1f)),
             ShaderUniformDataType.Vec4);
         Rlgl.ActiveTextureSlot(0);
@@ -214,13 +262,14 @@ internal sealed class OutlinePass(PassResources resources) : RendererPass<Outlin
         Rlgl.LoadDrawQuad();
     }
 
-    static void Set(in Sweep sweep, int width, int height, RectInt region, int reach)
+    static void Set(in Sweep sweep, in Job job, int width, int height)
     {
+        var region = job.Region;
         SetShaderValue(sweep.Shader, sweep.AreaSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
         SetShaderValue(sweep.Shader, sweep.Region, region.Corners, ShaderUniformDataType.IVec4);
-        SetShaderValue(sweep.Shader, sweep.Reach, reach, ShaderUniformDataType.Int);
+        SetShaderValue(sweep.Shader, sweep.Slot, new Int2(job.SlotX - region.Left, job.SlotY - region.Bottom), ShaderUniformDataType.IVec2);
+        SetShaderValue(sweep.Shader, sweep.Reach, job.Reach, ShaderUniformDataType.Int);
     }
-
     /// <summary>The patch of the viewport (pixels from its bottom left) the band can touch: the outline's bounds
     /// as the camera sees them, widened by the band. False when that patch is off the viewport.</summary>
     static bool Bounds(Outline outline, in SceneView view, int width, int height, int reach, out RectInt region)
@@ -275,7 +324,7 @@ internal sealed class OutlinePass(PassResources resources) : RendererPass<Outlin
         }
         pictureWidth = w;
         pictureHeight = h;
-        Builds++;
+        log.Info($"Outlines work in pictures of {w}x{h}");
         return true;
     }
 
@@ -308,7 +357,7 @@ internal sealed class OutlinePass(PassResources resources) : RendererPass<Outlin
         pictureWidth = pictureHeight = 0;
     }
 
-    public override unsafe void Dispose()
+    public unsafe void Dispose()
     {
         ReleasePictures();
         if (!loaded) return;
@@ -334,11 +383,45 @@ internal sealed class OutlinePass(PassResources resources) : RendererPass<Outlin
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     readonly record struct Int4(int X, int Y, int Z, int W);
 
+    /// <summary>Two ints laid out as a shader's ivec2.</summary>
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    readonly record struct Int2(int X, int Y);
+
     /// <summary>A rectangle of whole pixels from the bottom left: left and bottom inside, right and top past the end.</summary>
     readonly record struct RectInt(int Left, int Bottom, int Right, int Top)
     {
         public Int4 Corners => new(Left, Bottom, Right, Top);
 
-        public void Scissor(int x, int y) => Rlgl.Scissor(x + Left, y + Bottom, Right - Left, Top - Bottom);
+    }
+}
+
+/// <summary>Lays patches out left to right in rows no wider than a limit, each row as tall as its tallest patch,
+/// so that no two overlap; a patch wider than the limit has a row of its own.</summary>
+internal struct PatchRows(int rowWidth, int maxHeight)
+{
+    int x, y, rowHeight;
+
+    /// <summary>The size of the picture holding every patch placed so far.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Where the next patch goes; false, and nothing placed, when it would pass the height allowed.</summary>
+    public bool Place(int width, int height, out int left, out int bottom)
+    {
+        int atX = x, atY = y, row = rowHeight;
+        if (atX > 0 && atX + width > rowWidth)
+        {
+            atY += row;
+            atX = row = 0;
+        }
+        left = atX;
+        bottom = atY;
+        if (atY + height > maxHeight) return false;
+        x = atX + width;
+        y = atY;
+        rowHeight = Math.Max(row, height);
+        Width = Math.Max(Width, x);
+        Height = Math.Max(Height, y + rowHeight);
+        return true;
     }
 }

@@ -12,6 +12,10 @@ internal readonly record struct SceneView(World World, Camera Camera, long Frame
 
     /// <summary>The size of that framebuffer: the window, or the picture standing in for it.</summary>
     public Vector2 Picture { get; init; }
+
+    /// <summary>That framebuffer's GL name (0 for the window), to come back to after drawing elsewhere; asking GL
+    /// for it would stall the driver.</summary>
+    public uint Framebuffer { get; init; }
 }
 
 /// <summary>One kind of drawing inside each camera's 3D pass: a kind of renderer, or something else drawn in the

@@ -14,6 +14,7 @@ sealed class OutlinedCubeScene(string outlined) : SceneBuilder
     public static readonly Color Band = new(0f, 1f, 0f);
     public static readonly Color Changed = new(1f, 0f, 1f);
     public static readonly Color Narrow = new(1f, 0.1f, 0.1f);
+    public static readonly Color WallColor = new(0.5f, 0.5f, 0.5f);
     public const float Spread = 1.6f;
 
     public override string Name => "Outlined " + outlined;
@@ -45,6 +46,14 @@ sealed class OutlinedCubeScene(string outlined) : SceneBuilder
             Cube(Vector3.Zero, Band, float.NaN).Transform.SetParent(holder.Transform, worldPositionStays: true);
             holder.AddComponent<Outline>(o => { o.OutlineColor = Band; o.OutlineWidth = 10f; });
             return;
+        }
+        if (outlined == "behind a wall")
+        {
+            // A grey strip two metres from the eye, over the cube's top edge and the sky above it.
+            var wall = new GameObject("Wall");
+            wall.Transform.Position = new Vector3(0f, 0.5f, 2f);
+            wall.Transform.LocalScale = new Vector3(1f, 0.5f, 0.05f);
+            wall.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box; r.Material = new Material("Wall", WallColor) { Unlit = true }; });
         }
         float width = outlined switch { "not at all" => float.NaN, "at width 0" => 0f, _ => 10f };
         var cube = Cube(Vector3.Zero, Band, width);
@@ -222,6 +231,20 @@ public class OutlineWindowTests
     }
 
     [WindowFact]
+    public void The_band_shows_through_a_wall_in_front_and_the_wall_stays_over_the_hidden_part_of_the_object()
+    {
+        var run = Taken["behind a wall"];
+        Assert.Empty(run.Errors);
+        var shot = run.Shot!;
+        // Down the middle: the wall from row 71 to 264 (its front face, two metres out), the cube's top edge behind
+        // it at row 250, and the cube below the wall.
+        Assert.True(Near(shot[640, 150], OutlinedCubeScene.WallColor), $"the wall is {shot[640, 150]}");
+        Assert.True(Near(shot[640, 245], OutlinedCubeScene.Band), $"over the wall by the hidden edge is {shot[640, 245]}");
+        Assert.True(Near(shot[640, 258], OutlinedCubeScene.WallColor), $"over the hidden cube is {shot[640, 258]}");
+        Assert.True(Near(shot[640, 300], OutlinedCubeScene.CubeColor), $"below the wall is {shot[640, 300]}");
+    }
+
+    [WindowFact]
     public void Two_outlines_in_one_frame_keep_their_own_colours_and_widths()
     {
         var run = Taken["twice"];
@@ -234,6 +257,27 @@ public class OutlineWindowTests
     }
 
     [WindowFact]
+    public void Drawing_outlines_allocates_nothing_and_their_work_pictures_are_made_once()
+    {
+        long before = 0, allocated = 0;
+        var run = WindowRun.Start(new OutlinedCubeScene("twice"), null, o => o with
+        {
+            MaxFrames = 1000,
+            StopWhen = w =>
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (w.Clock.FrameCount > 30) allocated += now - before;
+                before = GC.GetAllocatedBytesForCurrentThread();
+                return w.Clock.FrameCount >= 90;
+            },
+        });
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(0, allocated);
+        var made = Assert.Single(run.Log, e => e.Message.StartsWith("Outlines work in", StringComparison.Ordinal));
+        Assert.Equal("Outlines work in pictures of 1280x720", made.Message);
+    }
+
+    [WindowFact]
     public void A_low_poly_tool_on_a_desk_is_outlined_for_the_eye()
     {
         var run = WindowRun.Start(new OutlinedToolScene(), "outline-low-poly-tool");
@@ -243,4 +287,47 @@ public class OutlineWindowTests
 
     static bool Near(Color a, Color b, float tolerance = 0.06f)
         => MathF.Abs(a.R - b.R) < tolerance && MathF.Abs(a.G - b.G) < tolerance && MathF.Abs(a.B - b.B) < tolerance;
+}
+
+/// <summary>How the outline pass lays the patches of a camera's outlines out in its work pictures, checked
+/// without a window.</summary>
+public class OutlinePatchRowsTests
+{
+    [Fact]
+    public void Patches_go_left_to_right_then_onto_a_new_row_and_one_past_the_height_allowed_is_refused()
+    {
+        var rows = new PatchRows(rowWidth: 100, maxHeight: 250);
+        var placed = new List<string>();
+        foreach (var (w, h) in new[] { (40, 30), (50, 20), (30, 10), (120, 50), (10, 10), (10, 200) })
+            placed.Add(rows.Place(w, h, out int x, out int y) ? $"{x},{y}" : "refused");
+        // The third does not fit beside the first two; the wide one has a row to itself.
+        Assert.Equal("0,0 40,0 0,30 0,40 0,90 refused", string.Join(" ", placed));
+        Assert.Equal((120, 100), (rows.Width, rows.Height));
+    }
+
+    [Fact]
+    public void No_two_patches_overlap_and_all_lie_inside_the_picture()
+    {
+        var random = new Random(8);
+        for (int round = 0; round < 50; round++)
+        {
+            var rows = new PatchRows(rowWidth: 640, maxHeight: 2000);
+            var rects = new List<(int X, int Y, int W, int H)>();
+            for (int i = 0; i < 12; i++)
+            {
+                int w = random.Next(1, 700), h = random.Next(1, 400);
+                if (rows.Place(w, h, out int x, out int y)) rects.Add((x, y, w, h));
+            }
+            for (int i = 0; i < rects.Count; i++)
+            {
+                var a = rects[i];
+                Assert.True(a.X + a.W <= rows.Width && a.Y + a.H <= rows.Height, $"{a} outside {rows.Width}x{rows.Height}");
+                for (int j = i + 1; j < rects.Count; j++)
+                {
+                    var b = rects[j];
+                    Assert.False(a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H, $"{a} overlaps {b}");
+                }
+            }
+        }
+    }
 }
