@@ -149,7 +149,12 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
         if (width < 1 || height < 1) return;
         var (neededWidth, neededHeight) = Plan(outlines, view, width, height);
         // Made at least as large as the viewport, so an outlined object coming closer never makes them again.
-        if (jobs.Count == 0 || !Ready(view.World.Logger, Math.Max(neededWidth, width), Math.Max(neededHeight, height))) return;
+        if (jobs.Count == 0 || !Ready(view.World.Logger, Math.Max(neededWidth, width), Math.Max(neededHeight, height)))
+        {
+            jobs.Clear();
+            meshes.Clear();
+            return;
+        }
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
@@ -172,6 +177,9 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
             Rlgl.EnableFramebuffer(view.Framebuffer);
             Rlgl.Viewport((int)area.X, (int)area.Y, width, height);
             Rlgl.EnableDepthTest();
+            // Holding on to them would keep a torn-down scene's objects alive until the next outline is drawn.
+            jobs.Clear();
+            meshes.Clear();
         }
     }
 
