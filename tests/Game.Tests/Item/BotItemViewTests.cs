@@ -126,7 +126,7 @@ public sealed class BotItemViewTests : IDisposable
         Assert.Same(holder, view.Owner);
         Assert.Same(holder.Transform, view.Transform.Parent);
         Near(HeldAt, view.Transform.LocalPosition);
-        Near(Quaternion.Identity, view.Transform.LocalRotation);
+        Near(BotItemView.HeldFacing, view.Transform.LocalRotation);
         Near(HandAuthored, Hand.Transform.LocalRotation);
         Assert.True(view.GameObject.ActiveSelf);
         Assert.True(Hand.ActiveSelf);

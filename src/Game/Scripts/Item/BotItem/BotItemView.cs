@@ -65,6 +65,10 @@ public sealed class BotItemView : ItemView
         _handObject?.SetActive(false);
     }
 
+    /// <summary>An item shows its visitor's onlookers its -z side; held out ahead of the player, who looks along
+    /// -z, it is turned half round so the player sees that same side, with their own hand on it.</summary>
+    public static readonly Quaternion HeldFacing = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+
     public override void ChangeOwner(GameObject owner)
     {
         StopShake();
@@ -73,7 +77,7 @@ public sealed class BotItemView : ItemView
         Transform.Position = owner.Transform.Position;
         Transform.SetParent(owner.Transform, worldPositionStays: true);
         Transform.LocalPosition = HoldPose.Position(_positionToOwner + _positionOffset);
-        Transform.LocalRotation = Quaternion.Identity;
+        Transform.LocalRotation = HeldFacing;
         if (_hand is not null) _hand.Transform.LocalRotation = _startRotationHand;
         // The collider stays on: the held item can still be aimed at and selected.
         GameObject.SetActive(true);
