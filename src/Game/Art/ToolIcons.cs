@@ -7,8 +7,7 @@ namespace Checkpoint.Game;
 internal static class ToolIcons
 {
     const int Size = 64;
-    static readonly Dictionary<ItemList, Texture> painted = new();
-    static readonly object gate = new();
+    static readonly PaintedIcons<ItemList> icons = new(Paint);
     static readonly Lazy<Texture> disc = new(() =>
     {
         // White, so the gauge's tint is the colour the player sees.
@@ -27,18 +26,7 @@ internal static class ToolIcons
     /// <summary>The dial's tick marks on a clear ground, laid over the tinted face.</summary>
     public static Texture DialTicks => ticks.Value;
 
-    public static Texture For(ItemList kind)
-    {
-        lock (gate)
-        {
-            if (!painted.TryGetValue(kind, out var texture))
-            {
-                texture = Paint(kind);
-                painted[kind] = texture;
-            }
-            return texture;
-        }
-    }
+    public static Texture For(ItemList kind) => icons.For(kind);
 
     static Texture Paint(ItemList kind)
     {
