@@ -82,15 +82,17 @@ public static class DrawnFrames
         return 1;
     }
 
-    static string RunMeans(List<(long Faults, double[] Times)> runs)
+    internal static string RunMeans(List<(long Faults, double[] Times)> runs)
         => string.Join(" ", runs.Select(run => run.Times.Average().ToString("F2", CultureInfo.InvariantCulture)));
 
     static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>One process's share: the game's hall, unthrottled, timed frame by frame after the warm-up. With a
     /// recording path the hall is recorded for the replay at the warm-up's last frame; with a screenshot path the
-    /// picture of the last frame is saved (with one timed frame, that is the next frame but one).</summary>
-    public static int Game(string timesPath, int frames, int warmUp, string recordingPath, string screenshotPath)
+    /// picture of the last frame is saved (with one timed frame, that is the next frame but one). A change to the
+    /// hall, if given, is made halfway through the warm-up, so what it first builds is not timed.</summary>
+    public static int Game(string timesPath, int frames, int warmUp, string recordingPath, string screenshotPath,
+        Action<World>? change = null)
     {
         var times = new List<double>(frames);
         var clock = new Stopwatch();
@@ -109,7 +111,8 @@ public static class DrawnFrames
             StopWhen = world =>
             {
                 if (world.Scenes.ActiveScene.Name != GameSceneBuilder.SceneName) return false;
-                if (++inHall > warmUp) times.Add(clock.Elapsed.TotalMilliseconds);
+                if (++inHall == warmUp / 2) change?.Invoke(world);
+                if (inHall > warmUp) times.Add(clock.Elapsed.TotalMilliseconds);
                 else if (inHall == warmUp)
                 {
                     if (recordingPath.Length > 0) FrameRecording.Of(world, Width, Height).Save(recordingPath);
@@ -132,13 +135,13 @@ public static class DrawnFrames
     public static void Write(string path, List<double> times, long faults)
         => File.WriteAllLines(path, times.Select(t => t.ToString("R", CultureInfo.InvariantCulture)).Prepend(faults.ToString(CultureInfo.InvariantCulture)));
 
-    static (long Faults, double[] Times) Read(string path)
+    internal static (long Faults, double[] Times) Read(string path)
     {
         var lines = File.ReadAllLines(path);
         return (long.Parse(lines[0], CultureInfo.InvariantCulture), lines.Skip(1).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray());
     }
 
-    readonly record struct Stats(double Mean, double Median, double P95, double FaultsPerSecond)
+    internal readonly record struct Stats(double Mean, double Median, double P95, double FaultsPerSecond)
     {
         public static Stats Of(List<(long Faults, double[] Times)> runs)
         {

@@ -2,14 +2,20 @@ using System.Globalization;
 using BenchmarkDotNet.Running;
 using Checkpoint.Bench;
 
-// "drawn" times the real window's frames against a bare replay, then the cold start; the other window modes are
-// the processes it starts. Anything else goes to BenchmarkDotNet.
+// "drawn" times the real window's frames against a bare replay, then the cold start; "outlines" the hall's drawn
+// frame with and without outlined props; the other window modes are the processes they start. Anything else goes
+// to BenchmarkDotNet.
 static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 
 switch (args.Length > 0 ? args[0] : "")
 {
     case "drawn": return args.Length > 1 ? DrawnFrames.Run(rounds: Number(args[1])) : DrawnFrames.Run();
     case "cold": return ColdStart.Compare(rounds: 9);
+    case "outlines": return args.Length > 1 ? OutlineFrames.Run(rounds: Number(args[1])) : OutlineFrames.Run();
+    // times file, frames, warm-up frames, outlines, width, screenshot (optional)
+    case "drawn-outlined" when args.Length >= 6:
+        return OutlineFrames.Game(args[1], Number(args[2]), Number(args[3]), Number(args[4]),
+            float.Parse(args[5], CultureInfo.InvariantCulture), args.Length > 6 ? args[6] : "");
     // times file, frames, warm-up frames, recording, screenshot ("" for none)
     case "drawn-game" when args.Length == 6: return DrawnFrames.Game(args[1], Number(args[2]), Number(args[3]), args[4], args[5]);
     case "drawn-replay" when args.Length == 6: return BareReplay.Run(args[4], args[1], Number(args[2]), Number(args[3]), args[5]);

@@ -109,7 +109,7 @@ internal sealed class FrameRenderer : IDisposable
             var target = entry.Target;
             if (!target.Ensure(wanted.Width, wanted.Height)) return;
             target.Begin();
-            scene.Draw(world, camera, Pixels(camera.Viewport, target.Size), target.Size, frame, opaqueClear: false);
+            scene.Draw(world, camera, Pixels(camera.Viewport, target.Size), target.Size, frame, opaqueClear: false, target.Framebuffer);
             target.End();
             if (camera.CompositeOverMain && main is not null && main != camera)
             {
@@ -130,7 +130,7 @@ internal sealed class FrameRenderer : IDisposable
                 if (scaled.Builds != builds)
                     world.Logger.Info($"Render scale {rendering.RenderScale:0.##}: the main camera draws at {width}x{height}");
                 scaled.Begin();
-                scene.Draw(world, camera, new Rect(0, 0, width, height), scaled.Size, frame, opaqueClear: true);
+                scene.Draw(world, camera, new Rect(0, 0, width, height), scaled.Size, frame, opaqueClear: true, scaled.Framebuffer);
                 scaled.End();
                 scaled.DrawTo(area);
                 return;

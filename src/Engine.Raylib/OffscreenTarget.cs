@@ -22,6 +22,9 @@ internal sealed class OffscreenTarget : IDisposable
 
     public Vector2 Size => new(Width, Height);
 
+    /// <summary>The GL framebuffer drawn into between <see cref="Begin"/> and <see cref="End"/>; 0 before it is made.</summary>
+    public uint Framebuffer => loaded ? texture.Id : 0;
+
     /// <summary>Makes sure the picture has this size; false when it could not be made.</summary>
     public bool Ensure(int width, int height)
     {

@@ -4,7 +4,19 @@ namespace Checkpoint.Engine.Raylib;
 
 /// <summary>What a pass needs to know about the camera it draws for. The camera's view and projection are
 /// already set, depth testing on, and the lit shader has the frame's light.</summary>
-internal readonly record struct SceneView(World World, Camera Camera, long Frame, Vector3 Eye);
+internal readonly record struct SceneView(World World, Camera Camera, long Frame, Vector3 Eye)
+{
+    /// <summary>The camera's viewport in pixels of the framebuffer being drawn into, counted from its bottom left
+    /// as GL counts, for passes that draw into pictures of their own and come back.</summary>
+    public Rect Area { get; init; }
+
+    /// <summary>The size of that framebuffer: the window, or the picture standing in for it.</summary>
+    public Vector2 Picture { get; init; }
+
+    /// <summary>That framebuffer's GL name (0 for the window), to come back to after drawing elsewhere; asking GL
+    /// for it would stall the driver.</summary>
+    public uint Framebuffer { get; init; }
+}
 
 /// <summary>One kind of drawing inside each camera's 3D pass: a kind of renderer, or something else drawn in the
 /// scene with depth (world-space canvases).</summary>

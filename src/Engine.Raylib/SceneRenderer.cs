@@ -27,8 +27,9 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws the camera into <paramref name="area"/>, in pixels from the top left of a framebuffer of
-    /// <paramref name="target"/> pixels (the window, or an offscreen picture being drawn into).</summary>
-    public void Draw(World world, Camera camera, Rect area, Vector2 target, long frame, bool opaqueClear)
+    /// <paramref name="target"/> pixels (the window, or an offscreen picture being drawn into; its GL name is
+    /// <paramref name="framebuffer"/>, 0 for the window).</summary>
+    public void Draw(World world, Camera camera, Rect area, Vector2 target, long frame, bool opaqueClear, uint framebuffer = 0)
     {
         int x = (int)MathF.Round(area.X), y = (int)MathF.Round(area.Y);
         int width = (int)MathF.Round(area.Width), height = (int)MathF.Round(area.Height);
@@ -59,7 +60,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Frustum(-right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
 
-        var sceneView = new SceneView(world, camera, frame, position);
+        var sceneView = new SceneView(world, camera, frame, position) { Area = new Rect(x, glY, width, height), Picture = target, Framebuffer = framebuffer };
         for (int i = 0; i < passes.Length; i++)
         {
             try { passes[i].Draw(sceneView); }

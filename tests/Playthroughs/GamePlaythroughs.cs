@@ -1,3 +1,4 @@
+using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Game;
 
@@ -60,6 +61,56 @@ public static class GamePlaythroughs
             .Check("the day had visitors", _ => visitors > 0)
             .WaitUntil("the level-end panel opens", world => LevelEnd(world).IsPanelShown)
             .CheckEqual("the buttons shown (next, x2, restart, skip)", profit ? "next x2" : "restart skip", world => ShownButtons(LevelEnd(world)));
+    }
+
+    /// <summary>Where a player stands at the desk, eyes over its middle, looking down at the tools and buttons.</summary>
+    public static readonly Vector3 DeskEye = new(-0.25f, 1.7f, 1.55f);
+    public static readonly Vector3 DeskLook = new(-0.25f, 0.9f, 0.1f);
+
+    /// <summary>Into the hall; the view from the desk, the three inspection tools lying on their points, the
+    /// accept button aimed at: outlined, with its name (<paramref name="acceptName"/>) floating over it.</summary>
+    public static Playthrough DeskAtStart(EnumLanguage language, string acceptName)
+        => new Playthrough($"the desk at the start of a day in {language}")
+            .WaitForScene(GameSceneBuilder.SceneName)
+            .Do("speak", _ => Speak(language))
+            .Do("stand at the desk and aim at the accept button", world =>
+            {
+                var eye = world.Rendering.MainCamera!.Transform;
+                eye.Position = DeskEye;
+                eye.LookAt(DeskLook);
+                AcceptButton(world).Selected(eye.GameObject);
+            })
+            // The label eases round to face the player over about a second.
+            .WaitFrames(90)
+            .CheckEqual("the inspection tools lie on the desk's tool points", "Scanner@0 Analyzer@1 TemperatureDetector@2",
+                world => ToolsOnPoints(world))
+            .CheckEqual("the accept button is outlined and the decline button is not", "10 0",
+                world => $"{Width(AcceptButton(world))} {Width(DeclineButton(world))}")
+            .CheckEqual("the label names the button", acceptName, world => NameLabel(world)._descriptionText?.Text)
+            .Check("the label is shown", world => NameLabel(world).GameObject.ActiveInHierarchy)
+            .Screenshot($"desk-{language}");
+
+    public static ButtonInteractive AcceptButton(World world)
+        => SceneQuery.Find<ButtonInteractive>(world, b => b.descriptionText == DeskInstaller.AcceptTextId);
+
+    public static ButtonInteractive DeclineButton(World world)
+        => SceneQuery.Find<ButtonInteractive>(world, b => b.descriptionText == DeskInstaller.DeclineTextId);
+
+    public static InteractDescription NameLabel(World world) => SceneQuery.All<InteractDescription>(world).Single();
+
+    static float Width(ButtonInteractive button)
+        => button.GetComponent<InteractableOutline>()!.Outlines.Select(o => o.OutlineWidth).DefaultIfEmpty(-1f).Max();
+
+    /// <summary>Each tool lying free, by kind, with the index of the desk point it lies on.</summary>
+    static string ToolsOnPoints(World world)
+    {
+        // Each tool point is marked by the mat it lies on.
+        var points = SceneQuery.All<MeshRenderer>(world).Where(r => r.Name == "Mat").Select(r => r.Transform.Parent!).ToList();
+        return string.Join(' ', SceneQuery.All<ItemAdapter>(world)
+            .Where(a => a.GameObject.ActiveInHierarchy && a.GetItemController() is not null)
+            .Select(a => (Kind: a.GetItemController()!.GetItemType(), Point: points.FindIndex(p => Vector3.Distance(p.Position, a.Transform.Position) < 0.05f)))
+            .OrderBy(t => t.Point)
+            .Select(t => $"{t.Kind}@{t.Point}"));
     }
 
     static LevelEndUI LevelEnd(World world) => SceneQuery.Find<LevelEndUI>(world);

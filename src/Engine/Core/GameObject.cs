@@ -125,6 +125,12 @@ public sealed class GameObject
         return null;
     }
 
+    public bool TryGetComponentInParent<T>(out T component) where T : class
+    {
+        component = GetComponentInParent<T>()!;
+        return component is not null;
+    }
+
     /// <summary>Destroys the object and its descendants at the end of the frame. From this call on they get no
     /// further before-first-frame, per-frame or per-step calls.</summary>
     public static void Destroy(GameObject? gameObject) => gameObject?.World.Lifecycle.Destroy(gameObject);

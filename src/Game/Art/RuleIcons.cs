@@ -8,25 +8,13 @@ namespace Checkpoint.Game;
 internal static class RuleIcons
 {
     const int Size = 64;
-    static readonly Dictionary<RuleTypesEnum, Texture> painted = new();
-    static readonly object gate = new();
+    static readonly PaintedIcons<RuleTypesEnum> icons = new(Paint);
 
     static readonly Color Ink = Color.FromHex("#2B2F33");
     static readonly Color Skin = Color.FromHex("#E9B98F");
     static readonly Color Hair = Color.FromHex("#6B4A2F");
 
-    public static Texture For(RuleTypesEnum kind)
-    {
-        lock (gate)
-        {
-            if (!painted.TryGetValue(kind, out var texture))
-            {
-                texture = Paint(kind);
-                painted[kind] = texture;
-            }
-            return texture;
-        }
-    }
+    public static Texture For(RuleTypesEnum kind) => icons.For(kind);
 
     static Texture Paint(RuleTypesEnum kind)
     {

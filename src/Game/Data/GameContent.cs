@@ -191,6 +191,14 @@ public sealed class GameContent
             };
             if (rule.isRandomRule && CarriedItemKinds.Contains(kind) && rule.MeshFilterName is null)
                 fields.Problem("a kind drawn as a carried item needs \"meshFilter\", the item's template");
+            // The recipes are the game's own code and the records shared data, so the name is settled once here.
+            if (rule.MeshFilterName is not null)
+            {
+                rule.meshFilter = CarriedItemTemplates.Find(rule.MeshFilterName);
+                if (rule.meshFilter is null)
+                    fields.Problem($"\"meshFilter\" \"{rule.MeshFilterName}\" is not a carried-item template (there are "
+                        + string.Join(", ", CarriedItemTemplates.All.Select(t => t.Name)) + ")");
+            }
             if (!fields.Failed && !rules.TryAdd(rule.Id, rule)) fields.Problem("the id is used twice");
         }
 
@@ -211,6 +219,9 @@ public sealed class GameContent
         foreach (var kind in Enum.GetValues<RuleTypesEnum>())
             if (RulesInstances.Find(kind) is null)
                 problems.Add(new ContentProblem(RulesFile, "catalogue", $"no record for {kind}"));
+        foreach (var kind in CarriedItemKinds)
+            if (RulesInstances.Find(kind) is { meshFilter: null } record)
+                problems.Add(new ContentProblem(RulesFile, "catalogue", $"\"{record.Id}\", the {kind} record, has no carried-item template"));
     }
 
     void ReadTasks(JsonElement root)

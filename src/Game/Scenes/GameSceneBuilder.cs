@@ -67,6 +67,6 @@ internal sealed class GameSceneBuilder : SceneBuilder
             c.ClearColor = Color.FromHex("#20262B");
         });
 
-        Parts = SceneWiring.Install(scene);
+        Parts = SceneWiring.Install(scene, Points);
     }
 }

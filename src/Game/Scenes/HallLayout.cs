@@ -133,10 +133,12 @@ internal static class HallLayout
 
         // Three tool points on mats: the scanner, the analyzer and the temperature detector rest here.
         var positions = new[] { new Vector3(-1.45f, 1.04f, 0.15f), new Vector3(-1.0f, 1.04f, 0.2f), new Vector3(0.95f, 1.04f, 0.25f) };
+        // Each turned so that its tool shows its screen or gauge to the player walking up to the middle of the desk.
+        var yaws = new[] { -25f, 155f, 205f };
         itemPoints = new Transform[positions.Length];
         for (int i = 0; i < positions.Length; i++)
         {
-            itemPoints[i] = Props.Point($"ItemPoint{i}", desk, positions[i]);
+            itemPoints[i] = Props.Point($"ItemPoint{i}", desk, positions[i], yaws[i]);
             Props.Box("Mat", itemPoints[i], new Vector3(0, 0.004f, 0), new Vector3(0.34f, 0.008f, 0.26f), Palette.ToolMat);
         }
 

@@ -47,6 +47,17 @@ public sealed class PlaythroughTests : IDisposable
         Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(EnumLanguage.en, "Let through")]
+    [InlineData(EnumLanguage.ru, "Впустить")]
+    [InlineData(EnumLanguage.tr, "Geçsin")]
+    public void The_day_starts_with_the_tools_on_the_desk_and_an_aimed_button_outlined_and_named(EnumLanguage language, string acceptName)
+    {
+        CheckpointGame.Boot(host.World);
+        GamePlaythroughs.DeskAtStart(language, acceptName).Play(host);
+        Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
     public static TheoryData<string, string[]> InputCases() => new()
     {
         { "press", ["P down", "P up"] },

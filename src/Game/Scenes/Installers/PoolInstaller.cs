@@ -6,11 +6,26 @@ namespace Checkpoint.Game;
 /// components exist.</summary>
 internal static class PoolInstaller
 {
-    /// <param name="setUp">Fills in the pool's templates and counts before it is created.</param>
+    /// <param name="setUp">Fills in the pool's templates and counts before it is created; the scene's own stock
+    /// when none is given.</param>
     public static Pool Install(SceneContext scene, Action<Pool>? setUp = null)
     {
-        var pool = scene.Create("Pool").AddComponent<Pool>(made => setUp?.Invoke(made));
+        var pool = scene.Create("Pool").AddComponent<Pool>(made => (setUp ?? Stock)(made));
         scene.AfterCreation(pool.Init);
         return pool;
+    }
+
+    /// <summary>One of each tool, and two of each carried item: a visitor carries at most two, and making copies
+    /// while the scene loads keeps their first showing from costing a frame.</summary>
+    static void Stock(Pool pool)
+    {
+        foreach (var tool in ToolTemplates.All) Add(pool, tool, 1);
+        foreach (var item in CarriedItemTemplates.All) Add(pool, item, 2);
+    }
+
+    static void Add(Pool pool, Template template, int copies)
+    {
+        pool._prefab.Add(template);
+        pool.Count.Add(copies);
     }
 }

@@ -36,6 +36,75 @@ public sealed class ItemFabric : Component
         _legacyEventManager = legacyEventManager;
     }
 
+    /// <summary>Builds one tool of <paramref name="itemList"/> at <paramref name="point"/>. The name label argument is
+    /// not read: every tool gets the factory's own. With <paramref name="ReturnPool"/> the built tool goes straight
+    /// back to the pool as shop stock, its use reports already wired.</summary>
+    /// <exception cref="InvalidOperationException">The table has no record of the kind.</exception>
     public ItemController? SpawnWeapon(Transform point, System.Numerics.Quaternion rotation, ItemList itemList,
-        Pool poolObject, InteractDescription? interactDescription, bool ReturnPool) => null;
+        Pool poolObject, InteractDescription? interactDescription, bool ReturnPool)
+    {
+        var record = weaponFabric.items.First(item => item.itemList.ToString() == itemList.ToString());
+        if (record.itemView is null) return null;
+
+        _poolObject = poolObject;
+        var copy = poolObject.GetFreeElement(record.itemView, point.Position, rotation);
+        var view = copy.GetComponent<ItemView>();
+        if (view is null)
+        {
+            // A template without a view cannot be a tool; give the copy back rather than leave it lying about.
+            World.Logger.Error($"Tool template '{record.itemView.Name}' has no item view; no {itemList} built.");
+            copy.ReturnToPool();
+            return null;
+        }
+        view.Init(_interactDescription);
+        view.Transform.Position = point.Position;
+
+        var (model, controller) = Build(itemList, view);
+        _model = model;
+        _controller = controller;
+        copy.GetComponent<ItemAdapter>()?.Init(controller);
+
+        if (ReturnPool) copy.ReturnToPool();
+
+        // The controller of this call, not the field: the field moves on with the next tool built.
+        controller.OnUse += () =>
+        {
+            if (_legacyEventManager?.OnItemUse is { } onItemUse) onItemUse(controller);
+        };
+        return controller;
+    }
+
+    static (ItemModel, ItemController) Build(ItemList kind, ItemView view)
+    {
+        switch (kind)
+        {
+            case ItemList.Analyzer:
+            {
+                var model = new AlyzerModel(view, null, true, kind);
+                return (model, new AlyzerController(model));
+            }
+            case ItemList.FacePunch:
+            {
+                var model = new FacePuchModel(view, null, false, kind);
+                return (model, new FacePunchController(model));
+            }
+            case ItemList.Scanner:
+            {
+                var model = new XRayModel(view, null, true, kind);
+                return (model, new XRayController(model));
+            }
+            case ItemList.WaterGun:
+            {
+                var model = new WaterGunModel(view, null, true, kind);
+                return (model, new WaterGunController(model));
+            }
+            case ItemList.TemperatureDetector:
+            {
+                var model = new TemperatureDetectorModel(view, null, true, kind);
+                return (model, new TemperatureDetectorController(model));
+            }
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a tool kind.");
+        }
+    }
 }

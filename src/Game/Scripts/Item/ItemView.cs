@@ -73,6 +73,26 @@ public abstract class ItemView : Component, IInteractive
         else _interactableOutline.stopCorutineSelect();
     }
 
+    /// <summary>The hold steps the tools share: the holder remembered, moved to the holder and parented there
+    /// keeping the world pose, then the local pose in the hand.</summary>
+    protected void TakeInHand(GameObject owner, Vector3 localPosition, Quaternion localRotation)
+    {
+        Owner = owner;
+        Transform.Position = owner.Transform.Position;
+        Transform.SetParent(owner.Transform, worldPositionStays: true);
+        Transform.LocalPosition = localPosition;
+        Transform.LocalRotation = localRotation;
+    }
+
+    /// <summary>Off the holder, keeping the world pose, then straight back to where the item was built.</summary>
+    protected void ReturnToStart()
+    {
+        Transform.SetParent(null, worldPositionStays: true);
+        Transform.SetPositionAndRotation(_startPoint, _startRotation);
+    }
+
+    protected static void Show(GameObject? part, bool shown) => part?.SetActive(shown);
+
     protected override void OnEnable()
     {
         // A copy enabled for the first time has not been set up yet; only an initialised one is put back.

@@ -18,7 +18,14 @@ public sealed class BotItemController : ItemController
 {
     public GenerateItem _generateItem;
     public Rule _itemForBotEnum;
+
+    /// <summary>Set by the sale, cleared by the drop that follows it.</summary>
     public bool _isPickUp;
+
+    // Unlike the flag above this one stays: the buttons are not locked during the flight to the counter, so a
+    // sold item may still be used, dropped and taken again before it vanishes, and it must not pay twice or put
+    // its trait back on the visitor.
+    bool sold;
 
     public BotItemController(BotItemModel model, GenerateItem generateItem, Rule itemForBotEnum) : base(model)
     {
@@ -26,9 +33,41 @@ public sealed class BotItemController : ItemController
         _itemForBotEnum = itemForBotEnum;
     }
 
-    public override void Use(GameObject? target, Vector3 point) { }
+    /// <summary>The item has been sold to the shopkeeper; nothing it does counts any more.</summary>
+    public bool IsSold => sold;
 
-    public void MoveItem(Transform point) { }
+    public override void ChangeOwner(GameObject Owner)
+    {
+        if (!sold) _generateItem.RemoveRule(_itemForBotEnum.RuleType);
+        base.ChangeOwner(Owner);
+    }
+
+    public override void Drop()
+    {
+        if (_isPickUp) _isPickUp = false;
+        else if (!sold) _generateItem.AddRule(_itemForBotEnum.RuleType);
+        base.Drop();
+    }
+
+    public override void Use(GameObject? target, Vector3 point)
+    {
+        if (sold) return;
+        _model.SetTarget(target, point);
+        _model.IsUse = true;
+        if (target?.GetComponent<ShoperVisitor>() is not { } shopkeeper) return;
+        shopkeeper.Visit(this);
+        _isPickUp = true;
+        sold = true;
+        // From now on the pool may hand this copy to someone else; its visitor must not return or reveal it.
+        _generateItem.ReleaseItem(_model._view);
+    }
+
+    /// <summary>Sends the item to a point: the shopkeeper's counter during a sale.</summary>
+    public void MoveItem(Transform point)
+    {
+        _model.SetTarget(point.GameObject, point.Position);
+        _model.IsUse = true;
+    }
 
     public int GetPrice() => ((BotItemModel)_model)._price;
 }

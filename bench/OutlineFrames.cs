@@ -1,0 +1,82 @@
+using System.Globalization;
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Bench;
+
+/// <summary>What outlines cost a drawn frame of the game: the hall as it is, against the hall with three props in
+/// view outlined at the selected width (and, to see the floor of it, three at width 0). Each run is its own
+/// process, the kinds taken in turns.</summary>
+public static class OutlineFrames
+{
+    static readonly (string Name, int Count, float Width)[] Kinds = [("none", 0, 0f), ("three at width 10", 3, 10f), ("three at width 0", 3, 0f)];
+
+    public static int Run(int rounds = 4, int frames = 300, int warmUp = 120)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "checkpoint-bench", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            string times = Path.Combine(folder, "times.txt");
+            var results = Kinds.Select(_ => new List<(long Faults, double[] Times)>()).ToArray();
+            for (int round = 0; round < rounds; round++)
+                for (int turn = 0; turn < Kinds.Length; turn++)
+                {
+                    int kind = (turn + round) % Kinds.Length;
+                    string[] args = ["drawn-outlined", times, Invariant(frames), Invariant(warmUp), Invariant(Kinds[kind].Count),
+                        Kinds[kind].Width.ToString("R", CultureInfo.InvariantCulture)];
+                    if (!Child.Run(args, out _))
+                    {
+                        Console.Error.WriteLine("The outlined game did not run; is there a display (xvfb-run)?");
+                        return 1;
+                    }
+                    results[kind].Add(DrawnFrames.Read(times));
+                }
+
+            Console.WriteLine($"Outlines in a drawn frame of the hall at 1280x720: {rounds} runs of each, {frames} frames per run after {warmUp} warm-up frames");
+            Console.WriteLine();
+            Console.WriteLine("| ms per frame | mean | median | 95th percentile | against none (mean) | run means |");
+            Console.WriteLine("| --- | ---: | ---: | ---: | ---: | --- |");
+            var none = DrawnFrames.Stats.Of(results[0]);
+            for (int kind = 0; kind < Kinds.Length; kind++)
+            {
+                var s = DrawnFrames.Stats.Of(results[kind]);
+                Console.WriteLine($"| {Kinds[kind].Name} | {s.Mean:F2} | {s.Median:F2} | {s.P95:F2} | {s.Mean - none.Mean:+0.00;-0.00} | {DrawnFrames.RunMeans(results[kind])} |");
+            }
+            Console.WriteLine();
+            return 0;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    /// <summary>One process's share: the game's hall with <paramref name="count"/> props outlined.</summary>
+    public static int Game(string timesPath, int frames, int warmUp, int count, float width, string screenshotPath = "")
+        => DrawnFrames.Game(timesPath, frames, warmUp, "", screenshotPath, world => Outline(world, count, width));
+
+    /// <summary>Outlines the nearest props in front of the main camera that are small enough to be picked up.</summary>
+    static void Outline(World world, int count, float width)
+    {
+        if (count == 0) return;
+        var camera = world.Rendering.MainCamera ?? throw new InvalidOperationException("The hall has no main camera.");
+        var screen = new Vector2(1280, 720);
+        var meshes = world.Rendering.RenderersOf<MeshRenderer>();
+        var props = new List<(float Distance, MeshRenderer Mesh)>();
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mesh = meshes[i];
+            var bounds = mesh.WorldBounds;
+            if (bounds.Size.Length() > 1.5f || !camera.WorldToScreenPoint(bounds.Center, screen, out var at)) continue;
+            if (at.X < 0 || at.Y < 0 || at.X > screen.X || at.Y > screen.Y) continue;
+            props.Add((Vector3.Distance(bounds.Center, camera.Transform.Position), mesh));
+        }
+        if (props.Count < count) throw new InvalidOperationException($"Only {props.Count} props in view to outline.");
+        foreach (var (_, mesh) in props.OrderBy(p => p.Distance).Take(count))
+            mesh.GameObject.AddComponent<Outline>(o => { o.OutlineColor = new Color(0.1f, 0.95f, 0.2f); o.OutlineWidth = width; });
+    }
+
+    static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
+}

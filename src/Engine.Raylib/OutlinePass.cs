@@ -1,0 +1,435 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Checkpoint.Engine.Raylib;
+
+/// <summary>Each outline's band: its meshes drawn flat into a mask, the mask widened by the band's width in two
+/// one-axis sweeps, and what lies outside the mask but within the width painted over the scene in the outline's
+/// colour. Only the patch of screen round each outlined object is worked on, and the patches of all a camera's
+/// outlines lie side by side in shared work pictures, so that however many outlines there are the GPU changes
+/// pictures three times per camera: each change makes a software rasteriser finish all it was given.</summary>
+/// <remarks>The band is laid over everything, walls in front included: the aim ray only ever selects what is in
+/// sight, and the tutorial's pulse should still lead the eye to an item half hidden behind the desk's clutter. The
+/// object's own pixels are never painted, so it stays as the scene drew it, however much of it is hidden.</remarks>
+internal sealed class OutlinePass(PassResources resources) : IScenePass
+{
+    /// <summary>The tallest the work pictures may grow; patches that would need more wait for a quieter frame.</summary>
+    const int MaxPictureSize = 8192;
+
+    const string MaskVertex = """
+        #version 330 core
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    const string MaskFragment = """
+        #version 330 core
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    // The sweeps draw one quad over the whole viewport, cut down to the outline's patch by the scissor; uv runs 0..1
+    // across the viewport, so it names the viewport's pixel, and the patch's slot in the work pictures is that
+    // pixel moved by the slot's offset.
+    const string QuadVertex = """
+        #version 330 core
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        out vec2 uv;
+        void main()
+        {
+            uv = vertexTexCoord;
+            gl_Position = vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Across: how far along its row each pixel is from the nearest mask pixel (in red, as a count of pixels out of
+    // 255; 255 is "none within reach"), and whether it is itself on the mask (green).
+    const string AcrossFragment = """
+        #version 330 core
+        in vec2 uv;
+        uniform sampler2D texture0;
+        uniform vec2 areaSize;
+        uniform ivec4 region;
+        uniform ivec2 slot;
+        uniform int reach;
+        out vec4 finalColor;
+        bool onMask(ivec2 q)
+        {
+            if (q.x < region.x || q.y < region.y || q.x >= region.z || q.y >= region.w) return false;
+            return texelFetch(texture0, q + slot, 0).r > 0.5;
+        }
+        void main()
+        {
+            ivec2 p = ivec2(floor(uv * areaSize));
+            int nearest = 255;
+            for (int d = 0; d <= reach; d++)
+            {
+                if (onMask(p + ivec2(d, 0)) || onMask(p - ivec2(d, 0))) { nearest = d; break; }
+            }
+            finalColor = vec4(float(nearest) / 255.0, onMask(p) ? 1.0 : 0.0, 0.0, 1.0);
+        }
+        """;
+
+    // Down: the true distance to the nearest mask pixel from the row distances above and below, and the band
+    // wherever that is within the width, off the mask. The outer edge gets a pixel of smoothing so a round
+    // corner does not step.
+    const string DownFragment = """
+        #version 330 core
+        in vec2 uv;
+        uniform sampler2D texture0;
+        uniform vec2 areaSize;
+        uniform ivec4 region;
+        uniform ivec2 slot;
+        uniform int reach;
+        uniform float radius;
+        uniform vec4 bandColor;
+        out vec4 finalColor;
+        void main()
+        {
+            ivec2 p = ivec2(floor(uv * areaSize));
+            if (texelFetch(texture0, p + slot, 0).g > 0.5) discard;
+            float best = 1e9;
+            for (int d = -reach; d <= reach; d++)
+            {
+                ivec2 q = p + ivec2(0, d);
+                if (q.y < region.y || q.y >= region.w) continue;
+                float across = texelFetch(texture0, q + slot, 0).r * 255.0;
+                if (across > 254.5) continue;
+                best = min(best, across * across + float(d * d));
+            }
+            float coverage = clamp(radius + 1.0 - sqrt(best), 0.0, 1.0);
+            if (coverage <= 0.0) discard;
+            finalColor = vec4(bandColor.rgb, bandColor.a * coverage);
+        }
+        """;
+
+    /// <summary>A sweep shader and where its settings go.</summary>
+    readonly struct Sweep
+    {
+        public readonly Shader Shader;
+        public readonly int AreaSize, Region, Slot, Reach, Radius, BandColor;
+
+        public Sweep(Shader shader)
+        {
+            Shader = shader;
+            AreaSize = GetShaderLocation(shader, "areaSize");
+            Region = GetShaderLocation(shader, "region");
+            Slot = GetShaderLocation(shader, "slot");
+            Reach = GetShaderLocation(shader, "reach");
+            Radius = GetShaderLocation(shader, "radius");
+            BandColor = GetShaderLocation(shader, "bandColor");
+        }
+    }
+
+    /// <summary>One outline drawn for this camera: its patch of the viewport, where that patch lies in the work
+    /// pictures, and its meshes in the shared list.</summary>
+    readonly record struct Job(Outline Outline, RectInt Region, int SlotX, int SlotY, int FirstMesh, int MeshCount, int Reach, float Band);
+
+    readonly List<MeshRenderer> meshes = new();
+    readonly List<Job> jobs = new();
+    bool loaded, failed, overflowTold;
+    Shader maskShader;
+    RlMaterial maskMaterial;
+    Sweep across, down;
+    // The masks and the across sweep's answers. They only grow, to the most the busiest camera has needed, so
+    // cameras of different sizes in one frame never make them again.
+    RenderTexture2D mask, swept;
+    int pictureWidth, pictureHeight;
+
+    public void Draw(in SceneView view)
+    {
+        var outlines = view.World.Rendering.RenderersOf<Outline>();
+        if (outlines.Count == 0) return;
+        var area = view.Area;
+        int width = (int)area.Width, height = (int)area.Height;
+        if (width < 1 || height < 1) return;
+        var (neededWidth, neededHeight) = Plan(outlines, view, width, height);
+        // Made at least as large as the viewport, so an outlined object coming closer never makes them again.
+        if (jobs.Count == 0 || !Ready(view.World.Logger, Math.Max(neededWidth, width), Math.Max(neededHeight, height)))
+        {
+            jobs.Clear();
+            meshes.Clear();
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableScissorTest();
+        try
+        {
+            Rlgl.EnableFramebuffer(mask.Id);
+            for (int i = 0; i < jobs.Count; i++) DrawMask(jobs[i], view.Frame, width, height);
+            Rlgl.EnableFramebuffer(swept.Id);
+            for (int i = 0; i < jobs.Count; i++) DrawAcross(jobs[i], width, height);
+            Rlgl.EnableFramebuffer(view.Framebuffer);
+            Rlgl.Viewport((int)area.X, (int)area.Y, width, height);
+            for (int i = 0; i < jobs.Count; i++) DrawBand(jobs[i], area);
+        }
+        finally
+        {
+            Rlgl.DisableShader();
+            Rlgl.DisableTexture();
+            Rlgl.DisableScissorTest();
+            Rlgl.EnableFramebuffer(view.Framebuffer);
+            Rlgl.Viewport((int)area.X, (int)area.Y, width, height);
+            Rlgl.EnableDepthTest();
+            // Holding on to them would keep a torn-down scene's objects alive until the next outline is drawn.
+            jobs.Clear();
+            meshes.Clear();
+        }
+    }
+
+    /// <summary>Gathers the outlines this camera shows, with their meshes and patches, and lays the patches out in
+    /// rows in the work pictures; the size those must have.</summary>
+    (int Width, int Height) Plan(RendererList<Outline> outlines, in SceneView view, int width, int height)
+    {
+        jobs.Clear();
+        meshes.Clear();
+        var cullingMask = view.Camera.CullingMask;
+        var rows = new PatchRows(width, MaxPictureSize);
+        for (int i = 0; i < outlines.Count; i++)
+        {
+            var outline = outlines[i];
+            if (!cullingMask.Contains(outline.Layer)) continue;
+            float band = outline.BandPixels(view.Picture.Y);
+            // A band under a tenth of a pixel shows nothing, so it costs nothing: no meshes gathered, no GPU work.
+            if (band < 0.1f) continue;
+            int reach = (int)MathF.Ceiling(band);
+            if (!Bounds(outline, view, width, height, reach, out var region)) continue;
+
+            int first = meshes.Count;
+            outline.CollectMeshes(meshes);
+            // A part the camera does not draw is no part of what it shows, so it is left out of the silhouette too.
+            for (int m = meshes.Count - 1; m >= first; m--)
+                if (!cullingMask.Contains(meshes[m].Layer)) meshes.RemoveAt(m);
+            if (meshes.Count == first) continue;
+
+            if (!rows.Place(region.Right - region.Left, region.Top - region.Bottom, out int x, out int y))
+            {
+                meshes.RemoveRange(first, meshes.Count - first);
+                if (!overflowTold) view.World.Logger.Warning("Too many large outlines in one view: some are left undrawn this frame");
+                overflowTold = true;
+                continue;
+            }
+            jobs.Add(new Job(outline, region, x, y, first, meshes.Count - first, reach, band));
+        }
+        return (rows.Width, rows.Height);
+    }
+
+    /// <summary>Places the viewport so that the job's patch lands on its slot, and cuts drawing to the slot.</summary>
+    static void IntoSlot(in Job job, int width, int height)
+    {
+        var region = job.Region;
+        Rlgl.Viewport(job.SlotX - region.Left, job.SlotY - region.Bottom, width, height);
+        Rlgl.Scissor(job.SlotX, job.SlotY, region.Right - region.Left, region.Top - region.Bottom);
+    }
+
+    void DrawMask(in Job job, long frame, int width, int height)
+    {
+        IntoSlot(job, width, height);
+        Rlgl.ClearColor(0, 0, 0, 0);
+        Rlgl.ClearScreenBuffers();
+        // The camera's view and projection stand as the scene left them, and the viewport has the scene's size,
+        // so each mesh covers exactly the pixels it covers in the scene, moved onto the slot.
+        for (int i = job.FirstMesh; i < job.FirstMesh + job.MeshCount; i++)
+        {
+            var renderer = meshes[i];
+            var mesh = renderer.Mesh!;
+            var toWorld = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
+            var parts = mesh.Submeshes;
+            for (int s = 0; s < parts.Count; s++)
+                if (parts[s].IndexCount > 0) DrawMesh(resources.Meshes.Get(mesh, s, frame), maskMaterial, toWorld);
+        }
+    }
+
+    void DrawAcross(in Job job, int width, int height)
+    {
+        IntoSlot(job, width, height);
+        Set(across, job, width, height);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(mask.Texture.Id);
+        Rlgl.LoadDrawQuad();
+    }
+
+    void DrawBand(in Job job, Rect area)
+    {
+        var region = job.Region;
+        int width = (int)area.Width, height = (int)area.Height;
+        Rlgl.Scissor((int)area.X + region.Left, (int)area.Y + region.Bottom, region.Right - region.Left, region.Top - region.Bottom);
+        Set(down, job, width, height);
+        SetShaderValue(down.Shader, down.Radius, job.Band, ShaderUniformDataType.Float);
+        var color = job.Outline.OutlineColor;
+        SetShaderValue(down.Shader, down.BandColor, new Vector4(color.R, color.G, color.B, Math.Clamp(color.A, 0f, 1f)),
+            ShaderUniformDataType.Vec4);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(swept.Texture.Id);
+        Rlgl.LoadDrawQuad();
+    }
+
+    static void Set(in Sweep sweep, in Job job, int width, int height)
+    {
+        var region = job.Region;
+        SetShaderValue(sweep.Shader, sweep.AreaSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        SetShaderValue(sweep.Shader, sweep.Region, region.Corners, ShaderUniformDataType.IVec4);
+        SetShaderValue(sweep.Shader, sweep.Slot, new Int2(job.SlotX - region.Left, job.SlotY - region.Bottom), ShaderUniformDataType.IVec2);
+        SetShaderValue(sweep.Shader, sweep.Reach, job.Reach, ShaderUniformDataType.Int);
+    }
+    /// <summary>The patch of the viewport (pixels from its bottom left) the band can touch: the outline's bounds
+    /// as the camera sees them, widened by the band. False when that patch is off the viewport.</summary>
+    static bool Bounds(Outline outline, in SceneView view, int width, int height, int reach, out RectInt region)
+    {
+        region = new RectInt(0, 0, width, height);
+        var bounds = outline.WorldBounds;
+        var eye = view.Camera.Transform;
+        var toEye = Quaternion.Conjugate(eye.Rotation);
+        var position = eye.Position;
+        float near = view.Camera.DrawnNearClip;
+        float tanHalf = MathF.Tan(view.Camera.DrawnFieldOfView * MathF.PI / 360f);
+        float aspect = (float)width / height;
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
+                (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
+            var local = Vector3.Transform(corner - position, toEye);
+            float depth = -local.Z;
+            // A corner at or behind the eye has no place on the picture: the whole viewport may hold the object.
+            if (depth <= near) return true;
+            float x = local.X / (depth * tanHalf * aspect), y = local.Y / (depth * tanHalf);
+            minX = MathF.Min(minX, x);
+            maxX = MathF.Max(maxX, x);
+            minY = MathF.Min(minY, y);
+            maxY = MathF.Max(maxY, y);
+        }
+        // One pixel more than the band each way, so rounding at the edge of the bounds never clips it.
+        int left = (int)MathF.Floor((minX + 1f) * 0.5f * width) - reach - 1;
+        int right = (int)MathF.Ceiling((maxX + 1f) * 0.5f * width) + reach + 1;
+        int bottom = (int)MathF.Floor((minY + 1f) * 0.5f * height) - reach - 1;
+        int top = (int)MathF.Ceiling((maxY + 1f) * 0.5f * height) + reach + 1;
+        region = new RectInt(Math.Max(left, 0), Math.Max(bottom, 0), Math.Min(right, width), Math.Min(top, height));
+        return region.Right > region.Left && region.Top > region.Bottom;
+    }
+
+    bool Ready(Logger log, int width, int height)
+    {
+        if (failed) return false;
+        if (!loaded && !Load(log)) return false;
+        if (width <= pictureWidth && height <= pictureHeight) return true;
+        ReleasePictures();
+        int w = Math.Max(width, pictureWidth), h = Math.Max(height, pictureHeight);
+        mask = LoadRenderTexture(w, h);
+        swept = LoadRenderTexture(w, h);
+        if (!IsRenderTextureValid(mask) || !IsRenderTextureValid(swept))
+        {
+            log.Warning($"The outline's work pictures ({w}x{h}) could not be made: outlines are not drawn");
+            ReleasePictures();
+            failed = true;
+            return false;
+        }
+        pictureWidth = w;
+        pictureHeight = h;
+        log.Info($"Outlines work in pictures of {w}x{h}");
+        return true;
+    }
+
+    bool Load(Logger log)
+    {
+        maskShader = LoadShaderFromMemory(MaskVertex, MaskFragment);
+        var acrossShader = LoadShaderFromMemory(QuadVertex, AcrossFragment);
+        var downShader = LoadShaderFromMemory(QuadVertex, DownFragment);
+        across = new Sweep(acrossShader);
+        down = new Sweep(downShader);
+        loaded = true;
+        if (!Valid(maskShader) || !Valid(acrossShader) || !Valid(downShader))
+        {
+            log.Warning("The outline shaders did not compile: outlines are not drawn");
+            failed = true;
+            return false;
+        }
+        maskMaterial = LoadMaterialDefault();
+        maskMaterial.Shader = maskShader;
+        return true;
+    }
+
+    static bool Valid(Shader shader) => IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault();
+
+    void ReleasePictures()
+    {
+        if (mask.Id != 0) UnloadRenderTexture(mask);
+        if (swept.Id != 0) UnloadRenderTexture(swept);
+        mask = swept = default;
+        pictureWidth = pictureHeight = 0;
+    }
+
+    public unsafe void Dispose()
+    {
+        ReleasePictures();
+        if (!loaded) return;
+        loaded = false;
+        if (maskMaterial.Maps != null)
+        {
+            // The material's map table is ours; its shader is freed below, not by the material.
+            maskMaterial.Shader = new Shader { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
+            UnloadMaterial(maskMaterial);
+            maskMaterial = default;
+        }
+        Unload(maskShader);
+        Unload(across.Shader);
+        Unload(down.Shader);
+    }
+
+    static void Unload(Shader shader)
+    {
+        if (shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault()) UnloadShader(shader);
+    }
+
+    /// <summary>Four ints laid out as a shader's ivec4.</summary>
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    readonly record struct Int4(int X, int Y, int Z, int W);
+
+    /// <summary>Two ints laid out as a shader's ivec2.</summary>
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    readonly record struct Int2(int X, int Y);
+
+    /// <summary>A rectangle of whole pixels from the bottom left: left and bottom inside, right and top past the end.</summary>
+    readonly record struct RectInt(int Left, int Bottom, int Right, int Top)
+    {
+        public Int4 Corners => new(Left, Bottom, Right, Top);
+
+    }
+}
+
+/// <summary>Lays patches out left to right in rows no wider than a limit, each row as tall as its tallest patch,
+/// so that no two overlap; a patch wider than the limit has a row of its own.</summary>
+internal struct PatchRows(int rowWidth, int maxHeight)
+{
+    int x, y, rowHeight;
+
+    /// <summary>The size of the picture holding every patch placed so far.</summary>
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    /// <summary>Where the next patch goes; false, and nothing placed, when it would pass the height allowed.</summary>
+    public bool Place(int width, int height, out int left, out int bottom)
+    {
+        int atX = x, atY = y, row = rowHeight;
+        if (atX > 0 && atX + width > rowWidth)
+        {
+            atY += row;
+            atX = row = 0;
+        }
+        left = atX;
+        bottom = atY;
+        if (atY + height > maxHeight) return false;
+        x = atX + width;
+        y = atY;
+        rowHeight = Math.Max(row, height);
+        Width = Math.Max(Width, x);
+        Height = Math.Max(Height, y + rowHeight);
+        return true;
+    }
+}

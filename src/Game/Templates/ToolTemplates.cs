@@ -1,0 +1,163 @@
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game;
+
+/// <summary>The five tools' recipes and the tool table that names them. An installer registers <see cref="All"/>
+/// with the pool and hands <see cref="Table"/> to the tool factory.</summary>
+public static class ToolTemplates
+{
+    public static readonly Template Analyzer = new("ToolAnalyzer", BuildAnalyzer);
+    public static readonly Template TemperatureDetector = new("ToolTemperatureDetector", BuildThermometer);
+    public static readonly Template Scanner = new("ToolScanner", BuildScanner);
+    public static readonly Template WaterGun = new("ToolWaterGun", BuildWaterGun);
+    public static readonly Template Hands = new("ToolHands", BuildHands);
+
+    /// <summary>Every tool template, in the order of <see cref="ItemList"/>.</summary>
+    public static IReadOnlyList<Template> All { get; } = [Analyzer, Hands, Scanner, WaterGun, TemperatureDetector];
+
+    public static Template For(ItemList kind) => kind switch
+    {
+        ItemList.Analyzer => Analyzer,
+        ItemList.FacePunch => Hands,
+        ItemList.Scanner => Scanner,
+        ItemList.WaterGun => WaterGun,
+        ItemList.TemperatureDetector => TemperatureDetector,
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "Not a tool kind."),
+    };
+
+    /// <summary>A fresh tool table, one record per kind; fresh so that a scene that edits its table edits its own.</summary>
+    public static ItemFabricScriptable Table
+    {
+        get
+        {
+            var table = new ItemFabricScriptable();
+            foreach (var kind in Enum.GetValues<ItemList>())
+                table.items.Add(new ItemScriptable { itemList = kind, itemView = For(kind), spriteIcon = ToolIcons.For(kind) });
+            return table;
+        }
+    }
+
+    static void BuildAnalyzer(GameObject root)
+    {
+        var (hand, gauge) = ToolModels.Analyzer(root.Transform);
+        var view = GaugeTool<AlyzerView>(root, "item_analyzer", 0.36f, hand, gauge);
+        view.countAlcohol = gauge.Reading;
+        view.verdictAlcohol = gauge.Verdict;
+        Finish(root, new Vector3(0f, 0.11f, 0f), new Vector3(0.08f, 0.23f, 0.05f), selectable: true);
+    }
+
+    static void BuildThermometer(GameObject root)
+    {
+        var (hand, gauge) = ToolModels.Thermometer(root.Transform);
+        var view = GaugeTool<TemperatureDetectorView>(root, "item_temperature_detector", 0.25f, hand, gauge);
+        view.countTemperature = gauge.Reading;
+        Finish(root, new Vector3(0f, 0.07f, 0.02f), new Vector3(0.05f, 0.15f, 0.17f), selectable: true);
+    }
+
+    static T GaugeTool<T>(GameObject root, string descriptionText, float labelHeight, GameObject hand, GaugeParts gauge)
+        where T : GaugeToolView, new()
+    {
+        var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, labelHeight, 0f));
+        return root.AddComponent<T>(view =>
+        {
+            view.descriptionText = descriptionText;
+            view._pointUI = pointUI;
+            view._hand = hand;
+            view.image = gauge.Face;
+            view._gameLine = gauge.Needle;
+            view.panel = gauge.Panel;
+        });
+    }
+
+    static void BuildScanner(GameObject root)
+    {
+        var (right, left) = ToolModels.Scanner(root.Transform);
+        var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.36f, 0f));
+        root.AddComponent<XRayView>(view =>
+        {
+            view.descriptionText = "item_scanner";
+            view._pointUI = pointUI;
+            view._rightHand = right;
+            view._leftHand = left;
+        });
+        Finish(root, new Vector3(0f, 0.135f, 0f), new Vector3(0.04f, 0.27f, 0.17f), selectable: true);
+    }
+
+    static void BuildWaterGun(GameObject root)
+    {
+        var (hand, left, muzzle, end) = ToolModels.WaterGun(root.Transform);
+        var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.3f, 0f));
+        var stream = new GameObject("Stream", root.Transform);
+        var point = Props.Point("StreamPoint", root.Transform, new Vector3(0f, 0.12f, 0.6f));
+        var point2 = Props.Point("StreamPoint2", root.Transform, new Vector3(0f, 0.05f, 1.4f));
+        var laser = stream.AddComponent<WaterLaser>(l =>
+        {
+            l._point = point;
+            l._point2 = point2;
+        });
+        stream.SetActive(false);
+        root.AddComponent<WaterGunView>(view =>
+        {
+            view.descriptionText = "item_water_gun";
+            view._pointUI = pointUI;
+            view._hand = hand;
+            view._leftHand = left;
+            view.muzzle = muzzle;
+            view.defaultPosition = end;
+            view.waterLaser = laser;
+        });
+        Finish(root, new Vector3(0f, 0.1f, 0.04f), new Vector3(0.07f, 0.2f, 0.3f), selectable: true);
+        // The stream is seen by no ray: it would stand between the player and whatever it wets.
+        SetLayer(stream.Transform, Layers.IgnoreRaycast);
+    }
+
+    static void BuildHands(GameObject root)
+    {
+        var hands = ToolModels.BareHands(root.Transform);
+        var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.15f, 0f));
+        root.AddComponent<FacePucnhView>(view =>
+        {
+            view.descriptionText = "item_hands";
+            view._pointUI = pointUI;
+            view.hands = hands;
+        });
+        Finish(root, Vector3.Zero, new Vector3(0.36f, 0.1f, 0.3f), selectable: false);
+    }
+
+    /// <summary>What every tool's root carries beside its view: the collider the ray finds, the adapter, the pool
+    /// marker and, for a tool the ray may select, the outline; and the whole tool on the interactable layer.</summary>
+    static void Finish(GameObject root, Vector3 centre, Vector3 size, bool selectable)
+    {
+        root.AddComponent<BoxCollider>(box =>
+        {
+            box.Center = centre;
+            box.Size = size;
+            // The bare hands are never selected, and a live box held in front of the camera would only stand in
+            // the player's way.
+            if (!selectable) box.Enabled = false;
+        });
+        root.AddComponent<ItemAdapter>();
+        root.AddComponent<PoolObject>();
+        if (selectable)
+        {
+            var outline = root.AddComponent<Outline>(o =>
+            {
+                o.OutlineColor = OutlineColors.Selected;
+                o.OutlineWidth = 0f;
+            });
+            root.AddComponent<InteractableOutline>(i =>
+            {
+                i._outlines = [outline];
+                i.color = OutlineColors.Selected;
+            });
+        }
+        SetLayer(root.Transform, GameLayers.Interactable);
+    }
+
+    static void SetLayer(Transform node, int layer)
+    {
+        node.GameObject.Layer = layer;
+        for (int i = 0; i < node.ChildCount; i++) SetLayer(node.GetChild(i), layer);
+    }
+}
