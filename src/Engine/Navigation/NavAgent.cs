@@ -32,10 +32,30 @@ public sealed class NavAgent : Component
     /// <summary>How far it still has to walk along its path.</summary>
     public float RemainingDistance { get; private set; }
 
+    // Until the floor is baked, a straight walk at top speed: enough for code that only needs an agent that goes
+    // where it is sent and says how fast it moves.
+    protected internal override void Update()
+    {
+        var offset = Destination - Transform.Position;
+        offset.Y = 0f;
+        float distance = offset.Length();
+        RemainingDistance = distance;
+        if (IsStopped || distance <= MathF.Max(StoppingDistance, 1e-4f))
+        {
+            Velocity = Vector3.Zero;
+            return;
+        }
+        float step = MathF.Min(Speed * World.Clock.DeltaTime, distance);
+        Velocity = World.Clock.DeltaTime > 0f ? offset / distance * Speed : Vector3.Zero;
+        Transform.Position += offset / distance * step;
+    }
+
     /// <summary>Puts it at a place on the floor at once, without walking; false when the place is off the floor.</summary>
     public bool Warp(Vector3 position)
     {
         Transform.Position = position;
+        // A warp drops the old path: the agent stands where it was put until it is sent somewhere.
+        Destination = position;
         Velocity = Vector3.Zero;
         return true;
     }
