@@ -31,8 +31,6 @@ public static class CarriedItemModels
     internal static readonly Material KnifeHandle = new("KnifeHandle", Color.FromHex("#3A2418"));
     internal static readonly Material Rivet = new("Rivet", Color.FromHex("#B8B09A"));
     internal static readonly Material VisitorSkin = new("VisitorSkin", Color.FromHex("#D9A27E"));
-    internal static readonly Material PlayerSkin = new("PlayerSkin", Color.FromHex("#E8B896"));
-    internal static readonly Material PlayerSleeve = new("PlayerSleeve", Color.FromHex("#2F4A6B"));
 
     static readonly Lazy<Mesh> wedge = new(BuildWedge);
 
@@ -160,10 +158,10 @@ public static class CarriedItemModels
     static GameObject PlayerFist(Transform root, Vector3 at, float halfWidth, float roll)
     {
         // A little larger than the visitor's fist, so that where both show (in the player's hold) this one covers it.
-        var fist = Fist("HandObject", root, at, halfWidth + 0.005f, roll, PlayerSkin);
+        var fist = Fist("HandObject", root, at, halfWidth + 0.005f, roll, ToolColours.Skin);
         // The player looks at the item from its -Z side, so the arm comes from there, from below and the right.
-        Limb("Wrist", fist, new Vector3(-0.02f, -0.045f, -0.035f), 0.05f, 0.08f, PlayerSkin);
-        Limb("Sleeve", fist, new Vector3(-0.05f, -0.1f, -0.085f), 0.07f, 0.12f, PlayerSleeve);
+        Limb("Wrist", fist, new Vector3(-0.02f, -0.045f, -0.035f), 0.05f, 0.08f, ToolColours.Skin);
+        Limb("Sleeve", fist, new Vector3(-0.05f, -0.1f, -0.085f), 0.07f, 0.12f, ToolColours.Cuff);
         return fist.GameObject;
     }
 

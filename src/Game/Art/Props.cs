@@ -49,6 +49,13 @@ internal static class Props
             renderer.IsStatic = isStatic;
     }
 
+    /// <summary>Puts a whole tree on one layer, as a thing the rays and cameras treat as one.</summary>
+    public static void SetLayer(Transform root, int layer)
+    {
+        root.GameObject.Layer = layer;
+        foreach (var child in root.Children) SetLayer(child, layer);
+    }
+
     /// <summary>A box whose bottom sits at <paramref name="floorY"/>, which is how most furniture is measured.</summary>
     public static GameObject Standing(string name, Transform parent, float x, float floorY, float z, Vector3 size, Material material)
         => Box(name, parent, new Vector3(x, floorY + size.Y / 2f, z), size, material);

@@ -189,8 +189,6 @@ public sealed class GameContent
                 isRandomRule = fields.Bool("isRandomRule", false),
                 isBanned = fields.Bool("isBanned", true),
             };
-            if (rule.isRandomRule && CarriedItemKinds.Contains(kind) && rule.MeshFilterName is null)
-                fields.Problem("a kind drawn as a carried item needs \"meshFilter\", the item's template");
             // The recipes are the game's own code and the records shared data, so the name is settled once here.
             if (rule.MeshFilterName is not null)
             {

@@ -55,12 +55,6 @@ public static class CarriedItemTemplates
         outline.OutlineColor = OutlineColors.Selected;
         root.AddComponent<InteractableOutline>()._outlines = [outline];
 
-        SetLayer(root.Transform, GameLayers.CarriedItem);
+        Props.SetLayer(root.Transform, GameLayers.CarriedItem);
     });
-
-    static void SetLayer(Transform transform, int layer)
-    {
-        transform.GameObject.Layer = layer;
-        foreach (var child in transform.Children) SetLayer(child, layer);
-    }
 }

@@ -109,7 +109,7 @@ public static class ToolTemplates
         });
         Finish(root, new Vector3(0f, 0.1f, 0.04f), new Vector3(0.07f, 0.2f, 0.3f), selectable: true);
         // The stream is seen by no ray: it would stand between the player and whatever it wets.
-        SetLayer(stream.Transform, Layers.IgnoreRaycast);
+        Props.SetLayer(stream.Transform, Layers.IgnoreRaycast);
     }
 
     static void BuildHands(GameObject root)
@@ -152,12 +152,6 @@ public static class ToolTemplates
                 i.color = OutlineColors.Selected;
             });
         }
-        SetLayer(root.Transform, GameLayers.Interactable);
-    }
-
-    static void SetLayer(Transform node, int layer)
-    {
-        node.GameObject.Layer = layer;
-        for (int i = 0; i < node.ChildCount; i++) SetLayer(node.GetChild(i), layer);
+        Props.SetLayer(root.Transform, GameLayers.Interactable);
     }
 }

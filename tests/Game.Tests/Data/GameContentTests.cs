@@ -42,7 +42,7 @@ public sealed class GameContentTests : IDisposable
         { "rules.json", "\"RuleType\": \"Beard\"", "\"RuleType\": \"Moustache\"", "NoBeard: \"RuleType\" must be one of" },
         { "rules.json", "\"RuleType\": \"Beard\"", "\"RuleType\": \"1\"", "NoBeard: \"RuleType\" must be one of" },
         { "rules.json", "\"DescriptionID\": \"rule_no_hats\"", "\"DescriptionID\": 7", "NoHats: \"DescriptionID\" must be a non-empty text" },
-        { "rules.json", "\"meshFilter\": \"ItemDynamite\",", "", "NoExplosives: a kind drawn as a carried item needs \"meshFilter\"" },
+        { "rules.json", "\"meshFilter\": \"ItemDynamite\",", "", "catalogue: \"NoExplosives\", the Explosive record, has no carried-item template" },
         { "rules.json", "\"meshFilter\": \"ItemDynamite\"", "\"meshFilter\": \"ItemBomb\"", "NoExplosives: \"meshFilter\" \"ItemBomb\" is not a carried-item template" },
         { "rules.json", "\"meshFilter\": \"ItemKnife\",    \"isRandomRule\": true", "\"isRandomRule\": false", "catalogue: \"NoBlades\", the Melee record, has no carried-item template" },
         { "rules.json", "{ \"id\": \"NoBeard\",", "{ \"id\": \"NoAlcohol\",", "NoAlcohol: the id is used twice" },

@@ -44,8 +44,9 @@ public sealed class BotItemController : ItemController
 
     public override void Drop()
     {
-        if (_isPickUp) _isPickUp = false;
-        else if (!sold) _generateItem.AddRule(_itemForBotEnum.RuleType);
+        // A sold item gives nothing back, however often it is dropped.
+        _isPickUp = false;
+        if (!sold) _generateItem.AddRule(_itemForBotEnum.RuleType);
         base.Drop();
     }
 

@@ -73,11 +73,7 @@ public sealed class BotItemView : ItemView
     {
         StopShake();
         _lastOwnerBot = Transform.Parent?.GameObject;
-        Owner = owner;
-        Transform.Position = owner.Transform.Position;
-        Transform.SetParent(owner.Transform, worldPositionStays: true);
-        Transform.LocalPosition = HoldPose.Position(_positionToOwner + _positionOffset);
-        Transform.LocalRotation = HeldFacing;
+        TakeInHand(owner, HoldPose.Position(_positionToOwner + _positionOffset), HeldFacing);
         if (_hand is not null) _hand.Transform.LocalRotation = _startRotationHand;
         // The collider stays on: the held item can still be aimed at and selected.
         GameObject.SetActive(true);

@@ -64,9 +64,6 @@ public sealed class GenerateItem : Component
         if (candidates.Count == 0) return;
 
         usedSlots.Clear();
-        // A slot still holding a copy of ours is taken, so a second batch without a reset never stacks two items.
-        foreach (var copy in poolObjects)
-            if (copy.Transform.Parent is { } parent && MeshFilters.Contains(parent)) usedSlots.Add(parent);
 
         for (int i = 0; i < count; i++)
         {
