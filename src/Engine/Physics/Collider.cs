@@ -45,13 +45,6 @@ public abstract class Collider : Component
     /// <summary>The rigid body this collider moves with: the nearest on its object or one of its parents.</summary>
     public RigidBody? AttachedBody => GameObject.GetComponentInParent<RigidBody>();
 
-    public bool TryGetComponent<T>(out T component) where T : class => GameObject.TryGetComponent(out component);
-
-    /// <summary>The first match on this collider's object or the nearest of its parents that has one.</summary>
-    public T? GetComponentInParent<T>() where T : class => GameObject.GetComponentInParent<T>();
-
-    public bool TryGetComponentInParent<T>(out T component) where T : class => GameObject.TryGetComponentInParent(out component);
-
     /// <summary>Whether this volume, placed as its transform stands, holds a world point.</summary>
     public bool Contains(Vector3 point) => Shape.Contains(point);
 

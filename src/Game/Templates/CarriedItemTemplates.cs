@@ -53,7 +53,7 @@ public static class CarriedItemTemplates
         var outline = root.AddComponent<Outline>();
         outline.OutlineWidth = 0f;
         outline.OutlineColor = OutlineColors.Selected;
-        root.AddComponent<InteractableOutline>()._outlines = [outline];
+        root.AddComponent<InteractableOutline>();
 
         Props.SetLayer(root.Transform, GameLayers.CarriedItem);
     });

@@ -146,11 +146,7 @@ public static class ToolTemplates
                 o.OutlineColor = OutlineColors.Selected;
                 o.OutlineWidth = 0f;
             });
-            root.AddComponent<InteractableOutline>(i =>
-            {
-                i._outlines = [outline];
-                i.color = OutlineColors.Selected;
-            });
+            root.AddComponent<InteractableOutline>();
         }
         Props.SetLayer(root.Transform, GameLayers.Interactable);
     }

@@ -213,19 +213,23 @@ public sealed class InteractableOutlineTests : IDisposable
         highlight.corutineSelectStart();
         host.StepSeconds(0.5f);
         float width = body.OutlineWidth;
+        Assert.True(width > 1f, $"the pulse had not lit the outline yet: {width}");
 
         if (how == "disable") item.SetActive(false);
         else Component.Destroy(item);
         host.StepSeconds(2.5f);
 
-        Assert.Equal(width, body.OutlineWidth);
-        Assert.Equal(width, handle.OutlineWidth);
+        // Hidden mid-pulse, it goes dark and stays so, rather than keep a band frozen half lit for its next showing;
+        // destroyed, nothing writes to it again.
+        float left = how == "disable" ? 0f : width;
+        Assert.Equal(left, body.OutlineWidth);
+        Assert.Equal(left, handle.OutlineWidth);
         if (how == "disable")
         {
             // Shown again, it waits unlit until someone starts the pulse again.
             item.SetActive(true);
             host.StepSeconds(1f);
-            Assert.Equal(width, body.OutlineWidth);
+            Assert.Equal(0f, body.OutlineWidth);
         }
         Assert.Empty(Problems);
     }

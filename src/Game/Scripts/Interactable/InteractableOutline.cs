@@ -100,8 +100,12 @@ public sealed class InteractableOutline : Component
     }
 
     // A routine stops with its object, but a tween it started would run on to its end; a disabled or destroyed
-    // object's outline must not go on changing under whoever takes it up next.
-    protected override void OnDisable() => KillWidthTweens();
+    // object's outline must not go on changing under whoever takes it up next, nor be shown again mid-pulse.
+    protected override void OnDisable()
+    {
+        KillWidthTweens();
+        DeSelectOutline();
+    }
 
     void KillWidthTweens()
     {
@@ -110,6 +114,7 @@ public sealed class InteractableOutline : Component
         if (widthsFor is not null && !ReferenceEquals(widthsFor, _outlines)) KillWidthTweens(widthsFor);
     }
 
+    // Each width tween is its outline's, so an outline destroyed on its own takes its tween with it.
     void KillWidthTweens(Outline[] outlines)
     {
         var tweens = World.Tweens;
