@@ -27,7 +27,8 @@ public sealed class AnimationClip
         return this;
     }
 
-    /// <summary>Keys of a bone's local position (the hips rise and sink as the legs swing).</summary>
+    /// <summary>Keys of a bone's local position as offsets from where the bone rests, so one clip fits bodies
+    /// of different heights (the hips rise and sink as the legs swing).</summary>
     public AnimationClip Move(string bone, params (float Time, Vector3 Position)[] keys)
     {
         Track(bone).SetPositions(keys);

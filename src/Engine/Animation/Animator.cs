@@ -55,8 +55,9 @@ public sealed class Animator : Component
     /// <summary>True while the previous pose is still blending into the current state's.</summary>
     public bool IsInTransition => fading;
 
-    /// <summary>Goes to a state at once, without a cross-fade; false when the graph has no state of that name.</summary>
-    public bool Play(string stateName)
+    /// <summary>Goes to a state at once, without a cross-fade, <paramref name="time"/> seconds into it; false when
+    /// the graph has no state of that name.</summary>
+    public bool Play(string stateName, float time = 0f)
     {
         var target = controller?.FindState(stateName);
         if (target is null)
@@ -64,8 +65,9 @@ public sealed class Animator : Component
             World.Logger.Warning($"Animator on {Name}: no state named \"{stateName}\"");
             return false;
         }
+        if (!bound) Bind(controller!);
         state = target;
-        stateTime = 0f;
+        stateTime = MathF.Max(time, 0f);
         fading = false;
         return true;
     }
@@ -217,7 +219,7 @@ public sealed class Animator : Component
             {
                 var track = map[i] >= 0 ? tracks[map[i]] : null;
                 var rotation = track is { HasRotation: true } ? track.SampleRotation(local) : restRotations[i];
-                var position = track is { HasPosition: true } ? track.SamplePosition(local) : restPositions[i];
+                var position = track is { HasPosition: true } ? restPositions[i] + track.SamplePosition(local) : restPositions[i];
                 float before = weights[i];
                 if (before <= 0f)
                 {

@@ -33,7 +33,7 @@ public sealed class AnimatorRig : IDisposable
         var graph = new AnimatorController("Test graph") { FadeTime = Fade };
         var idle = new BlendMotion("random").Add(0f, Hold("IdleLow", IdleLow)).Add(0.5f, Hold("IdleHigh", IdleHigh));
         var walk = Hold("Walk", Walk);
-        walk.Move("Hips", (0f, new Vector3(0, 0.9f, 0)));
+        walk.Move("Hips", (0f, new Vector3(0, -0.1f, 0)));
         var locomotion = graph.AddState("Locomotion", new BlendMotion("Velocity").Add(0f, idle).Add(1f, walk));
         var wave = graph.AddState("Wave", Hold("Wave", Wave, WaveLength, loop: false));
         wave.ReturnTo = locomotion;

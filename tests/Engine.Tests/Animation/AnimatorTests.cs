@@ -228,6 +228,13 @@ public class AnimatorTests
         Assert.Equal(AnimatorRig.Wave, rig.ArmAngle, Tolerance);
         Assert.False(rig.Animator.Play("Nope"));
         Assert.Equal("Wave", rig.Animator.CurrentStateName);
+
+        // Started part-way in on a stopped clock, it shows that moment and stays there.
+        rig.Host.World.Services.TimeScale = 0f;
+        Assert.True(rig.Animator.Play("Locomotion", 0.3f));
+        rig.Host.Step(3);
+        Assert.Equal(0.3f, rig.Animator.StateTime, 1e-5f);
+        Assert.Equal(AnimatorRig.IdleLow, rig.ArmAngle, Tolerance);
     }
 
     [Fact]
