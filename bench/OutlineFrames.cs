@@ -12,46 +12,10 @@ public static class OutlineFrames
     static readonly (string Name, int Count, float Width)[] Kinds = [("none", 0, 0f), ("three at width 10", 3, 10f), ("three at width 0", 3, 0f)];
 
     public static int Run(int rounds = 4, int frames = 300, int warmUp = 120)
-    {
-        string folder = Path.Combine(Path.GetTempPath(), "checkpoint-bench", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(folder);
-        try
-        {
-            string times = Path.Combine(folder, "times.txt");
-            var results = Kinds.Select(_ => new List<(long Faults, double[] Times)>()).ToArray();
-            for (int round = 0; round < rounds; round++)
-                for (int turn = 0; turn < Kinds.Length; turn++)
-                {
-                    int kind = (turn + round) % Kinds.Length;
-                    string[] args = ["drawn-outlined", times, Invariant(frames), Invariant(warmUp), Invariant(Kinds[kind].Count),
-                        Kinds[kind].Width.ToString("R", CultureInfo.InvariantCulture)];
-                    if (!Child.Run(args, out _))
-                    {
-                        Console.Error.WriteLine("The outlined game did not run; is there a display (xvfb-run)?");
-                        return 1;
-                    }
-                    results[kind].Add(DrawnFrames.Read(times));
-                }
-
-            Console.WriteLine($"Outlines in a drawn frame of the hall at 1280x720: {rounds} runs of each, {frames} frames per run after {warmUp} warm-up frames");
-            Console.WriteLine();
-            Console.WriteLine("| ms per frame | mean | median | 95th percentile | against none (mean) | run means |");
-            Console.WriteLine("| --- | ---: | ---: | ---: | ---: | --- |");
-            var none = DrawnFrames.Stats.Of(results[0]);
-            for (int kind = 0; kind < Kinds.Length; kind++)
-            {
-                var s = DrawnFrames.Stats.Of(results[kind]);
-                Console.WriteLine($"| {Kinds[kind].Name} | {s.Mean:F2} | {s.Median:F2} | {s.P95:F2} | {s.Mean - none.Mean:+0.00;-0.00} | {DrawnFrames.RunMeans(results[kind])} |");
-            }
-            Console.WriteLine();
-            return 0;
-        }
-        finally
-        {
-            try { Directory.Delete(folder, recursive: true); }
-            catch (IOException) { }
-        }
-    }
+        => FrameKinds.Compare("Outlines in a drawn frame of the hall", Kinds.Select(k => k.Name).ToArray(),
+            (kind, times, frameCount, warm) => ["drawn-outlined", times, frameCount, warm, FrameKinds.Invariant(Kinds[kind].Count),
+                Kinds[kind].Width.ToString("R", CultureInfo.InvariantCulture)],
+            "The outlined game did not run; is there a display (xvfb-run)?", rounds, frames, warmUp);
 
     /// <summary>One process's share: the game's hall with <paramref name="count"/> props outlined.</summary>
     public static int Game(string timesPath, int frames, int warmUp, int count, float width, string screenshotPath = "")
@@ -77,6 +41,4 @@ public static class OutlineFrames
         foreach (var (_, mesh) in props.OrderBy(p => p.Distance).Take(count))
             mesh.GameObject.AddComponent<Outline>(o => { o.OutlineColor = new Color(0.1f, 0.95f, 0.2f); o.OutlineWidth = width; });
     }
-
-    static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 }

@@ -3,8 +3,8 @@ using BenchmarkDotNet.Running;
 using Checkpoint.Bench;
 
 // "drawn" times the real window's frames against a bare replay, then the cold start; "outlines" the hall's drawn
-// frame with and without outlined props; the other window modes are the processes they start. Anything else goes
-// to BenchmarkDotNet.
+// frame with and without outlined props; "particles" with and without the verdict bursts; the other window modes
+// are the processes they start. Anything else goes to BenchmarkDotNet.
 static int Number(string text) => int.Parse(text, CultureInfo.InvariantCulture);
 
 switch (args.Length > 0 ? args[0] : "")
@@ -12,6 +12,10 @@ switch (args.Length > 0 ? args[0] : "")
     case "drawn": return args.Length > 1 ? DrawnFrames.Run(rounds: Number(args[1])) : DrawnFrames.Run();
     case "cold": return ColdStart.Compare(rounds: 9);
     case "outlines": return args.Length > 1 ? OutlineFrames.Run(rounds: Number(args[1])) : OutlineFrames.Run();
+    case "particles": return args.Length > 1 ? ParticleFrames.Run(rounds: Number(args[1])) : ParticleFrames.Run();
+    // times file, frames, warm-up frames, bursts, screenshot (optional)
+    case "drawn-particles" when args.Length >= 5:
+        return ParticleFrames.Game(args[1], Number(args[2]), Number(args[3]), Number(args[4]), args.Length > 5 ? args[5] : "");
     // times file, frames, warm-up frames, outlines, width, screenshot (optional)
     case "drawn-outlined" when args.Length >= 6:
         return OutlineFrames.Game(args[1], Number(args[2]), Number(args[3]), Number(args[4]),

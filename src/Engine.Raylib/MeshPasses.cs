@@ -50,7 +50,7 @@ internal sealed class MeshRendererPass(PassResources resources) : RendererPass<M
 
     protected override void Draw(MeshRenderer renderer, in SceneView view)
     {
-        if (renderer.IsBatched || renderer.Mesh is not { } mesh || mesh.TriangleCount == 0) return;
+        if (renderer.IsBatched || renderer.DrawnMesh is not { } mesh || mesh.TriangleCount == 0) return;
         var toWorld = renderer.Transform.LocalToWorld;
         var parts = mesh.Submeshes;
         for (int s = 0; s < parts.Count; s++)

@@ -238,7 +238,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
         for (int i = job.FirstMesh; i < job.FirstMesh + job.MeshCount; i++)
         {
             var renderer = meshes[i];
-            var mesh = renderer.Mesh!;
+            var mesh = renderer.DrawnMesh!;
             var toWorld = Matrix4x4.Transpose(renderer.Transform.LocalToWorld);
             var parts = mesh.Submeshes;
             for (int s = 0; s < parts.Count; s++)

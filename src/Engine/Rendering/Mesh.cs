@@ -46,6 +46,32 @@ public sealed class Mesh
     public int TriangleCount => Indices.Length / 3;
     public int Version { get; private set; }
 
+    readonly List<BlendShape> blendShapes = new();
+
+    /// <summary>The mesh's blend shapes by index, in the order they were added.</summary>
+    public IReadOnlyList<BlendShape> BlendShapes => blendShapes;
+
+    public int BlendShapeCount => blendShapes.Count;
+
+    /// <summary>Adds a shape that moves each vertex by its delta (and turns its normal by its normal delta) at full
+    /// weight; its index is the number of shapes added before it.</summary>
+    public int AddBlendShape(string name, Vector3[] positionDeltas, Vector3[]? normalDeltas = null)
+    {
+        if (positionDeltas.Length != VertexCount || (normalDeltas is not null && normalDeltas.Length != VertexCount))
+            throw new ArgumentException($"Mesh \"{Name}\": blend shape \"{name}\" needs one delta per vertex ({VertexCount}).");
+        blendShapes.Add(new BlendShape(name, positionDeltas, normalDeltas));
+        Version++;
+        return blendShapes.Count - 1;
+    }
+
+    /// <summary>The index of the shape of that name, or -1.</summary>
+    public int BlendShapeIndex(string name)
+    {
+        for (int i = 0; i < blendShapes.Count; i++)
+            if (blendShapes[i].Name == name) return i;
+        return -1;
+    }
+
     /// <summary>Call after editing the arrays in place.</summary>
     public void MarkChanged()
     {
@@ -60,4 +86,17 @@ public sealed class Mesh
 public readonly record struct Submesh(int IndexStart, int IndexCount)
 {
     public int TriangleCount => IndexCount / 3;
+}
+
+/// <summary>A named change of a mesh's shape: per-vertex position deltas, and optionally normal deltas, applied in
+/// proportion to a renderer's weight for it.</summary>
+public sealed class BlendShape(string name, Vector3[] positionDeltas, Vector3[]? normalDeltas)
+{
+    public string Name { get; } = name;
+    public Vector3[] PositionDeltas { get; } = positionDeltas;
+
+    /// <summary>Null when the shape leaves normals as they are.</summary>
+    public Vector3[]? NormalDeltas { get; } = normalDeltas;
+
+    public override string ToString() => Name;
 }

@@ -20,6 +20,8 @@ public static class StaticBatcher
         {
             if (!renderer.IsStatic || renderer.IsBatched || renderer.Mesh is not { } mesh || mesh.TriangleCount == 0) continue;
             if (mesh.VertexCount > MaxVerticesPerBatch) continue;
+            // Its shape follows its weights, which a merged copy made once would not.
+            if (mesh.BlendShapeCount > 0) continue;
             renderer.IsBatched = true;
             for (int s = 0; s < mesh.Submeshes.Count; s++)
             {
