@@ -84,7 +84,7 @@ public sealed class VisitorContent
                 // would hold an accepted visitor at the desk for ever.
                 if (stop >= stopping)
                 {
-                    fields.Problem($"\"MinDistansAttack\" ({stop}) must be below \"stoppingDistance\" ({stopping}), or an accepted visitor never leaves the desk");
+                    fields.Problem(FormattableString.Invariant($"\"MinDistansAttack\" ({stop}) must be below \"stoppingDistance\" ({stopping}), or an accepted visitor never leaves the desk"));
                     continue;
                 }
                 if (content.Find(kind) is not null)
@@ -105,7 +105,7 @@ public sealed class VisitorContent
         if (entry.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float number)
             && float.IsFinite(number) && (above ? number > min : number >= min))
             return number;
-        fields.Problem($"\"{key}\" must be a number {(above ? "above" : "at least")} {min}");
+        fields.Problem(FormattableString.Invariant($"\"{key}\" must be a number {(above ? "above" : "at least")} {min}"));
         return 0f;
     }
 }
