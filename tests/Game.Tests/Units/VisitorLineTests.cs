@@ -152,4 +152,31 @@ public sealed class VisitorLineTests : IDisposable
         Assert.Equal(0.2f, visitor.Model.MinDistansAttack);
         Assert.Null(visitor.StateMachine.StateCurrent);
     }
+
+    [Fact]
+    public void A_line_walking_up_and_standing_allocates_nothing_from_frame_to_frame()
+    {
+        var rig = new VisitorRig(countBot: 3);
+        rig.Line.Init(rig.DeskPoint, rig.Pool, rig.Desk, new RulesManager());
+        host.Step(3);
+
+        // Quietest of a few windows, so a one-off of the runtime's own does not count; the head is still walking.
+        long walking = long.MaxValue, standing = long.MaxValue;
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(10);
+            walking = Math.Min(walking, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.Equal(1f, rig.Line.Line.First().Mover.Velocity);
+        host.StepSeconds(4f);
+        for (int window = 0; window < 3; window++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Step(10);
+            standing = Math.Min(standing, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+
+        Assert.Equal((0L, 0L), (walking, standing));
+    }
 }
