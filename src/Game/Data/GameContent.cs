@@ -12,6 +12,7 @@ public sealed class GameContent
     public const string RulesFile = "rules.json";
     public const string TasksFile = "tasks.json";
     public const string LevelsFile = "levels.json";
+    public const string VisitorsFile = VisitorContent.File;
     public const string LocalizationFolder = "Localization";
     public const string TextField = "localizedString";
 
@@ -59,6 +60,9 @@ public sealed class GameContent
     public IReadOnlyDictionary<string, ScriptableTask> Tasks => tasks;
     public IReadOnlyDictionary<string, LocalizedTable> Tables => tables;
 
+    /// <summary>The visitor line and kinds.</summary>
+    public VisitorContent Visitors { get; private set; } = new();
+
     /// <summary>The configured days in play order; the first is index 0.</summary>
     public IReadOnlyList<LevelConfig> Levels => levels;
 
@@ -74,6 +78,7 @@ public sealed class GameContent
         content.ReadFile(RulesFile, content.ReadRules);
         content.ReadFile(TasksFile, content.ReadTasks);
         content.ReadFile(LevelsFile, content.ReadLevels);
+        content.ReadFile(VisitorsFile, root => content.Visitors = VisitorContent.Read(root, content.problems));
         content.ReadTables();
         foreach (var rule in content.rules.Values)
             content.CheckText("LT_RulesDescriptions", rule.DescriptionID, RulesFile, rule.Id);

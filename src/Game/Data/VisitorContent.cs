@@ -1,0 +1,111 @@
+using System.Text.Json;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game;
+
+/// <summary>One visitor kind as the designers set it: its stop distance at the desk and its agent's walk.</summary>
+public sealed record VisitorKindContent(BotList Kind, ScriptableDataBot Data, float StoppingDistance, float Speed, float Acceleration)
+{
+    /// <summary>Sets a visitor's agent and mover to this kind's walk.</summary>
+    public void ApplyTo(NavAgent agent, MoveBot mover)
+    {
+        agent.StoppingDistance = StoppingDistance;
+        agent.Acceleration = Acceleration;
+        agent.Speed = Speed;
+        mover._speed = Speed;
+    }
+}
+
+/// <summary>The visitor line and kinds read from the content folder.</summary>
+public sealed class VisitorContent
+{
+    public const string File = "visitors.json";
+
+    /// <summary>The line's length when the file cannot give one.</summary>
+    public const int DefaultCountBot = 3;
+
+    public int CountBot { get; private set; } = DefaultCountBot;
+
+    /// <summary>The spacing of the line, in world units along z.</summary>
+    public int SpawnRange { get; private set; } = 1;
+
+    public IReadOnlyList<VisitorKindContent> Kinds => kinds;
+    readonly List<VisitorKindContent> kinds = new();
+
+    public VisitorKindContent? Find(BotList kind) => kinds.FirstOrDefault(k => k.Kind == kind);
+
+    public ScriptableLogicSpawnConfing SpawnConfig() => new() { countBot = CountBot };
+
+    /// <summary>The factory's kind list, each kind on the template the caller gives for it.</summary>
+    public ScriptableBotFabric Fabric(Func<BotList, Template?> template)
+    {
+        var fabric = new ScriptableBotFabric();
+        foreach (var kind in kinds)
+            fabric.scriptableBots.Add(new ScriptableBot { botList = kind.Kind, scriptableDataBot = kind.Data, _view = template(kind.Kind) });
+        return fabric;
+    }
+
+    internal static VisitorContent Read(JsonElement root, List<ContentProblem> problems)
+    {
+        var content = new VisitorContent();
+        var line = new JsonFields(root, File, "(file)", problems);
+        int count = line.Int("countBot", DefaultCountBot);
+        if (count < 1) line.Problem($"\"countBot\" must be at least 1 (the visitor at the desk), not {count}");
+        else content.CountBot = count;
+        int range = line.Int("_spawnRange", 1);
+        if (range <= 0) line.Problem($"\"_spawnRange\" must be above 0, not {range}");
+        else content.SpawnRange = range;
+
+        if (!root.TryGetProperty("kinds", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            problems.Add(new ContentProblem(File, "(file)", "\"kinds\" must be a list"));
+            list = default;
+        }
+        int index = 0;
+        if (list.ValueKind == JsonValueKind.Array)
+            foreach (var entry in list.EnumerateArray())
+            {
+                string name = $"kinds[{index++}]";
+                if (entry.ValueKind != JsonValueKind.Object)
+                {
+                    problems.Add(new ContentProblem(File, name, "must be an object"));
+                    continue;
+                }
+                var fields = new JsonFields(entry, File, name, problems);
+                string id = fields.String("id", required: false);
+                if (id.Length > 0) fields.Name = id;
+                var kind = fields.Enum("botList", BotList.Male);
+                float stop = Number(entry, fields, "MinDistansAttack", min: 0f);
+                float stopping = Number(entry, fields, "stoppingDistance", min: 0f);
+                float speed = Number(entry, fields, "speed", min: 0f, above: true);
+                float acceleration = Number(entry, fields, "acceleration", min: 0f, above: true);
+                if (fields.Failed) continue;
+                // At the desk the agent halts itself at its stopping distance; a stop distance at or past that
+                // would hold an accepted visitor at the desk for ever.
+                if (stop >= stopping)
+                {
+                    fields.Problem(FormattableString.Invariant($"\"MinDistansAttack\" ({stop}) must be below \"stoppingDistance\" ({stopping}), or an accepted visitor never leaves the desk"));
+                    continue;
+                }
+                if (content.Find(kind) is not null)
+                {
+                    fields.Problem($"kind {kind} is given twice; the first one is kept");
+                    continue;
+                }
+                content.kinds.Add(new VisitorKindContent(kind, new ScriptableDataBot { MinDistansAttack = stop }, stopping, speed, acceleration));
+            }
+        foreach (var kind in new[] { BotList.Male, BotList.Female })
+            if (content.Find(kind) is null)
+                problems.Add(new ContentProblem(File, "(file)", $"has no usable kind {kind}; the line spawns both men and women"));
+        return content;
+    }
+
+    static float Number(JsonElement entry, JsonFields fields, string key, float min, bool above = false)
+    {
+        if (entry.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float number)
+            && float.IsFinite(number) && (above ? number > min : number >= min))
+            return number;
+        fields.Problem(FormattableString.Invariant($"\"{key}\" must be a number {(above ? "above" : "at least")} {min}"));
+        return 0f;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Checkpoint.Game;
+
+/// <summary>The animation view on the visitor templates.</summary>
+public sealed class TastViewBot : TastViewUnit
+{
+}
