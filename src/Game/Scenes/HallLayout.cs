@@ -17,7 +17,11 @@ internal sealed record HallPoints(
     Transform ShopCounter,
     Transform PointShoper,
     Transform PlayerStart,
-    Transform WorldRuleBoard);
+    Transform WorldRuleBoard,
+    Transform TrapdoorPanel,
+    Transform TrapdoorCover,
+    Transform DeskTrigger,
+    Transform ExitTrigger);
 
 /// <summary>
 /// Lays out the checkpoint hall. Visitors queue on the far side (negative z) and walk up to the desk at z = 0;
@@ -34,6 +38,18 @@ internal static class HallLayout
     public const float GateX = 3.9f;
     const float Wall = 0.2f;
 
+    /// <summary>The middle of the trapdoor's hole in the floor, in front of the desk.</summary>
+    public const float TrapdoorZ = DeskZ - 1.05f;
+
+    /// <summary>Half the side of the square hole the trapdoor closes.</summary>
+    public const float HoleHalf = 0.57f;
+
+    /// <summary>How far below the floor a declined visitor lands.</summary>
+    public const float PitDepth = 2.4f;
+
+    // The floor, the pit and the solid slabs under them are this thick, so nothing falling fast goes through.
+    const float Slab = 0.2f;
+
     /// <param name="mergeScenery">Off only to compare the merged hall with the hall drawn piece by piece.</param>
     public static HallPoints Build(SceneContext scene, bool mergeScenery = true)
     {
@@ -41,27 +57,42 @@ internal static class HallLayout
         BuildShell(hall);
         BuildDesk(hall, out var itemPoints, out var accept, out var decline);
         BuildPartition(hall);
-        var (trapdoor, deskPoint) = BuildTrapdoor(hall);
+        var trapdoor = BuildTrapdoor(hall);
         var pointSpawn = BuildQueueLane(hall);
-        var (gate, door, exitPoint) = BuildExitGate(hall);
+        var exit = BuildExitGate(hall);
         var (counter, shoper) = BuildShop(hall);
         var board = BuildDecor(hall);
         var playerStart = Props.Point("PlayerStart", hall, new Vector3(0f, 0f, 1.6f), 0f);
-        if (mergeScenery) Batch(hall, trapdoor, moving: [door, board, accept, decline]);
-        return new HallPoints(deskPoint, pointSpawn, itemPoints, accept, decline, trapdoor, gate, door, exitPoint,
-            counter, shoper, playerStart, board);
+        if (mergeScenery) Batch(hall, moving: [exit.Door, board, accept, decline, trapdoor.Panel, trapdoor.Cover]);
+        return new HallPoints(trapdoor.DeskPoint, pointSpawn, itemPoints, accept, decline, trapdoor.Root, exit.Gate,
+            exit.Door, exit.Point, counter, shoper, playerStart, board, trapdoor.Panel, trapdoor.Cover,
+            trapdoor.DeskTrigger, exit.Trigger);
     }
 
-    /// <summary>Merges the scenery that never moves into a few draws. The trapdoor swings as one piece, so its
-    /// plates are merged under it and follow it; what moves on its own (the exit door, the rule board, the verdict
-    /// buttons) is left to draw by itself.</summary>
-    static void Batch(Transform hall, Transform trapdoor, Transform[] moving)
+    /// <summary>Merges the scenery that never moves into a few draws; what moves (the exit door, the trapdoor's
+    /// panel and cover, the rule board, the verdict buttons) is left to draw by itself.</summary>
+    static void Batch(Transform hall, Transform[] moving)
     {
         Props.MarkStatic(hall);
         foreach (var part in moving) Props.MarkStatic(part, isStatic: false);
-        StaticBatcher.Combine(trapdoor);
         StaticBatcher.Combine(hall);
     }
+
+    /// <summary>Makes a prop something the player and the visitors cannot walk through: a box collider the size
+    /// of its box, on the default layer.</summary>
+    static GameObject Solid(GameObject prop)
+    {
+        prop.AddComponent<BoxCollider>();
+        return prop;
+    }
+
+    /// <summary>A solid box round a group's props, for groups whose pieces together make one obstacle.</summary>
+    static void Solid(Transform group, Vector3 center, Vector3 size)
+        => group.GameObject.AddComponent<BoxCollider>(box =>
+        {
+            box.Center = center;
+            box.Size = size;
+        });
 
     static void BuildShell(Transform hall)
     {
@@ -72,8 +103,14 @@ internal static class HallLayout
         var floor = new GameObject("Floor", shell);
         floor.Transform.LocalPosition = new Vector3(0, 0, midZ);
         var floorRenderer = floor.AddComponent<MeshRenderer>();
-        floorRenderer.Mesh = Meshes.TiledFloor("HallFloor", Width, depth);
+        floorRenderer.Mesh = FloorWithHole("HallFloor", Width, depth, TrapdoorZ - midZ);
         floorRenderer.Material = Palette.Floor;
+        // The floor is solid everywhere but over the trapdoor's hole: four slabs round it, tops level with the floor.
+        float hw = Width / 2f, hd = depth / 2f, holeZ = TrapdoorZ - midZ;
+        FloorSlab(floor.Transform, "FloorFar", -hw, hw, -hd, holeZ - HoleHalf);
+        FloorSlab(floor.Transform, "FloorNear", -hw, hw, holeZ + HoleHalf, hd);
+        FloorSlab(floor.Transform, "FloorLeft", -hw, -HoleHalf, holeZ - HoleHalf, holeZ + HoleHalf);
+        FloorSlab(floor.Transform, "FloorRight", HoleHalf, hw, holeZ - HoleHalf, holeZ + HoleHalf);
 
         Props.Box("Ceiling", shell, new Vector3(0, Height + 0.05f, midZ), new Vector3(Width, 0.1f, depth), Palette.Ceiling);
         for (int row = 0; row < 4; row++)
@@ -92,6 +129,7 @@ internal static class HallLayout
             var trimSize = alongX ? new Vector3(length, 0.12f, Wall + 0.04f) : new Vector3(Wall + 0.04f, 0.12f, length);
             Props.Box("Skirting", wall, new Vector3(0, 0.06f, 0), trimSize, Palette.Skirting);
             Props.Box("Rail", wall, new Vector3(0, 1.2f, 0), trimSize with { Y = 0.05f }, Palette.Skirting);
+            Solid(wall, new Vector3(0, Height / 2f, 0), size with { Y = Height });
         }
         WallAlong("WallFar", new Vector3(0, 0, FarZ - Wall / 2f), Width + 2 * Wall, alongX: true);
         WallAlong("WallNear", new Vector3(0, 0, NearZ + Wall / 2f), Width + 2 * Wall, alongX: true);
@@ -107,11 +145,52 @@ internal static class HallLayout
         Props.Standing("DoorRight", entrance, 0.55f, 0, 0.01f, new Vector3(1.05f, 2.35f, 0.06f), Palette.Glass);
     }
 
+    static void FloorSlab(Transform floor, string name, float fromX, float toX, float fromZ, float toZ)
+    {
+        var slab = new GameObject(name, floor).Transform;
+        slab.LocalPosition = new Vector3((fromX + toX) / 2f, -Slab / 2f, (fromZ + toZ) / 2f);
+        slab.GameObject.AddComponent<BoxCollider>(box => box.Size = new Vector3(toX - fromX, Slab, toZ - fromZ));
+    }
+
+    /// <summary>The tiled floor with the trapdoor's square hole cut out: four quads round it, tiled as the whole
+    /// floor would be, so the tiles line up across the cut.</summary>
+    static Mesh FloorWithHole(string name, float width, float depth, float holeZ)
+    {
+        float hw = width / 2f, hd = depth / 2f;
+        var quads = new (float FromX, float ToX, float FromZ, float ToZ)[]
+        {
+            (-hw, hw, -hd, holeZ - HoleHalf),
+            (-hw, hw, holeZ + HoleHalf, hd),
+            (-hw, -HoleHalf, holeZ - HoleHalf, holeZ + HoleHalf),
+            (HoleHalf, hw, holeZ - HoleHalf, holeZ + HoleHalf),
+        };
+        var vertices = new Vector3[quads.Length * 4];
+        var normals = new Vector3[vertices.Length];
+        var uvs = new Vector2[vertices.Length];
+        var indices = new int[quads.Length * 6];
+        for (int q = 0; q < quads.Length; q++)
+        {
+            var (x0, x1, z0, z1) = quads[q];
+            var corners = new[] { new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), new Vector3(x0, 0, z0) };
+            for (int c = 0; c < 4; c++)
+            {
+                vertices[q * 4 + c] = corners[c];
+                normals[q * 4 + c] = Vector3.UnitY;
+                // One tile a metre from the far left corner, as the uncut floor has it.
+                uvs[q * 4 + c] = new Vector2(corners[c].X + hw, corners[c].Z + hd);
+            }
+            int v = q * 4;
+            int[] quad = [v, v + 1, v + 2, v, v + 2, v + 3];
+            quad.CopyTo(indices, q * 6);
+        }
+        return new Mesh(name, vertices, normals, uvs, indices);
+    }
+
     static void BuildDesk(Transform hall, out Transform[] itemPoints, out Transform accept, out Transform decline)
     {
         var desk = Props.Group("Desk", hall, new Vector3(0, 0, DeskZ)).Transform;
-        Props.Standing("Body", desk, 0, 0, 0, new Vector3(3.6f, 0.98f, 0.8f), Palette.DeskBody);
-        Props.Box("Top", desk, new Vector3(0, 1.01f, 0.02f), new Vector3(3.8f, 0.06f, 0.95f), Palette.DeskTop);
+        Solid(Props.Standing("Body", desk, 0, 0, 0, new Vector3(3.6f, 0.98f, 0.8f), Palette.DeskBody));
+        Solid(Props.Box("Top", desk, new Vector3(0, 1.01f, 0.02f), new Vector3(3.8f, 0.06f, 0.95f), Palette.DeskTop));
         Props.Box("KickPlate", desk, new Vector3(0, 0.08f, -0.405f), new Vector3(3.6f, 0.16f, 0.02f), Palette.DeskTrim);
         Props.Box("FrontBand", desk, new Vector3(0, 0.78f, -0.405f), new Vector3(3.6f, 0.12f, 0.02f), Palette.DeskTrim);
         // Low end screens mark the booth without hiding the visitor standing at it.
@@ -157,7 +236,7 @@ internal static class HallLayout
         void Segment(string name, float fromX, float toX)
         {
             float length = toX - fromX, x = (fromX + toX) / 2f;
-            Props.Standing(name, partition, x, 0, 0, new Vector3(length, 1.1f, 0.12f), Palette.WallLower);
+            Solid(Props.Standing(name, partition, x, 0, 0, new Vector3(length, 1.1f, 0.12f), Palette.WallLower));
             Props.Box(name + "Cap", partition, new Vector3(x, 1.12f, 0), new Vector3(length + 0.04f, 0.04f, 0.18f), Palette.Metal);
         }
         float halfWidth = Width / 2f;
@@ -166,16 +245,21 @@ internal static class HallLayout
         Segment("PartitionRight", GateX + 0.7f, halfWidth);
     }
 
-    static (Transform trapdoor, Transform deskPoint) BuildTrapdoor(Transform hall)
+    /// <summary>What the trapdoor is made of: its frame, the panel and cover that move, the point the visitor
+    /// stands at on it, and the desk's volume that takes that visitor.</summary>
+    internal readonly record struct TrapdoorParts(Transform Root, Transform Panel, Transform Cover, Transform DeskPoint, Transform DeskTrigger);
+
+    /// <summary>How far the panel slides to leave the hole clear: its own length and a hand's breadth more.</summary>
+    const float PanelSlide = 1.3f;
+
+    static TrapdoorParts BuildTrapdoor(Transform hall)
     {
         // The visitor stands on the trapdoor while at the desk, so a declined one drops straight through.
-        var trapdoor = Props.Group("Trapdoor", hall, new Vector3(0, 0, DeskZ - 1.05f)).Transform;
-        const float size = 1.3f, border = 0.08f;
-        Props.Box("Hatch", trapdoor, new Vector3(0, 0.006f, 0), new Vector3(size - 2 * border, 0.012f, size - 2 * border), Palette.DarkMetal);
-        Props.Box("Seam", trapdoor, new Vector3(0, 0.0125f, 0), new Vector3(0.015f, 0.002f, size - 2 * border), Palette.HazardBlack);
+        var trapdoor = Props.Group("Trapdoor", hall, new Vector3(0, 0, TrapdoorZ)).Transform;
+        const float size = 1.3f, border = 0.08f, hole = 2 * HoleHalf;
         for (int i = 0; i < 8; i++)
         {
-            // Hazard stripes round the edge, alternating yellow and black.
+            // Hazard stripes on the floor round the hole, alternating yellow and black.
             var material = i % 2 == 0 ? Palette.HazardYellow : Palette.HazardBlack;
             float t = -size / 2f + size / 16f + i * size / 8f;
             Props.Box($"EdgeFar{i}", trapdoor, new Vector3(t, 0.007f, -size / 2f + border / 2f), new Vector3(size / 8f, 0.014f, border), material);
@@ -183,8 +267,51 @@ internal static class HallLayout
             Props.Box($"EdgeLeft{i}", trapdoor, new Vector3(-size / 2f + border / 2f, 0.007f, -t), new Vector3(border, 0.014f, size / 8f), material);
             Props.Box($"EdgeRight{i}", trapdoor, new Vector3(size / 2f - border / 2f, 0.007f, t), new Vector3(border, 0.014f, size / 8f), material);
         }
+
+        // The panel opens by sliding to (-0.18, its height, -6.3) in its parent's space. Its parent is a slide
+        // frame squeezed along z so that those 6.3 units are the panel's slide of PanelSlide metres towards the
+        // queue, under the floor, and shifted 0.18 m along x so that the panel's own x of -0.18 puts it over the
+        // hole: the slide is straight back, clear of the hole, and straight home again.
+        float squeeze = PanelSlide / -Logic.PanelOpenZ;
+        var slide = Props.Group("TrapdoorSlide", trapdoor, new Vector3(-Logic.PanelOpenX, 0, 0)).Transform;
+        slide.LocalScale = new Vector3(1f, 1f, squeeze);
+        var panel = Props.Group("TrapdoorPanel", slide, new Vector3(Logic.PanelOpenX, 0, 0)).Transform;
+        // Its top is level with the floor, for the visitor to stand on; it goes where the panel goes.
+        Solid(panel, new Vector3(0, -Slab / 2f, 0), new Vector3(hole + 0.06f, Slab, (hole + 0.06f) / squeeze));
+        // A hair below the floor, so that slid under it the plate is hidden rather than flickering through.
+        Props.Box("Plate", panel, new Vector3(0, -0.012f, 0), new Vector3(hole + 0.06f, 0.016f, (hole + 0.06f) / squeeze), Palette.Metal);
+
+        // The cover is hinged at the desk's edge of the hole: flattened along z it folds away towards the desk.
+        var cover = Props.Group("TrapdoorCover", trapdoor, new Vector3(0, 0, HoleHalf)).Transform;
+        Props.Box("Hatch", cover, new Vector3(0, 0.006f, -HoleHalf), new Vector3(hole, 0.012f, hole), Palette.DarkMetal);
+        Props.Box("Seam", cover, new Vector3(0, 0.0125f, -HoleHalf), new Vector3(0.015f, 0.002f, hole), Palette.HazardBlack);
+
+        BuildPit(trapdoor);
+
         var deskPoint = Props.Point("DeskPoint", hall, new Vector3(0, 0, DeskZ - 1.0f));
-        return (trapdoor, deskPoint);
+        // The volume in front of the desk that takes the visitor who walks up to it; the line behind stays out.
+        var deskTrigger = Props.Point("DeskTrigger", hall, new Vector3(0, 0, DeskZ - 1.0f));
+        deskTrigger.GameObject.AddComponent<BoxCollider>(box =>
+        {
+            box.IsTrigger = true;
+            box.Center = new Vector3(0, 1f, 0);
+            box.Size = new Vector3(1.1f, 2f, 0.9f);
+        });
+        return new TrapdoorParts(trapdoor, panel, cover, deskPoint, deskTrigger);
+    }
+
+    /// <summary>The shaft under the trapdoor: walls that keep a falling visitor inside it and a floor it lands on.</summary>
+    static void BuildPit(Transform trapdoor)
+    {
+        var pit = Props.Group("Pit", trapdoor, new Vector3(0, -PitDepth, 0)).Transform;
+        const float wall = 0.1f, hole = 2 * HoleHalf;
+        // The walls stop a hair below the floor, so they never show through it.
+        float height = PitDepth - 0.002f;
+        Solid(Props.Standing("Bottom", pit, 0, -Slab, 0, new Vector3(hole + 2 * wall, Slab, hole + 2 * wall), Palette.HazardBlack));
+        Solid(Props.Standing("WallFar", pit, 0, 0, -HoleHalf - wall / 2f, new Vector3(hole + 2 * wall, height, wall), Palette.DarkMetal));
+        Solid(Props.Standing("WallNear", pit, 0, 0, HoleHalf + wall / 2f, new Vector3(hole + 2 * wall, height, wall), Palette.DarkMetal));
+        Solid(Props.Standing("WallLeft", pit, -HoleHalf - wall / 2f, 0, 0, new Vector3(wall, height, hole), Palette.DarkMetal));
+        Solid(Props.Standing("WallRight", pit, HoleHalf + wall / 2f, 0, 0, new Vector3(wall, height, hole), Palette.DarkMetal));
     }
 
     static Transform BuildQueueLane(Transform hall)
@@ -199,41 +326,56 @@ internal static class HallLayout
                 float z = firstZ - i * step;
                 var post = Props.Group($"Post{(side < 0 ? "L" : "R")}{i}", lane, new Vector3(side * halfWidth, 0, z)).Transform;
                 Props.Cylinder("Foot", post, new Vector3(0, 0.015f, 0), 0.3f, 0.03f, Palette.DarkMetal);
-                Props.Cylinder("Pole", post, new Vector3(0, 0.48f, 0), 0.05f, 0.93f, Palette.Metal);
+                Solid(Props.Cylinder("Pole", post, new Vector3(0, 0.48f, 0), 0.05f, 0.93f, Palette.Metal));
                 Props.Sphere("Knob", post, new Vector3(0, 0.96f, 0), 0.08f, Palette.Metal);
                 if (i + 1 < posts)
-                    Props.Box("Rope", post, new Vector3(0, 0.88f, -step / 2f), new Vector3(0.025f, 0.025f, step - 0.08f), Palette.Rope);
+                    Solid(Props.Box("Rope", post, new Vector3(0, 0.88f, -step / 2f), new Vector3(0.025f, 0.025f, step - 0.08f), Palette.Rope));
             }
         // The line starts here and runs back towards the entrance.
         return Props.Point("PointSpawn", hall, new Vector3(0, 0, DeskZ - 2.6f));
     }
 
-    static (Transform gate, Transform door, Transform exitPoint) BuildExitGate(Transform hall)
+    /// <summary>The exit gate: its frame, the hinged door, the point accepted visitors are sent to, and the
+    /// volume on the queue side that opens the door for whoever walks in.</summary>
+    internal readonly record struct ExitParts(Transform Gate, Transform Door, Transform Point, Transform Trigger);
+
+    static ExitParts BuildExitGate(Transform hall)
     {
         var gate = Props.Group("ExitGate", hall, new Vector3(GateX, 0, DeskZ)).Transform;
-        Props.Standing("PostLeft", gate, -0.68f, 0, 0, new Vector3(0.14f, 2.3f, 0.2f), Palette.DarkMetal);
-        Props.Standing("PostRight", gate, 0.68f, 0, 0, new Vector3(0.14f, 2.3f, 0.2f), Palette.DarkMetal);
+        Solid(Props.Standing("PostLeft", gate, -0.68f, 0, 0, new Vector3(0.14f, 2.3f, 0.2f), Palette.DarkMetal));
+        Solid(Props.Standing("PostRight", gate, 0.68f, 0, 0, new Vector3(0.14f, 2.3f, 0.2f), Palette.DarkMetal));
         Props.Box("Header", gate, new Vector3(0, 2.38f, 0), new Vector3(1.5f, 0.16f, 0.22f), Palette.DarkMetal);
         Props.Box("Signal", gate, new Vector3(0, 2.38f, -0.115f), new Vector3(0.3f, 0.08f, 0.01f), Palette.SignalGreen);
-        // The door slides aside when a visitor walks in; it starts closed.
-        var door = Props.Group("ExitDoor", gate, Vector3.Zero).Transform;
-        Props.Standing("Panel", door, 0, 0, 0, new Vector3(1.2f, 1.05f, 0.05f), Palette.Metal);
-        Props.Box("Stripe", door, new Vector3(0, 0.75f, -0.03f), new Vector3(1.2f, 0.08f, 0.01f), Palette.HazardYellow);
+        // The door hangs on the left post: turned to yaw 240 the short way it swings out to the staff side, away
+        // from the visitor walking through, and comes to rest along the partition. It starts closed, and has no
+        // collider of its own, so that the way through the gate stays on the visitors' floor.
+        var door = Props.Group("ExitDoor", gate, new Vector3(-0.6f, 0, 0)).Transform;
+        Props.Standing("Panel", door, 0.6f, 0, 0, new Vector3(1.2f, 1.05f, 0.05f), Palette.Metal);
+        Props.Box("Stripe", door, new Vector3(0.6f, 0.75f, -0.03f), new Vector3(1.2f, 0.08f, 0.01f), Palette.HazardYellow);
+        Props.Box("Hinge", door, new Vector3(0.02f, 0.525f, 0), new Vector3(0.04f, 0.9f, 0.07f), Palette.DarkMetal);
+        // Deep enough on the queue side that the door is open by the time a visitor reaches it.
+        var trigger = Props.Point("ExitTrigger", gate, new Vector3(0, 0, -0.45f));
+        trigger.GameObject.AddComponent<BoxCollider>(box =>
+        {
+            box.IsTrigger = true;
+            box.Center = new Vector3(0, 1f, 0);
+            box.Size = new Vector3(1.2f, 2f, 0.8f);
+        });
         var exitPoint = Props.Point("ExitPoint", hall, new Vector3(GateX, 0, DeskZ + 1.4f));
-        return (gate, door, exitPoint);
+        return new ExitParts(gate, door, exitPoint, trigger);
     }
 
     static (Transform counter, Transform shoper) BuildShop(Transform hall)
     {
         var shop = Props.Group("Shop", hall, new Vector3(-5.2f, 0, 4.6f)).Transform;
         var counter = Props.Group("ShopCounter", shop, new Vector3(0, 0, -0.6f)).Transform;
-        Props.Standing("Body", counter, 0, 0, 0, new Vector3(2.6f, 1.0f, 0.7f), Palette.ShopCounter);
-        Props.Box("Top", counter, new Vector3(0, 1.02f, 0), new Vector3(2.7f, 0.05f, 0.8f), Palette.DeskTop);
+        Solid(Props.Standing("Body", counter, 0, 0, 0, new Vector3(2.6f, 1.0f, 0.7f), Palette.ShopCounter));
+        Solid(Props.Box("Top", counter, new Vector3(0, 1.02f, 0), new Vector3(2.7f, 0.05f, 0.8f), Palette.DeskTop));
         Props.Box("Till", counter, new Vector3(0.8f, 1.12f, 0.05f), new Vector3(0.35f, 0.15f, 0.3f), Palette.Plastic);
 
         // Shelves against the back wall, stocked with goods.
         var shelves = Props.Group("Shelves", shop, new Vector3(0, 0, 2.1f)).Transform;
-        Props.Standing("Frame", shelves, 0, 0, 0, new Vector3(2.8f, 2.2f, 0.45f), Palette.ShelfWood);
+        Solid(Props.Standing("Frame", shelves, 0, 0, 0, new Vector3(2.8f, 2.2f, 0.45f), Palette.ShelfWood));
         var goodsRandom = new System.Random(11);
         for (int level = 0; level < 4; level++)
         {
@@ -275,11 +417,13 @@ internal static class HallLayout
             Props.Standing("Seat", bench, 0, 0.42f, 0, new Vector3(1.8f, 0.06f, 0.45f), Palette.BenchSeat);
             Props.Standing("LegA", bench, -0.75f, 0, 0, new Vector3(0.06f, 0.42f, 0.4f), Palette.DarkMetal);
             Props.Standing("LegB", bench, 0.75f, 0, 0, new Vector3(0.06f, 0.42f, 0.4f), Palette.DarkMetal);
+            // One block from the floor to the seat: nobody walks under a bench.
+            Solid(bench, new Vector3(0, 0.24f, 0), new Vector3(1.8f, 0.48f, 0.45f));
         }
         foreach (var (name, x, z) in new[] { ("PlantFarLeft", -6.3f, -12.2f), ("PlantFarRight", 6.3f, -12.2f), ("PlantNearRight", 6.3f, 6.2f), ("PlantGate", GateX + 1.2f, -0.6f) })
         {
             var plant = Props.Group(name, decor, new Vector3(x, 0, z)).Transform;
-            Props.Cylinder("Pot", plant, new Vector3(0, 0.25f, 0), 0.5f, 0.5f, Palette.Pot);
+            Solid(Props.Cylinder("Pot", plant, new Vector3(0, 0.25f, 0), 0.5f, 0.5f, Palette.Pot));
             Props.Sphere("Leaves", plant, new Vector3(0, 0.85f, 0), 0.85f, Palette.Leaves);
             Props.Sphere("Top", plant, new Vector3(0.1f, 1.25f, 0.05f), 0.5f, Palette.Leaves);
         }

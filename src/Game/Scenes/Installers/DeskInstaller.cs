@@ -3,11 +3,13 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>The desk's two verdict buttons, as the player finds them.</summary>
-internal sealed record DeskParts(ButtonInteractive Accept, ButtonInteractive Decline);
+/// <summary>The desk's two verdict buttons, as the player finds them, the desk that judges with them, and the exit
+/// gate accepted visitors leave by.</summary>
+internal sealed record DeskParts(ButtonInteractive Accept, ButtonInteractive Decline, Logic Logic, Exit Exit);
 
-/// <summary>Makes the desk's verdict buttons something the player can aim at and press: each is outlined while
-/// selected and shows its name above it.</summary>
+/// <summary>Makes the desk's verdict buttons something the player can aim at and press (each is outlined while
+/// selected and shows its name above it), puts the desk on the volume in front of it, wired to the buttons, the
+/// trapdoor and the exit, and opens the exit gate to whatever pooled object walks into it.</summary>
 internal static class DeskInstaller
 {
     public const string AcceptTextId = "button_accept";
@@ -16,8 +18,32 @@ internal static class DeskInstaller
     // The button's cap as laid out in the hall; the collider is a little generous so a glancing aim still finds it.
     static readonly Vector3 ButtonSize = new(0.24f, 0.1f, 0.24f);
 
+    // The verdict's burst shows over the head of the visitor standing at the desk.
+    static readonly Vector3 EffectOffset = new(0f, 2.1f, 0f);
+
     public static DeskParts Install(SceneContext scene, HallPoints points, InteractDescription label)
-        => new(Button(points.AcceptButtonPoint, AcceptTextId, label), Button(points.DeclineButtonPoint, DeclineTextId, label));
+    {
+        var accept = Button(points.AcceptButtonPoint, AcceptTextId, label);
+        var decline = Button(points.DeclineButtonPoint, DeclineTextId, label);
+        var like = Effect("Like", points.DeskTrigger);
+        var dislike = Effect("Dislike", points.DeskTrigger);
+        // The desk hears its own volume, so it sits on the volume's object.
+        var logic = points.DeskTrigger.GameObject.AddComponent<Logic>(desk =>
+        {
+            desk._greenButton = accept;
+            desk._redButton = decline;
+            desk.panel = points.TrapdoorPanel.GameObject;
+            desk.cover = points.TrapdoorCover.GameObject;
+            desk.Exit = points.ExitPoint;
+            desk.like = like;
+            desk.dislike = dislike;
+        });
+        var exit = points.ExitTrigger.GameObject.AddComponent<Exit>(gate => gate._door = points.ExitDoor.GameObject);
+        return new DeskParts(accept, decline, logic, exit);
+    }
+
+    static Particles Effect(string name, Transform deskTrigger)
+        => Props.Group(name, deskTrigger, EffectOffset).AddComponent<Particles>();
 
     static ButtonInteractive Button(Transform point, string textId, InteractDescription label)
     {

@@ -1,3 +1,5 @@
+using System.Collections;
+using System.Numerics;
 using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
@@ -6,8 +8,33 @@ namespace Checkpoint.Game;
 /// down the trapdoor, and call the next one when the desk is free again.</summary>
 public sealed class Logic : Component
 {
+    /// <summary>How long the desk waits after an accept before it calls the next visitor.</summary>
+    public const float AcceptWait = 5f;
+
+    /// <summary>How long a declined visitor falls before it goes back to the pool.</summary>
+    public const float FallWait = 2.8f;
+
+    public const float ManScreamDelay = 0.3f;
+    public const float ManScreamVolume = 0.1f;
+    public const float WomanScreamDelay = 0.05f;
+    public const float WomanScreamVolume = 1f;
+
+    /// <summary>Where the panel slides to, in its parent's space; its height stays where it was.</summary>
+    public const float PanelOpenX = -0.18f, PanelOpenZ = -6.3f;
+
+    public const float CoverFoldTime = 0.3f, PanelOpenTime = 0.3f, PanelCloseTime = 1.8f, CoverGrowTime = 0.5f;
+
     public ButtonInteractive? _greenButton;
     public ButtonInteractive? _redButton;
+    public GameObject? panel;
+    public GameObject? cover;
+    public Transform? Exit;
+    public Particles? dislike;
+    public Particles? like;
+    public float startSizeZ;
+    public Vector3 _startPoint;
+    public Classification? _classificationActive;
+    public bool isSelectable = true;
 
     /// <summary>The desk is free for the next visitor.</summary>
     public event Action? OnButtonClick;
@@ -21,16 +48,155 @@ public sealed class Logic : Component
     /// <summary>The verdict just given was correct (true) or wrong (false).</summary>
     public event Action<bool>? onTutorialEvent;
 
-    public void BlockButton() { }
-
-    public void UnBlockButton() { }
-
-    // Keeps the events' raisers referenced until the desk is built.
-    internal void RaiseForTests()
+    protected override void Awake()
     {
-        OnButtonClick?.Invoke();
-        OnAcceptPeople?.Invoke();
-        OnCancelPeople?.Invoke();
-        onTutorialEvent?.Invoke(true);
+        if (cover is not null) startSizeZ = cover.Transform.LocalScale.Z;
+        else World.Logger.Warning($"{nameof(Logic)} on '{Name}' has no trapdoor cover; the trapdoor will not fold.");
+        if (panel is not null) _startPoint = panel.Transform.LocalPosition;
+        else World.Logger.Warning($"{nameof(Logic)} on '{Name}' has no trapdoor panel; the trapdoor will not open.");
     }
+
+    protected override void OnEnable()
+    {
+        if (_greenButton is null || _redButton is null)
+            World.Logger.Warning($"{nameof(Logic)} on '{Name}' is missing a verdict button; that button gives no verdict.");
+        if (_greenButton is not null)
+        {
+            _greenButton.OnInteract += Accept;
+            _greenButton.OnInteract += PlayButtonSound;
+        }
+        if (_redButton is not null)
+        {
+            _redButton.OnInteract += CancelPeople;
+            _redButton.OnInteract += PlayButtonSound;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_greenButton is not null)
+        {
+            _greenButton.OnInteract -= Accept;
+            _greenButton.OnInteract -= PlayButtonSound;
+        }
+        if (_redButton is not null)
+        {
+            _redButton.OnInteract -= CancelPeople;
+            _redButton.OnInteract -= PlayButtonSound;
+        }
+    }
+
+    /// <summary>The buttons only click until <see cref="UnBlockButton"/>: the tutorial keeps the verdict back.</summary>
+    public void BlockButton()
+    {
+        if (_greenButton is not null) _greenButton.OnInteract -= Accept;
+        if (_redButton is not null) _redButton.OnInteract -= CancelPeople;
+    }
+
+    /// <summary>Gives the buttons their verdicts back, after their click.</summary>
+    public void UnBlockButton()
+    {
+        // Taken off first, so a second call never leaves a button judging twice per press.
+        BlockButton();
+        if (_greenButton is not null) _greenButton.OnInteract += Accept;
+        if (_redButton is not null) _redButton.OnInteract += CancelPeople;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (other.TryGetComponentInParent<Classification>(out var visitor)) _classificationActive = visitor;
+    }
+
+    void Accept()
+    {
+        if (_classificationActive is not { } visitor || !isSelectable) return;
+        OnAcceptPeople?.Invoke();
+        Announce(correct: visitor.IsComplaint());
+        if (visitor.GameObject.GetComponent<IVisitor>() is { } reactions) reactions.VisitFlag(true, Exit);
+        _classificationActive = null;
+        StartRoutine(AcceptCoroutine());
+    }
+
+    void CancelPeople()
+    {
+        if (_classificationActive is not { } visitor || !isSelectable) return;
+        isSelectable = false;
+        OnCancelPeople?.Invoke();
+        Announce(correct: !visitor.IsComplaint());
+        if (visitor.GameObject.GetComponent<IVisitor>() is { } reactions) reactions.VisitFlag(false, null);
+        StartRoutine(CancelPeopleCoroutine(visitor));
+    }
+
+    void Announce(bool correct)
+    {
+        onTutorialEvent?.Invoke(correct);
+        if (correct)
+        {
+            like?.Play();
+            EventManager.SendCorrectBotCheck();
+        }
+        else
+        {
+            dislike?.Play();
+            EventManager.SendWrongBotCheck();
+        }
+    }
+
+    IEnumerator AcceptCoroutine()
+    {
+        yield return Wait.Seconds(AcceptWait);
+        OnButtonClick?.Invoke();
+    }
+
+    // The fallen visitor is held by the routine itself: whoever the volume takes meanwhile is not the one that fell.
+    IEnumerator CancelPeopleCoroutine(Classification visitor)
+    {
+        var body = visitor.GameObject;
+        var agent = body.GetComponent<NavAgent>();
+        var rigidBody = body.GetComponent<RigidBody>();
+        if (agent is not null) agent.Enabled = false;
+        Animation();
+        StartRoutine(PlaySoundWithDelay(visitor));
+        if (rigidBody is not null) rigidBody.IsKinematic = false;
+        else World.Logger.Warning($"Visitor '{body.Name}' has no rigid body; it cannot fall through the trapdoor.");
+        yield return Wait.Seconds(FallWait);
+
+        if (body.GetComponent<PoolObject>() is { } pooled) pooled.ReturnToPool();
+        else World.Logger.Warning($"Visitor '{body.Name}' is not a pooled copy; it stays where it fell.");
+        if (agent is not null) agent.Enabled = true;
+        if (rigidBody is not null) rigidBody.IsKinematic = true;
+        if (_classificationActive == visitor) _classificationActive = null;
+        isSelectable = true;
+        OnButtonClick?.Invoke();
+    }
+
+    /// <summary>The trapdoor: the cover folds away, the panel slides clear and back, and the cover grows back.</summary>
+    void Animation()
+    {
+        if (panel is null || cover is null) return;
+        var tweens = World.Tweens;
+        var coverTransform = cover.Transform;
+        var panelTransform = panel.Transform;
+        tweens.Sequence()
+            .Append(tweens.ScaleAxisTo(coverTransform, TweenAxis.Z, 0f, CoverFoldTime))
+            .Append(tweens.LocalMoveTo(panelTransform, new Vector3(PanelOpenX, _startPoint.Y, PanelOpenZ), PanelOpenTime))
+            .Append(tweens.LocalMoveTo(panelTransform, _startPoint, PanelCloseTime))
+            .Append(tweens.ScaleAxisTo(coverTransform, TweenAxis.Z, startSizeZ, CoverGrowTime));
+    }
+
+    IEnumerator PlaySoundWithDelay(Classification visitor)
+    {
+        if (visitor.GetGender() == RuleTypesEnum.ManGender)
+        {
+            yield return Wait.Seconds(ManScreamDelay);
+            SoundManager.Instance?.PlaySound(SoundType.FALLING_VISITORS_SCREAM_M, ManScreamVolume);
+        }
+        else
+        {
+            yield return Wait.Seconds(WomanScreamDelay);
+            SoundManager.Instance?.PlaySound(SoundType.FALLING_VISITORS_SCREAM_F, WomanScreamVolume);
+        }
+    }
+
+    void PlayButtonSound() => SoundManager.Instance?.PlaySound(SoundType.VERDICT_BUTTON_PRESSED, 1f);
 }
