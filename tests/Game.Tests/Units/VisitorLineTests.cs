@@ -78,7 +78,13 @@ public sealed class VisitorLineTests : IDisposable
         rig.Line.Init(rig.DeskPoint, rig.Pool, rig.Desk, new RulesManager());
         var second = rig.Line.Line.Last();
 
-        rig.Desk.RaiseForTests();
+        // The desk lets the head through and, once it is free again, calls the next one.
+        var green = new GameObject("Green").AddComponent<ButtonInteractive>();
+        rig.Desk._greenButton = green;
+        rig.Desk.UnBlockButton();
+        rig.Desk._classificationActive = rig.Line.Line.First().Object().GetComponent<Classification>();
+        green.Down();
+        host.StepSeconds(Logic.AcceptWait + 0.1f);
 
         Assert.Equal(1, moved);
         Assert.Same(second, rig.Line.Line.First());
