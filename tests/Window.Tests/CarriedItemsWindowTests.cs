@@ -34,7 +34,7 @@ sealed class CarriedItemsScene : SceneBuilder
         floor.Transform.LocalScale = new Vector3(8f, 1f, 8f);
         floor.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Plane; r.Material = new Material("Floor", new Color(0.4f, 0.4f, 0.38f)); });
 
-        var visitor = VisitorTemplate.Template.Instantiate();
+        var visitor = VisitorTemplate.Male.Instantiate();
         var slots = visitor.GetComponent<GenerateItem>()!.MeshFilters;
         var items = new List<BotItemView>();
         for (int i = 0; i < CarriedItemTemplates.All.Count; i++)

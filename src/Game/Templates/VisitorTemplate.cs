@@ -4,14 +4,12 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>
-/// The recipe of a visitor: an upright body about 1.75 m tall facing its forward (-Z), with the trait components,
-/// the mouth and forehead points the tools go to, and the slots where carried items are worn. The body is a plain
-/// stand-in of boxes and capsules; the slots and points are named children, so a fuller body can take them over.
+/// The recipes of the two kinds of visitor, a man and a woman: a rigged body facing its forward (-Z) in its
+/// gender's plain outfit, walked by its agent, animated by the visitors' shared graph, with the trait components,
+/// the mouth and forehead points the tools go to, and the slots on the body where carried items are worn.
 /// </summary>
 public static class VisitorTemplate
 {
-    public const string Name = "Visitor";
-    public const float Height = 1.75f;
     public const float ColliderRadius = 0.28f;
     public const string MouthName = "Mouth", ForeheadName = "Forehead";
 
@@ -27,46 +25,49 @@ public static class VisitorTemplate
 
     public static string SlotName(int index) => "ItemSlot" + index;
 
-    static readonly Material Shirt = new("VisitorShirt", Color.FromHex("#7D8FA3"));
-    static readonly Material Trousers = new("VisitorTrousers", Color.FromHex("#4B4F5C"));
-    static readonly Material Shoes = new("VisitorShoes", Color.FromHex("#2A2624"));
-    static readonly Material Hair = new("VisitorHair", Color.FromHex("#4A3426"));
+    public const string MaleName = "VisitorMale", FemaleName = "VisitorFemale";
 
-    public static readonly Template Template = new(Name, Build);
+    public static readonly Template Male = new(MaleName, root => Build(root, female: false));
+    public static readonly Template Female = new(FemaleName, root => Build(root, female: true));
 
-    static void Build(GameObject root)
+    /// <summary>The template of a kind of visitor; none for a kind the line never spawns.</summary>
+    public static Template? For(BotList kind) => kind switch
     {
-        var body = Props.Group("Body", root.Transform, Vector3.Zero).Transform;
-        var skin = CarriedItemModels.VisitorSkin;
-        foreach (float side in new[] { -1f, 1f })
-        {
-            string which = side < 0 ? "Left" : "Right";
-            Props.Shape(Primitives.Capsule, which + "Leg", body, new Vector3(0.1f * side, 0.44f, 0f), new Vector3(0.3f, 0.86f, 0.3f), Trousers, null);
-            Props.Box(which + "Shoe", body, new Vector3(0.1f * side, 0.04f, -0.04f), new Vector3(0.12f, 0.08f, 0.26f), Shoes);
-            Props.Shape(Primitives.Capsule, which + "Arm", body, new Vector3(0.27f * side, 1.12f, 0f), new Vector3(0.2f, 0.62f, 0.2f), Shirt, new Vector3(0f, 0f, 4f * side));
-            Props.Sphere(which + "Palm", body, new Vector3(0.29f * side, 0.8f, 0f), 0.1f, skin);
-        }
-        Props.Box("Hips", body, new Vector3(0f, 0.9f, 0f), new Vector3(0.38f, 0.16f, 0.22f), Trousers);
-        Props.Box("Torso", body, new Vector3(0f, 1.18f, 0f), new Vector3(0.42f, 0.44f, 0.24f), Shirt);
-        Props.Cylinder("Neck", body, new Vector3(0f, 1.44f, 0f), 0.1f, 0.08f, skin);
-        Props.Sphere("Head", body, new Vector3(0f, 1.6f, 0f), 0.26f, skin);
-        Props.Box("Hair", body, new Vector3(0f, 1.7f, 0.02f), new Vector3(0.25f, 0.08f, 0.24f), Hair);
-        Props.Box("Nose", body, new Vector3(0f, 1.59f, -0.13f), new Vector3(0.03f, 0.05f, 0.03f), skin);
+        BotList.Male => Male,
+        BotList.Female => Female,
+        _ => null,
+    };
+
+    static void Build(GameObject root, bool female)
+    {
+        var rig = HumanoidRig.Build(root.Transform, female);
+        var kind = GameContent.Shared.Visitors.Find(female ? BotList.Female : BotList.Male);
+
+        root.AddComponent<PoolObject>();
+        root.AddComponent<Animator>(animator => animator.Controller = VisitorAnimations.Controller);
+        root.AddComponent<TastViewBot>();
+        var agent = root.AddComponent<NavAgent>(a => a.Radius = ColliderRadius);
+        var mover = root.AddComponent<MoveBot>();
+        kind?.ApplyTo(agent, mover);
+        root.AddComponent<StateMachine>();
 
         var classification = root.AddComponent<Classification>();
-        classification._position = Props.Point(MouthName, root.Transform, new Vector3(0f, 1.54f, -0.13f));
-        classification._positionFace = Props.Point(ForeheadName, root.Transform, new Vector3(0f, 1.67f, -0.12f));
-
+        classification._position = rig.Mouth;
+        classification._positionFace = rig.Forehead;
         var traits = root.AddComponent<GenerateItem>();
         traits.scriptableRules = GameContent.Shared.RulesInstances;
-        for (int i = 0; i < SlotPositions.Length; i++)
-            traits.MeshFilters.Add(Props.Point(SlotName(i), root.Transform, SlotPositions[i]));
+        traits.MeshFilters.AddRange(rig.ItemSlots);
 
+        root.AddComponent<EventNotificationService>();
+        root.AddComponent<BotVisitor>();
+        // Walked by its agent while kinematic; let go, it falls through the open trapdoor.
+        root.AddComponent<RigidBody>(body => body.IsKinematic = true);
         var collider = root.AddComponent<CapsuleCollider>();
         collider.Radius = ColliderRadius;
-        collider.Height = Height;
-        collider.Center = new Vector3(0f, Height / 2f, 0f);
+        collider.Height = rig.Height;
+        collider.Center = new Vector3(0f, rig.Height / 2f, 0f);
         root.Layer = GameLayers.Interactable;
-        root.AddComponent<PoolObject>();
+        // Last, so that it finds the traits it reports to already made.
+        root.AddComponent<PlainOutfit>(outfit => outfit.female = female);
     }
 }

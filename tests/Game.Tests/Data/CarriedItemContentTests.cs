@@ -60,36 +60,53 @@ public sealed class CarriedItemContentTests : IDisposable
         Assert.Equal("Sandviç", names.FindRow("item_sandwich")!.GetText(GameContent.TextField, "tr"));
     }
 
-    [Fact]
-    public void The_visitor_has_at_least_two_named_item_slots_clear_of_each_other()
+    public static TheoryData<string> Visitors() => new() { VisitorTemplate.MaleName, VisitorTemplate.FemaleName };
+
+    static GameObject Visitor(string name)
+        => (name == VisitorTemplate.MaleName ? VisitorTemplate.Male : VisitorTemplate.Female).Instantiate();
+
+    // The slots and points ride on the body's bones, so they are found anywhere under the visitor.
+    static bool Under(GameObject visitor, Transform? part)
     {
-        var visitor = VisitorTemplate.Template.Instantiate();
+        for (var node = part; node is not null; node = node.Parent)
+            if (node == visitor.Transform) return true;
+        return false;
+    }
+
+    [Theory]
+    [MemberData(nameof(Visitors))]
+    public void The_visitor_has_at_least_two_named_item_slots_clear_of_each_other(string kind)
+    {
+        var visitor = Visitor(kind);
         var slots = visitor.GetComponent<GenerateItem>()!.MeshFilters;
 
         Assert.True(slots.Count >= 2, $"{slots.Count} item slots; a visitor can carry two items");
         for (int i = 0; i < slots.Count; i++)
         {
-            Assert.Same(visitor.Transform.Find(VisitorTemplate.SlotName(i)), slots[i]);
+            Assert.Equal(VisitorTemplate.SlotName(i), slots[i].GameObject.Name);
+            Assert.True(Under(visitor, slots[i]), $"slot {i} is not on the visitor");
             for (int j = i + 1; j < slots.Count; j++)
                 Assert.True(System.Numerics.Vector3.Distance(slots[i].Position, slots[j].Position) > 0.25f,
                     $"slots {i} and {j} are so close that two items would overlap");
         }
     }
 
-    [Fact]
-    public void The_visitor_carries_its_traits_its_tool_points_and_a_collider_the_ray_can_strike()
+    [Theory]
+    [MemberData(nameof(Visitors))]
+    public void The_visitor_carries_its_traits_its_tool_points_and_a_collider_the_ray_can_strike(string kind)
     {
-        var visitor = VisitorTemplate.Template.Instantiate();
+        var visitor = Visitor(kind);
         var classification = visitor.GetComponent<Classification>()!;
         var collider = visitor.GetComponent<CapsuleCollider>()!;
 
         Assert.Same(GameContent.Shared.RulesInstances, visitor.GetComponent<GenerateItem>()!.scriptableRules);
-        Assert.Same(visitor.Transform.Find(VisitorTemplate.MouthName), classification.GetMouthPosition());
-        Assert.Same(visitor.Transform.Find(VisitorTemplate.ForeheadName), classification.GetForeheadPosition());
+        Assert.Equal(VisitorTemplate.MouthName, classification.GetMouthPosition()!.GameObject.Name);
+        Assert.Equal(VisitorTemplate.ForeheadName, classification.GetForeheadPosition()!.GameObject.Name);
+        Assert.True(Under(visitor, classification.GetMouthPosition()) && Under(visitor, classification.GetForeheadPosition()));
         Assert.True(classification._positionFace!.Position.Y > classification._position!.Position.Y);
         Assert.Equal(GameLayers.Interactable, visitor.Layer);
         Assert.NotNull(visitor.GetComponent<PoolObject>());
-        Assert.InRange(collider.Bounds.Max.Y - collider.Bounds.Min.Y, 1.6f, 1.9f);
+        Assert.InRange(collider.Bounds.Max.Y - collider.Bounds.Min.Y, 1.55f, 1.9f);
         Assert.InRange(collider.Bounds.Min.Y, -0.01f, 0.05f);
         Assert.True(collider.Contains(classification._position.Position));
     }
