@@ -105,12 +105,13 @@ internal static class HallLayout
         var floorRenderer = floor.AddComponent<MeshRenderer>();
         floorRenderer.Mesh = FloorWithHole("HallFloor", Width, depth, TrapdoorZ - midZ);
         floorRenderer.Material = Palette.Floor;
-        // The floor is solid everywhere but over the trapdoor's hole: four slabs round it, tops level with the floor.
-        float hw = Width / 2f, hd = depth / 2f, holeZ = TrapdoorZ - midZ;
-        FloorSlab(floor.Transform, "FloorFar", -hw, hw, -hd, holeZ - HoleHalf);
-        FloorSlab(floor.Transform, "FloorNear", -hw, hw, holeZ + HoleHalf, hd);
-        FloorSlab(floor.Transform, "FloorLeft", -hw, -HoleHalf, holeZ - HoleHalf, holeZ + HoleHalf);
-        FloorSlab(floor.Transform, "FloorRight", HoleHalf, hw, holeZ - HoleHalf, holeZ + HoleHalf);
+        // The floor is solid everywhere but over the trapdoor's hole: a slab under each piece, its top level with it.
+        foreach (var (name, x0, x1, z0, z1) in FloorPieces(Width, depth, TrapdoorZ - midZ))
+        {
+            var slab = new GameObject(name, floor.Transform).Transform;
+            slab.LocalPosition = new Vector3((x0 + x1) / 2f, -Slab / 2f, (z0 + z1) / 2f);
+            slab.GameObject.AddComponent<BoxCollider>(box => box.Size = new Vector3(x1 - x0, Slab, z1 - z0));
+        }
 
         Props.Box("Ceiling", shell, new Vector3(0, Height + 0.05f, midZ), new Vector3(Width, 0.1f, depth), Palette.Ceiling);
         for (int row = 0; row < 4; row++)
@@ -145,11 +146,17 @@ internal static class HallLayout
         Props.Standing("DoorRight", entrance, 0.55f, 0, 0.01f, new Vector3(1.05f, 2.35f, 0.06f), Palette.Glass);
     }
 
-    static void FloorSlab(Transform floor, string name, float fromX, float toX, float fromZ, float toZ)
+    /// <summary>The floor round the trapdoor's hole as four rectangles, in the floor's own space.</summary>
+    static (string Name, float X0, float X1, float Z0, float Z1)[] FloorPieces(float width, float depth, float holeZ)
     {
-        var slab = new GameObject(name, floor).Transform;
-        slab.LocalPosition = new Vector3((fromX + toX) / 2f, -Slab / 2f, (fromZ + toZ) / 2f);
-        slab.GameObject.AddComponent<BoxCollider>(box => box.Size = new Vector3(toX - fromX, Slab, toZ - fromZ));
+        float hw = width / 2f, hd = depth / 2f;
+        return
+        [
+            ("FloorFar", -hw, hw, -hd, holeZ - HoleHalf),
+            ("FloorNear", -hw, hw, holeZ + HoleHalf, hd),
+            ("FloorLeft", -hw, -HoleHalf, holeZ - HoleHalf, holeZ + HoleHalf),
+            ("FloorRight", HoleHalf, hw, holeZ - HoleHalf, holeZ + HoleHalf),
+        ];
     }
 
     /// <summary>The tiled floor with the trapdoor's square hole cut out: four quads round it, tiled as the whole
@@ -157,20 +164,14 @@ internal static class HallLayout
     static Mesh FloorWithHole(string name, float width, float depth, float holeZ)
     {
         float hw = width / 2f, hd = depth / 2f;
-        var quads = new (float FromX, float ToX, float FromZ, float ToZ)[]
-        {
-            (-hw, hw, -hd, holeZ - HoleHalf),
-            (-hw, hw, holeZ + HoleHalf, hd),
-            (-hw, -HoleHalf, holeZ - HoleHalf, holeZ + HoleHalf),
-            (HoleHalf, hw, holeZ - HoleHalf, holeZ + HoleHalf),
-        };
+        var quads = FloorPieces(width, depth, holeZ);
         var vertices = new Vector3[quads.Length * 4];
         var normals = new Vector3[vertices.Length];
         var uvs = new Vector2[vertices.Length];
         var indices = new int[quads.Length * 6];
         for (int q = 0; q < quads.Length; q++)
         {
-            var (x0, x1, z0, z1) = quads[q];
+            var (_, x0, x1, z0, z1) = quads[q];
             var corners = new[] { new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), new Vector3(x0, 0, z0) };
             for (int c = 0; c < 4; c++)
             {

@@ -42,7 +42,7 @@ sealed class DeskRig : IDisposable
 
         public override void Build(SceneContext scene)
         {
-            rig.Points = HallLayout.Build(scene, mergeScenery: false);
+            rig.Points = HallLayout.Build(scene);
             rig.Desk = DeskInstaller.Install(scene, rig.Points, NameLabelInstaller.Install(scene));
         }
     }

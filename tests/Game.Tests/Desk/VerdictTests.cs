@@ -134,6 +134,21 @@ public sealed class VerdictTests : IDisposable
     }
 
     [Fact]
+    public void The_desk_holds_whoever_walked_in_last_even_once_they_step_out()
+    {
+        var first = rig.Arrive();
+        first.Copy.Transform.Position += new System.Numerics.Vector3(0f, 0f, -3f);
+        rig.Host.Step(3);
+        Assert.Same(first.Classification, Logic._classificationActive);
+
+        var second = rig.Arrive(hat: true);
+        Assert.Same(second.Classification, Logic._classificationActive);
+        Press("green");
+        Assert.Equal(["accept", "checked", "tutorial False", "wrong", "flag True"], rig.Log);
+        Assert.Empty(first.Reactions.Flags);
+    }
+
+    [Fact]
     public void Blocked_buttons_only_click_until_they_are_unblocked()
     {
         rig.Arrive();
