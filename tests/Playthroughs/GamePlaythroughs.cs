@@ -101,13 +101,14 @@ public static class GamePlaythroughs
     static float Width(ButtonInteractive button)
         => button.GetComponent<InteractableOutline>()!.Outlines.Select(o => o.OutlineWidth).DefaultIfEmpty(-1f).Max();
 
-    /// <summary>Each tool lying free, by kind, with the index of the desk point it lies on.</summary>
+    /// <summary>Each tool lying free (not the items the visitors carry), by kind, with the index of the desk point it
+    /// lies on.</summary>
     static string ToolsOnPoints(World world)
     {
         // Each tool point is marked by the mat it lies on.
         var points = SceneQuery.All<MeshRenderer>(world).Where(r => r.Name == "Mat").Select(r => r.Transform.Parent!).ToList();
         return string.Join(' ', SceneQuery.All<ItemAdapter>(world)
-            .Where(a => a.GameObject.ActiveInHierarchy && a.GetItemController() is not null)
+            .Where(a => a.GameObject.ActiveInHierarchy && a.GetItemController() is { } tool && tool is not BotItemController)
             .Select(a => (Kind: a.GetItemController()!.GetItemType(), Point: points.FindIndex(p => Vector3.Distance(p.Position, a.Transform.Position) < 0.05f)))
             .OrderBy(t => t.Point)
             .Select(t => $"{t.Kind}@{t.Point}"));

@@ -15,12 +15,16 @@ internal static class PoolInstaller
         return pool;
     }
 
-    /// <summary>One of each tool, and two of each carried item: a visitor carries at most two, and making copies
-    /// while the scene loads keeps their first showing from costing a frame.</summary>
+    /// <summary>One of each tool, two of each carried item (a visitor carries at most two), and of each kind of
+    /// visitor as many as the line holds. Making copies while the scene loads keeps their first showing from
+    /// costing a frame.</summary>
     static void Stock(Pool pool)
     {
         foreach (var tool in ToolTemplates.All) Add(pool, tool, 1);
         foreach (var item in CarriedItemTemplates.All) Add(pool, item, 2);
+        int line = GameContent.Shared.Visitors.CountBot;
+        Add(pool, VisitorTemplate.Male, line);
+        Add(pool, VisitorTemplate.Female, line);
     }
 
     static void Add(Pool pool, Template template, int copies)
