@@ -48,6 +48,28 @@ public sealed class MoveAndStateTests : IDisposable
         Assert.Equal(["exit first", "enter other"], log);
     }
 
+    sealed class Quiet(StateMachine machine) : State(machine);
+
+    [Fact]
+    public void The_base_state_logs_its_entry_and_exit_and_pursuing_the_desk_logs_nothing()
+    {
+        var rig = new VisitorRig();
+        var visitor = rig.Spawn(at: new Vector3(0f, 0f, -4f));
+        var machine = visitor.StateMachine;
+        int before = host.World.Logger.Entries.Count;
+
+        visitor.MoveQuen();
+        Assert.Equal(before, host.World.Logger.Entries.Count);
+
+        machine.AddState(new Quiet(machine));
+        machine.StateCurrent = null;
+        machine.SetState<Quiet>();
+        machine.SetState<StatePursue>();
+
+        Assert.Equal([new LogEntry(LogLevel.Info, "Enter Quiet"), new LogEntry(LogLevel.Info, "Exit Quiet")],
+            host.World.Logger.Entries.Skip(before));
+    }
+
     [Fact]
     public void Pursuing_again_does_not_restart_the_follow()
     {

@@ -157,6 +157,24 @@ public sealed class VisitorLineTests : IDisposable
         Assert.Same(rig.Pool, visitor.Object().GetComponent<GenerateItem>()!.pool);
         Assert.Equal(0.2f, visitor.Model.MinDistansAttack);
         Assert.Null(visitor.StateMachine.StateCurrent);
+        Assert.True(visitor.Object().GetComponent<RigidBody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void A_body_whose_animator_sits_on_its_rig_is_driven_through_that_animator()
+    {
+        var body = new Template("RiggedVisitor", root =>
+        {
+            var bones = new GameObject("ROOT");
+            bones.Transform.SetParent(root.Transform, worldPositionStays: false);
+            BotParts.Add(root, bones.AddComponent<Animator>());
+        }).Instantiate();
+        var animator = body.Transform.Find("ROOT")!.GameObject.GetComponent<Animator>()!;
+
+        new TastBotModel(body.GetComponent<TastViewBot>()!, null).SetAnimatonTrigger(AnimationBotEnum.hand, 0f);
+
+        Assert.Null(body.GetComponent<Animator>());
+        Assert.True(animator.IsTriggerSet("hand"));
     }
 
     [Fact]

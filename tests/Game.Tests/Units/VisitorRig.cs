@@ -53,17 +53,11 @@ public sealed class VisitorRig
     public static Template Visitor(string name, float stoppingDistance) => new(name, root =>
     {
         root.AddComponent<PoolObject>();
-        root.AddComponent<Animator>();
-        root.AddComponent<TastViewBot>();
-        root.AddComponent<NavAgent>(agent => { agent.StoppingDistance = stoppingDistance; agent.Speed = 2f; });
-        root.AddComponent<MoveBot>(mover => mover._speed = 4f);
-        root.AddComponent<StateMachine>();
         root.AddComponent<GenerateItem>();
         root.AddComponent<Classification>();
-        root.AddComponent<EventNotificationService>();
-        root.AddComponent<BotVisitor>();
-        root.AddComponent<RigidBody>(body => body.IsKinematic = true);
         root.AddComponent<CapsuleCollider>();
+        var walk = new VisitorKindContent(BotList.Male, new ScriptableDataBot(), stoppingDistance, Speed: 4f, Acceleration: 8f);
+        BotParts.Add(root, kind: walk);
     });
 
     static ScriptableBot Record(BotList kind, Template template, float minDistansAttack) => new()

@@ -50,14 +50,14 @@ public abstract class TastViewUnit : Component
         animator!.SetFloat(RandomParameter, Random.Range(0f, random));
         animator.SetTrigger(animFlag);
         yield return Wait.Seconds(LockSeconds);
-        pendingUnlocks--;
+        if (pendingUnlocks > 0) pendingUnlocks--;
         EventManager.UnlockPlayerInteraction();
     }
 
     protected override void OnDisable()
     {
         // The routines stop with the object; the lock is a flag, so one unlock ends what all of them held.
-        if (pendingUnlocks == 0) return;
+        if (pendingUnlocks <= 0) return;
         pendingUnlocks = 0;
         EventManager.UnlockPlayerInteraction();
     }

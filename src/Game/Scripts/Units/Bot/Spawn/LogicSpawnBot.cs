@@ -33,8 +33,11 @@ public sealed class LogicSpawnBot : Component
         _target = target;
         _poolObject = poolObject;
         Own(() => logic.OnButtonClick += DequeueQueue, () => logic.OnButtonClick -= DequeueQueue);
+        if (PointSpawn is null) Log.Warning($"The visitor line on '{Name}' has no spawn point; the line starts where the line object stands.");
         pointSpawn = PointSpawn?.Position ?? Transform.Position;
         _managerQuest = rulesManager;
+        if (scriptableLogicSpawnConfing.countBot < 1)
+            Log.Warning($"The visitor line on '{Name}' is {scriptableLogicSpawnConfing.countBot} long; nobody will come to the desk.");
         Spawn(scriptableLogicSpawnConfing.countBot);
     }
 
