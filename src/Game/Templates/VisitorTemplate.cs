@@ -41,15 +41,11 @@ public static class VisitorTemplate
     static void Build(GameObject root, bool female)
     {
         var rig = HumanoidRig.Build(root.Transform, female);
-        var kind = GameContent.Shared.Visitors.Find(female ? BotList.Female : BotList.Male);
 
         root.AddComponent<PoolObject>();
-        root.AddComponent<Animator>(animator => animator.Controller = VisitorAnimations.Controller);
-        root.AddComponent<TastViewBot>();
-        var agent = root.AddComponent<NavAgent>(a => a.Radius = ColliderRadius);
-        var mover = root.AddComponent<MoveBot>();
-        kind?.ApplyTo(agent, mover);
-        root.AddComponent<StateMachine>();
+        var animator = root.AddComponent<Animator>(a => a.Controller = VisitorAnimations.Controller);
+        BotParts.Add(root, animator, GameContent.Shared.Visitors.Find(female ? BotList.Female : BotList.Male));
+        root.GetComponent<NavAgent>()!.Radius = ColliderRadius;
 
         var classification = root.AddComponent<Classification>();
         classification._position = rig.Mouth;
@@ -58,10 +54,6 @@ public static class VisitorTemplate
         traits.scriptableRules = GameContent.Shared.RulesInstances;
         traits.MeshFilters.AddRange(rig.ItemSlots);
 
-        root.AddComponent<EventNotificationService>();
-        root.AddComponent<BotVisitor>();
-        // Walked by its agent while kinematic; let go, it falls through the open trapdoor.
-        root.AddComponent<RigidBody>(body => body.IsKinematic = true);
         var collider = root.AddComponent<CapsuleCollider>();
         collider.Radius = ColliderRadius;
         collider.Height = rig.Height;
