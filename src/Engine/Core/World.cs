@@ -57,6 +57,7 @@ public sealed class World : IDisposable
         AddSystem(FramePhase.Pointer, new PointerSystem());
         Tweens = new TweenManager(this);
         AddSystem(FramePhase.AfterFixedStep, Physics = new PhysicsWorld(this));
+        Navigation = new NavigationWorld(this);
         MakeCurrent();
     }
 
@@ -74,6 +75,7 @@ public sealed class World : IDisposable
     public TweenManager Tweens { get; }
     public RenderRegistry Rendering { get; }
     public PhysicsWorld Physics { get; }
+    public NavigationWorld Navigation { get; }
     public AudioMixer Audio { get; }
     public Services Services { get; }
     /// <summary>The world's one-of-a-kind objects, emptied when the world ends.</summary>

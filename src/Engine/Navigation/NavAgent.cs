@@ -6,6 +6,14 @@ namespace Checkpoint.Engine;
 /// agents, turning the body it moves.</summary>
 public sealed class NavAgent : Component
 {
+    // A destination that moves less than this keeps its path and only drags the path's end along.
+    const float DragTolerance = 0.25f;
+    // A blocked agent looks for a new way at most this often, in seconds of game time.
+    const float ReplanPause = 0.5f;
+    const float LookAhead = 1.5f;
+    // How many seconds ahead it looks for someone about to cross its way.
+    const float Horizon = 1f;
+
     /// <summary>Top speed, in metres per second.</summary>
     public float Speed = 3.5f;
 
@@ -21,10 +29,22 @@ public sealed class NavAgent : Component
     /// <summary>How much room it takes on the floor.</summary>
     public float Radius = 0.3f;
 
+    /// <summary>How high the object's origin stands above the floor it walks on.</summary>
+    public float BaseOffset;
+
     /// <summary>Held where it is; it keeps its destination and walks on once let go.</summary>
     public bool IsStopped { get; set; }
 
-    public Vector3 Destination { get; set; }
+    /// <summary>Where it walks to; until one is given (or it is warped) it stands.</summary>
+    public Vector3 Destination
+    {
+        get => destination;
+        set
+        {
+            destination = value;
+            sent = true;
+        }
+    }
 
     /// <summary>How it moves this frame, in metres per second.</summary>
     public Vector3 Velocity { get; private set; }
@@ -32,31 +52,273 @@ public sealed class NavAgent : Component
     /// <summary>How far it still has to walk along its path.</summary>
     public float RemainingDistance { get; private set; }
 
-    // Until the floor is baked, a straight walk at top speed: enough for code that only needs an agent that goes
-    // where it is sent and says how fast it moves.
-    protected internal override void Update()
+    /// <summary>The turning points still ahead on its path, the last one where it ends.</summary>
+    public IReadOnlyList<Vector3> Corners => corners;
+
+    /// <summary>False while its path ends short of the destination, which could not be reached.</summary>
+    public bool PathComplete { get; private set; } = true;
+
+    readonly List<Vector3> corners = new(32);
+    int next;
+    Vector3 destination, planned, place, move, heading;
+    int plannedFloor = -1;
+    bool sent, hasPlan, arrived, replan;
+    float speed, replanWait;
+
+    /// <summary>Where this frame's work has it, before it is written back to the transform.</summary>
+    internal Vector3 Place => place;
+    internal float Reach => MathF.Max(Radius, 0f);
+    internal Vector3 RightHand => heading == Vector3.Zero ? Vector3.UnitX : new Vector3(-heading.Z, 0f, heading.X);
+
+    protected internal override void OnEnable()
     {
-        var offset = Destination - Transform.Position;
-        offset.Y = 0f;
-        float distance = offset.Length();
-        RemainingDistance = distance;
-        if (IsStopped || distance <= MathF.Max(StoppingDistance, 1e-4f))
-        {
-            Velocity = Vector3.Zero;
-            return;
-        }
-        float step = MathF.Min(Speed * World.Clock.DeltaTime, distance);
-        Velocity = World.Clock.DeltaTime > 0f ? offset / distance * Speed : Vector3.Zero;
-        Transform.Position += offset / distance * step;
+        World.Navigation.Add(this);
+        hasPlan = false;
     }
 
-    /// <summary>Puts it at a place on the floor at once, without walking; false when the place is off the floor.</summary>
+    protected internal override void OnDisable()
+    {
+        World.Navigation.Remove(this);
+        speed = 0f;
+        Velocity = Vector3.Zero;
+    }
+
+    /// <summary>Puts it at a place on the floor at once, without walking; false when the place is off the floor,
+    /// and then it is put on the floor's nearest place.</summary>
     public bool Warp(Vector3 position)
     {
+        bool onFloor = true;
+        if (!IsFinite(position))
+        {
+            World.Logger.Warning($"'{Name}' cannot be put at {position}; it stays where it is.");
+            return false;
+        }
+        var floor = World.Navigation.Floor;
+        if (floor is not null)
+        {
+            onFloor = floor.IsWalkable(position);
+            if (!onFloor) floor.TryNearest(position, out position);
+            position.Y = floor.Height + BaseOffset;
+        }
         Transform.Position = position;
         // A warp drops the old path: the agent stands where it was put until it is sent somewhere.
-        Destination = position;
+        Destination = planned = place = position;
+        corners.Clear();
+        next = 0;
+        hasPlan = true;
+        plannedFloor = World.Navigation.FloorVersion;
+        arrived = true;
+        speed = 0f;
+        RemainingDistance = 0f;
+        PathComplete = true;
         Velocity = Vector3.Zero;
+        return onFloor;
+    }
+
+    /// <summary>Finds its path again when the destination or the floor changed, or when it was blocked.</summary>
+    internal void Plan(NavFloor? floor, int floorVersion)
+    {
+        place = Transform.Position;
+        move = Vector3.Zero;
+        if (floor is not null)
+        {
+            // Agents never leave the floor: one found off it (enabled out there, or put there) steps back on.
+            if (!floor.IsWalkable(place)) floor.TryNearest(place, out place);
+            place.Y = floor.Height + BaseOffset;
+        }
+        if (!sent || !IsFinite(destination)) return;
+        if (hasPlan && plannedFloor == floorVersion && !replan)
+        {
+            if (destination == planned) return;
+            if (TryDrag(floor, destination)) return;
+        }
+        planned = destination;
+        plannedFloor = floorVersion;
+        hasPlan = true;
+        replan = false;
+        next = 0;
+        arrived = false;
+        if (floor is null)
+        {
+            corners.Clear();
+            corners.Add(new Vector3(destination.X, place.Y, destination.Z));
+            PathComplete = true;
+        }
+        else
+        {
+            PathComplete = floor.FindPath(place, destination, corners);
+            for (int i = 0; i < corners.Count; i++) corners[i] = corners[i] with { Y = place.Y };
+        }
+    }
+
+    /// <summary>A destination that crept a little (a followed target shuffling) moves the path's end instead of
+    /// costing a new search, as long as the last leg still sees it.</summary>
+    bool TryDrag(NavFloor? floor, Vector3 destination)
+    {
+        if (corners.Count == 0 || Flat(destination - planned).Length() > DragTolerance || !PathComplete) return false;
+        var end = destination with { Y = place.Y };
+        if (floor is not null)
+        {
+            var from = corners.Count - 1 > next ? corners[^2] : place;
+            if (!floor.IsWalkable(end) || !floor.HasLineOfSight(from, end)) return false;
+        }
+        corners[^1] = end;
+        planned = destination;
         return true;
     }
+
+    /// <summary>Works out this frame's step: speed up or brake towards the stopping distance, head for the next
+    /// corner, and bend away from agents ahead.</summary>
+    internal void Steer(NavFloor? floor, float dt, List<NavAgent> others)
+    {
+        if (replanWait > 0f) replanWait -= dt;
+        while (next < corners.Count - 1 && Flat(corners[next] - place).Length() <= MathF.Max(0.02f, speed * dt)) next++;
+        RemainingDistance = PathLength();
+        if (IsStopped || corners.Count == 0 || !hasPlan)
+        {
+            speed = 0f;
+            return;
+        }
+        float toStop = RemainingDistance - MathF.Max(StoppingDistance, 0f);
+        // Once there it stays, unless shoved well away: an agent nudged aside by a passer-by does not step back
+        // and forth.
+        if (arrived && toStop <= MathF.Max(Reach, 0.25f))
+        {
+            speed = 0f;
+            return;
+        }
+        arrived = false;
+        if (toStop <= 1e-3f || GoalTaken(toStop, others))
+        {
+            arrived = true;
+            speed = 0f;
+            return;
+        }
+        float top = float.IsFinite(Speed) ? MathF.Max(Speed, 0f) : 0f;
+        float brake = Acceleration > 0f && float.IsFinite(Acceleration) ? MathF.Sqrt(2f * Acceleration * toStop) : float.PositiveInfinity;
+        float target = MathF.Min(top, brake);
+        speed = speed < target && Acceleration > 0f && float.IsFinite(Acceleration)
+            ? MathF.Min(target, speed + Acceleration * dt)
+            : target;
+        var toCorner = Flat(corners[next] - place);
+        float length = toCorner.Length();
+        if (length < 1e-6f || speed <= 0f) return;
+        var direction = toCorner / length;
+        direction = AvoidOthers(direction, others);
+        move = direction * MathF.Min(speed * dt, toStop);
+    }
+
+    /// <summary>Another agent already standing on the spot it walks to: it stops beside it instead of shoving it off.</summary>
+    bool GoalTaken(float toStop, List<NavAgent> others)
+    {
+        var end = corners[^1];
+        for (int i = 0; i < others.Count; i++)
+        {
+            var other = others[i];
+            if (other == this || !(other.arrived || other.IsStopped)) continue;
+            float room = Reach + other.Reach;
+            if (toStop <= room + 0.1f && Flat(other.place - end).Length() < room) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Bends the way away from where each other agent would come too close within the next moments,
+    /// reckoned from both agents' speeds; on a dead-on course both keep to their right and so pass.</summary>
+    Vector3 AvoidOthers(Vector3 direction, List<NavAgent> others)
+    {
+        var away = Vector3.Zero;
+        var own = direction * speed;
+        for (int i = 0; i < others.Count; i++)
+        {
+            var other = others[i];
+            if (other == this) continue;
+            var offset = Flat(other.place - place);
+            if (offset.LengthSquared() > (LookAhead + 1f) * (LookAhead + 1f) || Vector3.Dot(offset, direction) <= 0f) continue;
+            // One walking ahead the same way is followed, not dodged.
+            if (other.Velocity != Vector3.Zero && Vector3.Dot(other.heading, direction) > 0.7f) continue;
+            var closing = Flat(other.Velocity) - own;
+            float closingSquared = closing.LengthSquared();
+            float when = closingSquared > 1e-8f ? Math.Clamp(-Vector3.Dot(offset, closing) / closingSquared, 0f, Horizon) : 0f;
+            var nearest = offset + closing * when;
+            float gap = nearest.Length();
+            float room = Reach + other.Reach + 0.1f;
+            if (gap >= room || when >= Horizon) continue;
+            var from = gap > 1e-3f ? -nearest / gap : new Vector3(-direction.Z, 0f, direction.X);
+            away += from * ((room - gap) / room * (1f - when / Horizon));
+        }
+        if (away == Vector3.Zero) return direction;
+        var bent = direction + away * 2f;
+        float bentLength = bent.Length();
+        return bentLength > 1e-5f ? bent / bentLength : direction;
+    }
+
+    /// <summary>Takes the step, sliding along the floor's edge rather than leaving it.</summary>
+    internal void Move(NavFloor? floor, float dt)
+    {
+        if (move == Vector3.Zero) return;
+        var before = place;
+        if (!TryNudge(floor, move) && replanWait <= 0f)
+        {
+            // Stuck against the floor's edge (pushed off the path, or the floor changed under it): find a new way.
+            replan = true;
+            replanWait = ReplanPause;
+        }
+        move = place - before;
+    }
+
+    /// <summary>Moves it by an offset if that keeps it on the floor, else by whichever of the offset's two
+    /// sideways parts does; false when it could not move at all.</summary>
+    internal bool TryNudge(NavFloor? floor, Vector3 offset)
+    {
+        var to = place + offset;
+        if (floor is null || floor.IsWalkable(to))
+        {
+            place = to;
+            return true;
+        }
+        var alongX = place + new Vector3(offset.X, 0f, 0f);
+        var alongZ = place + new Vector3(0f, 0f, offset.Z);
+        bool xFirst = MathF.Abs(offset.X) >= MathF.Abs(offset.Z);
+        var first = xFirst ? alongX : alongZ;
+        var second = xFirst ? alongZ : alongX;
+        if (first != place && floor.IsWalkable(first))
+        {
+            place = first;
+            return true;
+        }
+        if (second != place && floor.IsWalkable(second))
+        {
+            place = second;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Writes the frame's place back, and turns the body towards where it walked.</summary>
+    internal void Settle(float dt)
+    {
+        if (place != Transform.Position) Transform.Position = place;
+        Velocity = move / dt;
+        if (move == Vector3.Zero) return;
+        heading = Vector3.Normalize(move);
+        if (!(AngularSpeed > 0f)) return;
+        var current = Transform.Rotation;
+        var wanted = Transform.LookRotation(heading, Vector3.UnitY);
+        float cos = MathF.Min(1f, MathF.Abs(Quaternion.Dot(current, wanted)));
+        float angle = 2f * MathF.Acos(cos) * Mathf.Rad2Deg;
+        float turn = AngularSpeed * dt;
+        Transform.Rotation = angle <= turn ? wanted : Quaternion.Slerp(current, wanted, turn / angle);
+    }
+
+    float PathLength()
+    {
+        if (next >= corners.Count) return 0f;
+        float length = Flat(corners[next] - place).Length();
+        for (int i = next; i < corners.Count - 1; i++) length += Flat(corners[i + 1] - corners[i]).Length();
+        return length;
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

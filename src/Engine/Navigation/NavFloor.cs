@@ -1,0 +1,402 @@
+using System.Numerics;
+
+namespace Checkpoint.Engine;
+
+/// <summary>How a walkable floor is baked from the scene's colliders.</summary>
+public sealed record NavBakeSettings
+{
+    /// <summary>The floor: its bottom face is the height agents walk on; only its extent across x and z matters
+    /// besides that.</summary>
+    public BoundingBox Area { get; init; }
+
+    /// <summary>The side of one square of the grid, in metres.</summary>
+    public float CellSize { get; init; } = 0.1f;
+
+    /// <summary>How far an agent's middle keeps from every obstacle.</summary>
+    public float AgentRadius { get; init; } = 0.3f;
+
+    /// <summary>Only what stands lower than this above the floor is in an agent's way.</summary>
+    public float AgentHeight { get; init; } = 1.8f;
+
+    /// <summary>What is lower than this above the floor (the floor itself, a sill, a rug) is walked over.</summary>
+    public float StepHeight { get; init; } = 0.2f;
+
+    /// <summary>The layers whose colliders are obstacles; by default all but the one rays ignore.</summary>
+    public LayerMask Obstacles { get; init; } = LayerMask.DefaultRaycast;
+}
+
+/// <summary>
+/// A walkable floor as a grid of square cells, each open or blocked, with the path search over it. Everything a
+/// search needs is allocated once at bake, so finding a path costs no garbage.
+/// </summary>
+public sealed class NavFloor
+{
+    const int MaxCells = 4_000_000;
+    static readonly float Diagonal = MathF.Sqrt(2f);
+
+    readonly float originX, originZ, cell;
+    readonly int width, depth;
+    readonly bool[] open;
+    // The search's buffers, reset by bumping a generation rather than by clearing them.
+    readonly float[] cost, score;
+    readonly int[] parent, stamp, heap, heapSlot, trail;
+    readonly byte[] state;
+    int generation, heapCount;
+
+    NavFloor(float originX, float originZ, float height, float cell, int width, int depth)
+    {
+        this.originX = originX;
+        this.originZ = originZ;
+        Height = height;
+        this.cell = cell;
+        this.width = width;
+        this.depth = depth;
+        int cells = width * depth;
+        open = new bool[cells];
+        cost = new float[cells];
+        score = new float[cells];
+        parent = new int[cells];
+        stamp = new int[cells];
+        heap = new int[cells];
+        heapSlot = new int[cells];
+        trail = new int[cells];
+        state = new byte[cells];
+    }
+
+    /// <summary>The height agents walk at.</summary>
+    public float Height { get; }
+
+    public float CellSize => cell;
+
+    /// <summary>How many cells are open to walk on.</summary>
+    public int OpenCells
+    {
+        get
+        {
+            int count = 0;
+            foreach (bool o in open) if (o) count++;
+            return count;
+        }
+    }
+
+    /// <summary>Builds the floor from the solid, enabled colliders that stand in an agent's height band over the
+    /// area, each grown by the agent's radius. What walks (agents, movers) is never an obstacle.</summary>
+    internal static NavFloor? Bake(PhysicsWorld physics, NavBakeSettings settings, Logger log)
+    {
+        var area = settings.Area;
+        var size = area.Size;
+        if (!(size.X > 0f) || !(size.Z > 0f) || !float.IsFinite(size.X) || !float.IsFinite(size.Z) || !float.IsFinite(area.Min.Y))
+        {
+            log.Warning($"A floor over {area} has no extent; agents walk straight until one is baked.");
+            return null;
+        }
+        float cell = settings.CellSize;
+        if (!(cell > 0f) || !float.IsFinite(cell))
+        {
+            log.Warning($"A floor cell of {cell} m makes no grid; cells of 0.1 m are used.");
+            cell = 0.1f;
+        }
+        while (MathF.Ceiling(size.X / cell) * MathF.Ceiling(size.Z / cell) > MaxCells) cell *= 2f;
+        if (cell != settings.CellSize && settings.CellSize > 0f)
+            log.Warning($"A floor of {size.X} by {size.Z} m in cells of {settings.CellSize} m is too fine; cells of {cell} m are used.");
+        float radius = float.IsFinite(settings.AgentRadius) ? MathF.Max(settings.AgentRadius, 0f) : 0f;
+        float step = float.IsFinite(settings.StepHeight) ? MathF.Max(settings.StepHeight, 0f) : 0f;
+        float top = float.IsFinite(settings.AgentHeight) ? MathF.Max(settings.AgentHeight, step + 2f * radius) : step + 2f * radius;
+
+        var floor = new NavFloor(area.Min.X, area.Min.Z, area.Min.Y,
+            cell, (int)MathF.Ceiling(size.X / cell), (int)MathF.Ceiling(size.Z / cell));
+        Array.Fill(floor.open, true);
+        float bottomY = area.Min.Y + step, topY = area.Min.Y + top;
+        // The agent stands in each cell as an upright capsule lifted over the step; a cell is blocked where that
+        // capsule meets an obstacle, which grows every obstacle by the radius in one test.
+        float lowY = bottomY + radius, highY = MathF.Max(lowY, topY - radius);
+        var colliders = physics.Colliders;
+        for (int c = 0; c < colliders.Count; c++)
+        {
+            var collider = colliders[c];
+            if (collider.IsTrigger || collider.destroyed || !collider.IsActiveAndEnabled) continue;
+            if (!settings.Obstacles.Contains(collider.GameObject.Layer)) continue;
+            if (collider.GetComponentInParent<NavAgent>() is not null || collider.GetComponentInParent<CharacterMover>() is not null) continue;
+            var bounds = collider.Bounds;
+            if (bounds.Max.Y <= bottomY || bounds.Min.Y >= topY) continue;
+            int x0 = Math.Max(0, (int)MathF.Floor((bounds.Min.X - radius - floor.originX) / cell));
+            int x1 = Math.Min(floor.width - 1, (int)MathF.Floor((bounds.Max.X + radius - floor.originX) / cell));
+            int z0 = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - radius - floor.originZ) / cell));
+            int z1 = Math.Min(floor.depth - 1, (int)MathF.Floor((bounds.Max.Z + radius - floor.originZ) / cell));
+            ref readonly var shape = ref collider.Shape;
+            for (int z = z0; z <= z1; z++)
+                for (int x = x0; x <= x1; x++)
+                {
+                    int i = x + z * floor.width;
+                    if (!floor.open[i]) continue;
+                    float cx = floor.CenterX(x), cz = floor.CenterZ(z);
+                    var agent = WorldShape.Capsule(new Vector3(cx, lowY, cz), new Vector3(cx, highY, cz), MathF.Max(radius, 1e-4f));
+                    if (agent.Penetration(shape, out _, out _)) floor.open[i] = false;
+                }
+        }
+        return floor;
+    }
+
+    float CenterX(int x) => originX + (x + 0.5f) * cell;
+    float CenterZ(int z) => originZ + (z + 0.5f) * cell;
+    Vector3 Center(int i) => new(CenterX(i % width), Height, CenterZ(i / width));
+
+    int CellX(float x) => (int)MathF.Floor((x - originX) / cell);
+    int CellZ(float z) => (int)MathF.Floor((z - originZ) / cell);
+
+    bool Open(int x, int z) => (uint)x < (uint)width && (uint)z < (uint)depth && open[x + z * width];
+
+    /// <summary>Whether a point, seen from above, stands on an open cell.</summary>
+    public bool IsWalkable(Vector3 point) => float.IsFinite(point.X) && float.IsFinite(point.Z) && Open(CellX(point.X), CellZ(point.Z));
+
+    /// <summary>The open place nearest to a point, at the floor's height; false when nothing of the floor is open.</summary>
+    public bool TryNearest(Vector3 point, out Vector3 onFloor)
+    {
+        if (!float.IsFinite(point.X) || !float.IsFinite(point.Z)) point = new Vector3(originX, Height, originZ);
+        int i = NearestOpen(point);
+        if (i < 0)
+        {
+            onFloor = new Vector3(point.X, Height, point.Z);
+            return false;
+        }
+        // Inside the cell found, the place closest to the point asked for, not the cell's middle.
+        float half = cell * 0.499f;
+        var center = Center(i);
+        onFloor = new Vector3(Math.Clamp(point.X, center.X - half, center.X + half), Height,
+            Math.Clamp(point.Z, center.Z - half, center.Z + half));
+        return true;
+    }
+
+    /// <summary>The open cell nearest to a point, searched ring by ring outward from its cell; -1 if none is open.</summary>
+    int NearestOpen(Vector3 point)
+    {
+        int px = Math.Clamp(CellX(point.X), 0, width - 1), pz = Math.Clamp(CellZ(point.Z), 0, depth - 1);
+        if (open[px + pz * width] && IsWalkable(point)) return px + pz * width;
+        int best = -1;
+        float bestDistance = float.PositiveInfinity;
+        int rings = Math.Max(width, depth);
+        for (int ring = 0; ring <= rings; ring++)
+        {
+            // Once one is found a ring further can still hold a closer one along the diagonal, but no more.
+            if (best >= 0 && (ring - 1.5f) * cell > MathF.Sqrt(bestDistance)) break;
+            for (int z = pz - ring; z <= pz + ring; z++)
+            {
+                bool edgeRow = z == pz - ring || z == pz + ring;
+                for (int x = px - ring; x <= px + ring; x += edgeRow ? 1 : 2 * ring)
+                {
+                    if (Open(x, z))
+                    {
+                        float dx = CenterX(x) - point.X, dz = CenterZ(z) - point.Z;
+                        float distance = dx * dx + dz * dz;
+                        if (distance < bestDistance)
+                        {
+                            bestDistance = distance;
+                            best = x + z * width;
+                        }
+                    }
+                    if (ring == 0) break;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="corners"/> with the turning points of a smoothed path from <paramref name="from"/> to
+    /// <paramref name="to"/> (the start left out, the end last). A goal off the floor is moved to the nearest open
+    /// place; one that cannot be reached is replaced by the nearest reachable place. Returns false in that last
+    /// case, and with no corners when the start has no open floor at all.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
+    {
+        corners.Clear();
+        int start = NearestOpen(from);
+        if (start < 0) return false;
+        if (!IsWalkable(from)) TryNearest(from, out from);
+        if (!IsWalkable(to) && !TryNearest(to, out to)) return false;
+        to.Y = Height;
+        int goal = CellX(to.X) + CellZ(to.Z) * width;
+        int reached = Search(start, goal, to);
+        bool whole = reached == goal;
+        var end = whole ? to : Center(reached);
+        // The cells from the end back to the start, then pulled taut from the start forward.
+        int length = 0;
+        for (int i = reached; i != start; i = parent[i]) trail[length++] = i;
+        var anchor = from;
+        for (int k = length - 1; k >= 0; k--)
+        {
+            var next = k == 0 ? end : Center(trail[k - 1]);
+            if (HasLineOfSight(anchor, next)) continue;
+            var corner = Center(trail[k]);
+            corners.Add(corner);
+            anchor = corner;
+        }
+        end.Y = Height;
+        if (corners.Count == 0 || Vector3.DistanceSquared(corners[^1], end) > 1e-10f) corners.Add(end);
+        return whole;
+    }
+
+    /// <summary>A* over the eight neighbours of each cell, with no squeezing between two blocked corners; returns
+    /// the goal, or when it cannot be reached the reached cell closest to the goal point.</summary>
+    int Search(int start, int goal, Vector3 target)
+    {
+        if (++generation == int.MaxValue)
+        {
+            Array.Clear(stamp);
+            generation = 1;
+        }
+        heapCount = 0;
+        int gx = goal % width, gz = goal / width;
+        Touch(start);
+        cost[start] = 0f;
+        parent[start] = start;
+        Push(start, Estimate(start, gx, gz));
+        int closest = start;
+        float closestDistance = float.PositiveInfinity;
+        while (heapCount > 0)
+        {
+            int current = Pop();
+            state[current] = 2;
+            if (current == goal) return goal;
+            var center = Center(current);
+            float away = (center.X - target.X) * (center.X - target.X) + (center.Z - target.Z) * (center.Z - target.Z);
+            if (away < closestDistance)
+            {
+                closestDistance = away;
+                closest = current;
+            }
+            int cx = current % width, cz = current / width;
+            for (int dz = -1; dz <= 1; dz++)
+                for (int dx = -1; dx <= 1; dx++)
+                {
+                    if (dx == 0 && dz == 0) continue;
+                    int nx = cx + dx, nz = cz + dz;
+                    if (!Open(nx, nz)) continue;
+                    if (dx != 0 && dz != 0 && (!Open(cx + dx, cz) || !Open(cx, cz + dz))) continue;
+                    int next = nx + nz * width;
+                    Touch(next);
+                    if (state[next] == 2) continue;
+                    float through = cost[current] + (dx != 0 && dz != 0 ? Diagonal : 1f);
+                    if (state[next] == 1 && through >= cost[next]) continue;
+                    cost[next] = through;
+                    parent[next] = current;
+                    float f = through + Estimate(next, gx, gz);
+                    if (state[next] == 1) Decrease(next, f);
+                    else Push(next, f);
+                }
+        }
+        return closest;
+    }
+
+    void Touch(int i)
+    {
+        if (stamp[i] == generation) return;
+        stamp[i] = generation;
+        state[i] = 0;
+    }
+
+    float Estimate(int i, int gx, int gz)
+    {
+        int dx = Math.Abs(i % width - gx), dz = Math.Abs(i / width - gz);
+        return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+    }
+
+    void Push(int i, float f)
+    {
+        state[i] = 1;
+        score[i] = f;
+        heap[heapCount] = i;
+        heapSlot[i] = heapCount;
+        Up(heapCount++);
+    }
+
+    void Decrease(int i, float f)
+    {
+        score[i] = f;
+        Up(heapSlot[i]);
+    }
+
+    int Pop()
+    {
+        int top = heap[0];
+        heap[0] = heap[--heapCount];
+        heapSlot[heap[0]] = 0;
+        Down(0);
+        return top;
+    }
+
+    void Up(int slot)
+    {
+        int item = heap[slot];
+        while (slot > 0)
+        {
+            int up = (slot - 1) / 2;
+            if (score[heap[up]] <= score[item]) break;
+            heap[slot] = heap[up];
+            heapSlot[heap[slot]] = slot;
+            slot = up;
+        }
+        heap[slot] = item;
+        heapSlot[item] = slot;
+    }
+
+    void Down(int slot)
+    {
+        if (heapCount == 0) return;
+        int item = heap[slot];
+        while (true)
+        {
+            int child = slot * 2 + 1;
+            if (child >= heapCount) break;
+            if (child + 1 < heapCount && score[heap[child + 1]] < score[heap[child]]) child++;
+            if (score[heap[child]] >= score[item]) break;
+            heap[slot] = heap[child];
+            heapSlot[heap[slot]] = slot;
+            slot = child;
+        }
+        heap[slot] = item;
+        heapSlot[item] = slot;
+    }
+
+    /// <summary>Whether the straight line between two points crosses only open cells; where it passes exactly
+    /// through a corner both cells beside it must be open.</summary>
+    public bool HasLineOfSight(Vector3 a, Vector3 b)
+    {
+        float ax = (a.X - originX) / cell, az = (a.Z - originZ) / cell;
+        float bx = (b.X - originX) / cell, bz = (b.Z - originZ) / cell;
+        if (!float.IsFinite(ax) || !float.IsFinite(az) || !float.IsFinite(bx) || !float.IsFinite(bz)) return false;
+        int x = (int)MathF.Floor(ax), z = (int)MathF.Floor(az);
+        int ex = (int)MathF.Floor(bx), ez = (int)MathF.Floor(bz);
+        if (!Open(x, z)) return false;
+        float dx = bx - ax, dz = bz - az;
+        int sx = Math.Sign(dx), sz = Math.Sign(dz);
+        float stepX = sx != 0 ? 1f / MathF.Abs(dx) : float.PositiveInfinity;
+        float stepZ = sz != 0 ? 1f / MathF.Abs(dz) : float.PositiveInfinity;
+        float nextX = sx > 0 ? (x + 1 - ax) * stepX : sx < 0 ? (ax - x) * stepX : float.PositiveInfinity;
+        float nextZ = sz > 0 ? (z + 1 - az) * stepZ : sz < 0 ? (az - z) * stepZ : float.PositiveInfinity;
+        int guard = Math.Abs(ex - x) + Math.Abs(ez - z) + 2;
+        while ((x != ex || z != ez) && guard-- > 0)
+        {
+            if (MathF.Abs(nextX - nextZ) < 1e-6f)
+            {
+                if (!Open(x + sx, z) || !Open(x, z + sz)) return false;
+                x += sx;
+                z += sz;
+                nextX += stepX;
+                nextZ += stepZ;
+            }
+            else if (nextX < nextZ)
+            {
+                x += sx;
+                nextX += stepX;
+            }
+            else
+            {
+                z += sz;
+                nextZ += stepZ;
+            }
+            if (!Open(x, z)) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Checkpoint.Engine;
+
+/// <summary>
+/// A world's navigation: the walkable floor baked from the scene, and the enabled agents, moved once a frame in
+/// the navigation phase by game time. Agents steer round one another and are then pushed apart where they still
+/// overlap, so none walks through another.
+/// </summary>
+public sealed class NavigationWorld : IFrameSystem
+{
+    readonly World world;
+    readonly List<NavAgent> agents = new();
+
+    internal NavigationWorld(World world)
+    {
+        this.world = world;
+        world.AddSystem(FramePhase.Navigation, this);
+        // The floor belongs to the scene it was baked from.
+        world.Scenes.SceneUnloaded += _ => Floor = null;
+    }
+
+    /// <summary>The baked floor; none until <see cref="Bake"/> is called, and then agents walk straight.</summary>
+    public NavFloor? Floor { get; private set; }
+
+    /// <summary>Counts bakes, so agents know to find their paths again on a new floor.</summary>
+    internal int FloorVersion { get; private set; }
+
+    /// <summary>The agents moved each frame.</summary>
+    public IReadOnlyList<NavAgent> Agents => agents;
+
+    /// <summary>Bakes the floor from the colliders enabled now (call it again after obstacles move); false, with a
+    /// warning and the old floor dropped, when the settings make no floor.</summary>
+    public bool Bake(NavBakeSettings settings)
+    {
+        Floor = NavFloor.Bake(world.Physics, settings ?? new NavBakeSettings(), world.Logger);
+        FloorVersion++;
+        return Floor is not null;
+    }
+
+    /// <summary>Drops the floor: agents walk straight again.</summary>
+    public void Clear()
+    {
+        Floor = null;
+        FloorVersion++;
+    }
+
+    internal void Add(NavAgent agent) => agents.Add(agent);
+    internal void Remove(NavAgent agent) => agents.Remove(agent);
+
+    void IFrameSystem.Tick(World world)
+    {
+        float dt = world.Clock.DeltaTime;
+        // Game time only: a paused game holds its agents where they are, velocity and all.
+        if (!(dt > 0f)) return;
+        var floor = Floor;
+        for (int i = 0; i < agents.Count; i++) agents[i].Plan(floor, FloorVersion);
+        for (int i = 0; i < agents.Count; i++) agents[i].Steer(floor, dt, agents);
+        for (int i = 0; i < agents.Count; i++) agents[i].Move(floor, dt);
+        Separate(floor);
+        for (int i = 0; i < agents.Count; i++) agents[i].Settle(dt);
+    }
+
+    /// <summary>Pushes overlapping agents apart, half each, or all of it onto the one that can still move where the
+    /// other is held by a wall.</summary>
+    void Separate(NavFloor? floor)
+    {
+        // Parting one pair can press another together, so a crowd takes a few rounds to settle.
+        for (int round = 0; round < 4; round++)
+            if (!SeparateOnce(floor)) return;
+    }
+
+    bool SeparateOnce(NavFloor? floor)
+    {
+        bool pushed = false;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            var a = agents[i];
+            for (int j = i + 1; j < agents.Count; j++)
+            {
+                var b = agents[j];
+                var offset = a.Place - b.Place;
+                offset.Y = 0f;
+                float reach = a.Reach + b.Reach;
+                float distanceSquared = offset.LengthSquared();
+                if (distanceSquared >= reach * reach) continue;
+                float distance = MathF.Sqrt(distanceSquared);
+                // Two agents on the very same spot part along the first one's right hand.
+                var normal = distance > 1e-5f ? offset / distance : a.RightHand;
+                float overlap = reach - distance;
+                pushed = true;
+                bool movedA = a.TryNudge(floor, normal * (overlap * 0.5f));
+                bool movedB = b.TryNudge(floor, -normal * (overlap * (movedA ? 0.5f : 1f)));
+                if (!movedB && movedA) a.TryNudge(floor, normal * (overlap * 0.5f));
+            }
+        }
+        return pushed;
+    }
+}
