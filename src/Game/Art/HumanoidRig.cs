@@ -203,9 +203,10 @@ public sealed class HumanoidRig
             part.AddSegment(segment.GetComponent<MeshRenderer>()!, slot);
         }
 
-        // A round limb hanging down its bone, so it swings with it.
-        static void Limb(RigPart part, int slot, string name, Transform bone, float length, float width, float from = 0f)
-            => Segment(part, slot, Primitives.Capsule, name, bone, new Vector3(0, -from - length / 2f, 0), new Vector3(width * 2f, length, width * 2f));
+        // A round limb of this radius hanging down its bone, so it swings with it (the unit capsule is half a
+        // metre across).
+        static void Limb(RigPart part, int slot, string name, Transform bone, float length, float radius, float from = 0f)
+            => Segment(part, slot, Primitives.Capsule, name, bone, new Vector3(0, -from - length / 2f, 0), new Vector3(radius * 4f, length, radius * 4f));
 
         void HeadParts(Material skin)
         {
