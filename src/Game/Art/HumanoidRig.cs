@@ -129,6 +129,7 @@ public sealed class HumanoidRig
             var outfit = NeutralOutfit(rig.Female);
             foreach (var (name, part) in rig.parts)
                 part.SetShown(outfit.Contains(name));
+            rig.Root.GameObject.AddComponent<RigOutfit>().Parts = rig.parts.Values.ToArray();
         }
 
         static Transform Bone(string name, Transform parent, Vector3 local)
@@ -203,9 +204,10 @@ public sealed class HumanoidRig
             part.AddSegment(segment.GetComponent<MeshRenderer>()!, slot);
         }
 
-        // A round limb hanging down its bone, so it swings with it.
-        static void Limb(RigPart part, int slot, string name, Transform bone, float length, float width, float from = 0f)
-            => Segment(part, slot, Primitives.Capsule, name, bone, new Vector3(0, -from - length / 2f, 0), new Vector3(width * 2f, length, width * 2f));
+        // A round limb of this radius hanging down its bone, so it swings with it (the unit capsule is half a
+        // metre across).
+        static void Limb(RigPart part, int slot, string name, Transform bone, float length, float radius, float from = 0f)
+            => Segment(part, slot, Primitives.Capsule, name, bone, new Vector3(0, -from - length / 2f, 0), new Vector3(radius * 4f, length, radius * 4f));
 
         void HeadParts(Material skin)
         {
@@ -418,14 +420,15 @@ public sealed class HumanoidRig
 
 /// <summary>
 /// One switchable part of a body: shown or hidden as a whole, with an ordered list of material slots that its
-/// segments (meshes hung on the bones) wear. Read and write <see cref="Materials"/> whole, as a renderer's list.
+/// segments wear. Read and write <see cref="Materials"/> whole, as a renderer's list. A shown part's segments hang
+/// on their bones; a hidden part keeps them parked under itself, so the bones a clip moves carry only what is worn.
 /// </summary>
 public sealed class RigPart : Component
 {
     Material[] materials = [];
-    readonly List<(MeshRenderer Renderer, int Slot)> segments = new();
+    readonly List<(MeshRenderer Renderer, int Slot, Transform Bone)> segments = new();
 
-    public IReadOnlyList<(MeshRenderer Renderer, int Slot)> Segments => segments;
+    public IReadOnlyList<(MeshRenderer Renderer, int Slot, Transform Bone)> Segments => segments;
 
     /// <summary>A copy of the slots; setting puts the new list on every segment.</summary>
     public Material[] Materials
@@ -434,7 +437,7 @@ public sealed class RigPart : Component
         set
         {
             materials = (Material[])value.Clone();
-            foreach (var (renderer, slot) in segments) renderer.Material = MaterialAt(slot);
+            foreach (var (renderer, slot, _) in segments) renderer.Material = MaterialAt(slot);
         }
     }
 
@@ -442,24 +445,43 @@ public sealed class RigPart : Component
 
     internal Material MaterialAt(int slot) => materials[Math.Clamp(slot, 0, materials.Length - 1)];
 
-    internal void AddSegment(MeshRenderer renderer, int slot) => segments.Add((renderer, slot));
+    internal void AddSegment(MeshRenderer renderer, int slot) => segments.Add((renderer, slot, renderer.Transform.Parent!));
 
-    /// <summary>Shows or hides the part; its segments live on the bones, so they follow its switch.</summary>
-    internal void SetShown(bool shown)
+    /// <summary>Shows or hides the part, as switching its object does.</summary>
+    public void SetShown(bool shown)
     {
+        // A part hidden before it was ever shown has no life yet to park its segments with, so park them here.
+        if (!shown) Park();
         GameObject.SetActive(shown);
-        // A part that is never shown is never created, so its segments are switched here as well as in OnEnable.
-        foreach (var (renderer, _) in segments) renderer.Enabled = shown;
     }
 
     protected override void OnEnable()
     {
-        foreach (var (renderer, _) in segments) renderer.Enabled = true;
+        foreach (var (renderer, _, bone) in segments) renderer.Transform.SetParent(bone, worldPositionStays: false);
     }
 
     protected override void OnDisable()
     {
-        foreach (var (renderer, _) in segments) renderer.Enabled = false;
+        // Only the part's own switch parks it: a whole body going back to the pool keeps its outfit on.
+        if (!GameObject.ActiveSelf) Park();
+    }
+
+    internal void Park()
+    {
+        foreach (var (renderer, _, _) in segments) renderer.Transform.SetParent(Transform, worldPositionStays: false);
+    }
+}
+
+/// <summary>Parks, each time the body is enabled, the parts switched off while it was away (a pooled body's parts
+/// get no calls of their own then), so nothing hidden rides on the bones.</summary>
+public sealed class RigOutfit : Component
+{
+    internal RigPart[] Parts = [];
+
+    protected override void OnEnable()
+    {
+        foreach (var part in Parts)
+            if (!part.GameObject.ActiveSelf) part.Park();
     }
 }
 

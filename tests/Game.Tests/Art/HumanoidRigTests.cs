@@ -67,7 +67,8 @@ public sealed class HumanoidRigTests : IDisposable
             Assert.NotEmpty(rigPart!.Segments);
             bool shown = outfit.Contains(name);
             Assert.Equal(shown, part.GameObject.ActiveSelf);
-            Assert.All(rigPart.Segments, s => Assert.Equal(shown, s.Renderer.Enabled));
+            Assert.All(rigPart.Segments, s => Assert.Equal(shown, s.Renderer.GameObject.ActiveInHierarchy));
+            Assert.All(rigPart.Segments, s => Assert.Same(shown ? s.Bone : part, s.Renderer.Transform.Parent));
         }
         Assert.False(rig.Glasses.GameObject.ActiveSelf);
         Assert.Equal(!female, model.Transform.Find("BEARD") is not null);
@@ -90,20 +91,46 @@ public sealed class HumanoidRigTests : IDisposable
         Assert.True(rig.LeftHand.Position.X < model.Transform.Position.X, "the left hand is not on the body's left");
     }
 
+    static bool Worn(HumanoidRig rig, string part)
+        => rig.Parts[part].Segments.All(s => s.Renderer.GameObject.ActiveInHierarchy && s.Renderer.Transform.Parent == s.Bone);
+
+    static bool Parked(HumanoidRig rig, string part)
+        => rig.Parts[part].Segments.All(s => !s.Renderer.GameObject.ActiveInHierarchy && s.Renderer.Transform.Parent == rig.Parts[part].Transform);
+
     [Fact]
-    public void Wearing_a_part_switches_its_segments_and_hiding_the_body_keeps_hidden_parts_hidden()
+    public void Wearing_a_part_hangs_its_segments_on_the_bones_and_hiding_one_parks_them()
     {
         var (model, rig) = Build(female: false);
         rig.Wear("HEAD", "TPMHatB", "TPMTshirtS", "TPMLegsS", "FEET");
         Assert.True(model.Transform.Find("TPMHatB")!.GameObject.ActiveSelf);
-        Assert.All(rig.Parts["TPMHairA"].Segments, s => Assert.False(s.Renderer.Enabled));
-        Assert.All(rig.Parts["TPMTshirtS"].Segments, s => Assert.True(s.Renderer.Enabled));
+        Assert.True(Worn(rig, "TPMHatB") && Worn(rig, "TPMTshirtS"));
+        Assert.True(Parked(rig, "TPMHairA") && Parked(rig, "TPMShirtAL"));
 
-        // Pooled and taken out again, as a visitor copy is.
+        // Pooled and taken out again, as a visitor copy is: the outfit stays on.
         model.SetActive(false);
         model.SetActive(true);
-        Assert.All(rig.Parts["TPMShirtAL"].Segments, s => Assert.False(s.Renderer.Enabled));
-        Assert.All(rig.Parts["TPMTshirtS"].Segments, s => Assert.True(s.Renderer.Enabled));
+        Assert.True(Worn(rig, "TPMTshirtS") && Parked(rig, "TPMShirtAL"));
+
+        // Switched by its object, as the appearance builders do, even while the body is away in the pool.
+        rig.Parts["TPMTshirtS"].GameObject.SetActive(false);
+        rig.Parts["TPMShirtBS"].GameObject.SetActive(true);
+        Assert.True(Parked(rig, "TPMTshirtS") && Worn(rig, "TPMShirtBS"));
+        model.SetActive(false);
+        rig.Parts["TPMShirtBS"].GameObject.SetActive(false);
+        rig.Parts["TPMTshirtB"].GameObject.SetActive(true);
+        model.SetActive(true);
+        Assert.True(Parked(rig, "TPMShirtBS") && Worn(rig, "TPMTshirtB"));
+    }
+
+    [Fact]
+    public void A_moving_bone_carries_only_the_segments_worn()
+    {
+        var (_, rig) = Build(female: true);
+        // The glasses are the one part that lives on its bone for good (the appearance builders find it there).
+        int carried = rig.Hips.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)
+            .Count(r => !r.Transform.IsChildOf(rig.Glasses));
+        int worn = HumanoidRig.NeutralOutfit(true).Sum(p => rig.Parts[p].Segments.Count(s => s.Renderer.Transform.IsChildOf(rig.Hips)));
+        Assert.Equal(worn, carried);
     }
 
     [Fact]
