@@ -20,6 +20,8 @@ internal sealed class ParticlesPass(PassResources resources) : IScenePass
         var eye = view.Camera.Transform;
         var right = eye.Right;
         var up = eye.Up;
+        var forward = eye.Forward;
+        var position = eye.Position;
         for (int i = 0; i < effects.Count; i++)
         {
             var effect = effects[i];
@@ -32,7 +34,7 @@ internal sealed class ParticlesPass(PassResources resources) : IScenePass
                 Rlgl.DisableBackfaceCulling();
                 open = true;
             }
-            Draw(effect, right, up, view.Frame);
+            Draw(effect, position, forward, right, up, view.Frame);
         }
         if (!open) return;
         Rlgl.DrawRenderBatchActive();
@@ -40,20 +42,44 @@ internal sealed class ParticlesPass(PassResources resources) : IScenePass
         Rlgl.EnableBackfaceCulling();
     }
 
-    void Draw(Particles effect, Vector3 right, Vector3 up, long frame)
+    // Where each particle of the effect being drawn is, and how far along the view, farthest drawn first; they
+    // only grow, to the largest effect seen.
+    Vector3[] centres = new Vector3[64];
+    float[] depths = new float[64];
+    int[] order = new int[64];
+
+    void Draw(Particles effect, Vector3 eye, Vector3 forward, Vector3 right, Vector3 up, long frame)
     {
         var live = effect.Live;
-        var texture = resources.Textures.Get(effect.Texture ?? Particles.DefaultDot, frame);
-        Rlgl.SetTexture(texture.Id);
+        if (centres.Length < live.Length)
+        {
+            int size = Math.Max(live.Length, centres.Length * 2);
+            centres = new Vector3[size];
+            depths = new float[size];
+            order = new int[size];
+        }
         bool local = effect.Space == ParticleSpace.Local;
         var toWorld = local ? effect.Transform.LocalToWorld : Matrix4x4.Identity;
         for (int i = 0; i < live.Length; i++)
         {
+            var centre = local ? Vector3.Transform(live[i].Position, toWorld) : live[i].Position;
+            centres[i] = centre;
+            // Negated, so the plain ascending sort puts the farthest first: blended sprites are laid far to near.
+            depths[i] = -Vector3.Dot(centre - eye, forward);
+            order[i] = i;
+        }
+        depths.AsSpan(0, live.Length).Sort(order.AsSpan(0, live.Length));
+
+        var texture = resources.Textures.Get(effect.Texture ?? Particles.DefaultDot, frame);
+        Rlgl.SetTexture(texture.Id);
+        for (int n = 0; n < live.Length; n++)
+        {
+            int i = order[n];
             ref readonly var p = ref live[i];
             var color = p.Color;
             if (color.A8 == 0 || p.Size <= 0f) continue;
             Rlgl.CheckRenderBatchLimit(4);
-            var centre = local ? Vector3.Transform(p.Position, toWorld) : p.Position;
+            var centre = centres[i];
             var across = right * p.Size;
             var upward = up * p.Size;
             Rlgl.Begin(DrawMode.Quads);

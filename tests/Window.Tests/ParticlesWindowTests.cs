@@ -50,9 +50,9 @@ sealed class ParticleCloudScene(string shown) : SceneBuilder
 }
 
 /// <summary>The desk's two verdict bursts, mid-flight over the desk's own colours, for the eye.</summary>
-sealed class VerdictBurstScene(bool like) : SceneBuilder
+sealed class VerdictBurstScene(bool like, bool loop = false) : SceneBuilder
 {
-    public override string Name => like ? "Like burst" : "Dislike burst";
+    public override string Name => (like ? "Like burst" : "Dislike burst") + (loop ? " looping" : "");
 
     public override void Build(SceneContext scene)
     {
@@ -69,7 +69,9 @@ sealed class VerdictBurstScene(bool like) : SceneBuilder
 
         var burst = new GameObject(like ? "like" : "dislike");
         burst.Transform.Position = new Vector3(0f, 1.15f, 0f);
-        VerdictBurstTemplate.Build(burst, like).PlayOnEnable = true;
+        var effect = VerdictBurstTemplate.Build(burst, like);
+        effect.PlayOnEnable = true;
+        effect.Loop = loop;
     }
 
     static void Slab(string name, Vector3 at, Vector3 size, Material look)
@@ -153,6 +155,61 @@ public class ParticlesWindowTests
         Assert.True(marked > 20, $"{marked} pixels of the burst's colour");
     }
 
+    [WindowFact]
+    public void Drawing_bursts_in_flight_allocates_nothing()
+    {
+        long before = 0, allocated = 0;
+        var run = WindowRun.Start(new VerdictBurstScene(like: true, loop: true), null, o => o with
+        {
+            MaxFrames = 1000,
+            StopWhen = w =>
+            {
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (w.Clock.FrameCount > 30) allocated += now - before;
+                before = GC.GetAllocatedBytesForCurrentThread();
+                return w.Clock.FrameCount >= 90;
+            },
+        });
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
+        Assert.Equal(0, allocated);
+    }
+
     static bool Near(Color a, Color b, float tolerance = 0.08f)
         => MathF.Abs(a.R - b.R) < tolerance && MathF.Abs(a.G - b.G) < tolerance && MathF.Abs(a.B - b.B) < tolerance;
+}
+
+/// <summary>The desk's two verdict recipes, run headless: what each gives off and where its sprites go.</summary>
+public class VerdictBurstTemplateTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_verdict_burst_is_one_burst_of_its_own_sprite_that_rises_for_a_right_call_and_falls_for_a_wrong_one(bool like)
+    {
+        using var host = new HeadlessHost(frameTime: 0.05f);
+        var root = new GameObject(like ? "like" : "dislike");
+        root.Transform.Position = new Vector3(0f, 1f, 0f);
+        var effect = VerdictBurstTemplate.Build(root, like);
+        Assert.False(effect.IsPlaying);
+        Assert.Same(like ? VerdictSprites.Tick : VerdictSprites.Cross, effect.Texture);
+
+        effect.Play();
+        Assert.Equal(VerdictBurstTemplate.BurstCount, effect.AliveCount);
+        // A second verdict soon after still shows a whole burst beside the first one's.
+        host.Step(4);
+        effect.Play();
+        Assert.Equal(2 * VerdictBurstTemplate.BurstCount, effect.AliveCount);
+
+        host.Step(12);
+        float height = 0f;
+        foreach (var p in effect.Live) height += p.Position.Y - 1f;
+        height /= effect.AliveCount;
+        if (like) Assert.True(height > 0.3f, $"the ticks stand {height} above where they left");
+        else Assert.True(height < 0f, $"the crosses stand {height} from where they left");
+
+        host.Step(40);
+        Assert.Equal(0, effect.AliveCount);
+        Assert.False(effect.IsPlaying);
+    }
 }

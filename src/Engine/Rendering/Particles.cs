@@ -48,6 +48,10 @@ public sealed class Particles : Renderer
     /// <summary>Speed at birth, in units a second, along a direction drawn inside the cone of <see cref="Spread"/>.</summary>
     public float StartSpeed = 2f;
 
+    /// <summary>How much slower than <see cref="StartSpeed"/> a particle may leave, as a fraction of it (0 to 1), so a
+    /// burst fills its cone instead of flying out as one shell.</summary>
+    public float SpeedJitter;
+
     /// <summary>Half the angle, in degrees, of the cone round the object's up axis that particles leave along; 180
     /// sends them every way.</summary>
     public float Spread = 25f;
@@ -219,7 +223,7 @@ public sealed class Particles : Renderer
             var direction = Vector3.Transform(InCone(spread), rotation);
             ref var p = ref particles[slot];
             p.Position = origin + (Radius > 0f ? Vector3.Transform(InBall() * Radius, rotation) : Vector3.Zero);
-            p.Velocity = direction * StartSpeed;
+            p.Velocity = direction * (StartSpeed * (1f - Math.Clamp(SpeedJitter, 0f, 1f) * Next()));
             p.Age = 0f;
             p.Lifetime = lifetime;
             Shade(ref p);

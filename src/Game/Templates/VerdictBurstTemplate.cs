@@ -24,12 +24,13 @@ public static class VerdictBurstTemplate
             p.Space = ParticleSpace.World;
             p.StartColor = Color.White;
             p.EndColor = Color.White.WithAlpha(0f);
+            p.SpeedJitter = 0.6f;
             if (like)
             {
                 // Rising and slowing, like applause going up.
                 p.Lifetime = 1.4f;
                 p.StartSpeed = 1.3f;
-                p.Spread = 30f;
+                p.Spread = 40f;
                 p.Gravity = new Vector3(0f, -0.6f, 0f);
                 p.StartSize = 0.07f;
                 p.EndSize = 0.12f;

@@ -165,13 +165,14 @@ public sealed class ParticlesTests : IDisposable
     }
 
     [Fact]
-    public void Particles_leave_within_the_spread_round_the_object_s_up_at_their_start_speed_and_gravity_bends_them()
+    public void Particles_leave_within_the_spread_round_the_object_s_up_at_up_to_their_start_speed_and_gravity_bends_them()
     {
         var effect = Effect(setup: p =>
         {
             p.BurstCount = 200;
             p.Capacity = 200;
             p.StartSpeed = 2f;
+            p.SpeedJitter = 0.75f;
             p.Spread = 30f;
         });
         // Tipped onto its side, the cone points along -X.
@@ -180,9 +181,17 @@ public sealed class ParticlesTests : IDisposable
         var axis = effect.Transform.Up;
         foreach (var p in effect.Live)
         {
-            Assert.Equal(2f, p.Velocity.Length(), 3);
+            Assert.InRange(p.Velocity.Length(), 0.5f - 1e-4f, 2f + 1e-4f);
             Assert.True(Vector3.Dot(Vector3.Normalize(p.Velocity), axis) >= MathF.Cos(30f * MathF.PI / 180f) - 1e-4f);
         }
+
+        float slowest = float.MaxValue, fastest = 0f;
+        foreach (var p in effect.Live)
+        {
+            slowest = MathF.Min(slowest, p.Velocity.Length());
+            fastest = MathF.Max(fastest, p.Velocity.Length());
+        }
+        Assert.True(slowest < 0.8f && fastest > 1.8f, $"speeds from {slowest} to {fastest}");
 
         var still = Effect("Drops", p =>
         {
