@@ -90,6 +90,99 @@ public static class GamePlaythroughs
             .Check("the label is shown", world => NameLabel(world).GameObject.ActiveInHierarchy)
             .Screenshot($"desk-{language}");
 
+    /// <summary>Into the hall; the desk judges <paramref name="count"/> visitors in a row, accepting and declining
+    /// by turns with its buttons, each as soon as one stands at it. The line is full after every verdict; at the end
+    /// every visitor still out is one of the line's, none is left at the desk or in the gate, the pool has not
+    /// grown past two copies of a kind beyond the line, and no visitor copy carries more handlers than one did at the
+    /// start.
+    /// <paramref name="atVerdict"/> may add steps after each verdict (a picture of a fall, say).</summary>
+    public static Playthrough JudgeVisitors(int count, Action<Playthrough, int, bool>? atVerdict = null)
+    {
+        int handlers = 0;
+        var script = new Playthrough($"{count} visitors judged in a row")
+            .WaitForScene(GameSceneBuilder.SceneName)
+            .WaitUntil("the first visitor stands at the desk", VisitorAtDesk, 1500)
+            .Do("count the visitors' per-frame handlers", world => handlers = VisitorHandlers(world));
+        for (int i = 0; i < count; i++)
+        {
+            bool accept = i % 2 == 0;
+            int n = i + 1;
+            script.WaitUntil($"visitor {n} stands at the desk", VisitorAtDesk, 1500)
+                .Do($"{(accept ? "accept" : "decline")} visitor {n}", world => (accept ? AcceptButton(world) : DeclineButton(world)).Down())
+                .CheckEqual($"the line is full after verdict {n}", LineLength, world => Queue(world).Line.Count);
+            atVerdict?.Invoke(script, n, accept);
+        }
+        return script
+            // The last one, accepted, cheers for 3.5 s and walks out through the gate.
+            .WaitUntil("the last visitor has left", world => VisitorsOut(world) == LineLength, 900)
+            .CheckEqual("no visitor is left at the desk or in the gate", "", world => string.Join(", ", Strays(world)))
+            .Check("the pool holds at most two copies of a kind beyond the line",
+                world => CopiesPerKind(world).All(kind => kind.Copies <= LineLength + 2),
+                world => string.Join(", ", CopiesPerKind(world).Select(k => $"{k.Name} {k.Copies}")))
+            .CheckEqual("no visitor copy carries more handlers than at the start", 0, world => VisitorHandlers(world) - handlers);
+    }
+
+    /// <summary>Into the hall; pictures of the line standing with its head at the desk, of that visitor seen from
+    /// behind the desk, and of it falling through the trapdoor once declined.</summary>
+    public static Playthrough VisitorsAtTheDesk()
+        => new Playthrough("the line, a visitor at the desk and a fall")
+            .WaitForScene(GameSceneBuilder.SceneName)
+            .WaitUntil("the first visitor stands at the desk", VisitorAtDesk, 1500)
+            // The ones behind take a moment more to reach their places.
+            .WaitFrames(60)
+            .Screenshot("visitors-line")
+            .Do("look at the visitor from behind the desk", world => Look(world, new Vector3(0.6f, 1.65f, 1.3f), new Vector3(0f, 1.2f, -1f)))
+            .WaitFrames(2)
+            .Screenshot("visitor-at-desk")
+            .Do("look at the trapdoor from the side and decline", world =>
+            {
+                Look(world, new Vector3(2.6f, 1.9f, -2.4f), new Vector3(0f, 0.3f, -1.05f));
+                DeclineButton(world).Down();
+            })
+            .WaitUntil("the trapdoor is open", world => Desk(world).panel!.Transform.LocalPosition.Z < Logic.PanelOpenZ / 2f, 120)
+            .WaitFrames(6)
+            .Screenshot("visitor-falls");
+
+    static void Look(World world, Vector3 from, Vector3 at)
+    {
+        var eye = world.Rendering.MainCamera!.Transform;
+        eye.Position = from;
+        eye.LookAt(at);
+    }
+
+    static int LineLength => GameContent.Shared.Visitors.CountBot;
+
+    public static Logic Desk(World world) => SceneQuery.Find<Logic>(world);
+
+    public static LogicSpawnBot Queue(World world) => SceneQuery.Find<LogicSpawnBot>(world);
+
+    /// <summary>A visitor the desk holds and may judge.</summary>
+    public static bool VisitorAtDesk(World world) => Desk(world) is { _classificationActive: not null, isSelectable: true };
+
+    static IEnumerable<BotVisitor> Visitors(World world)
+        => SceneQuery.All<BotVisitor>(world).Where(v => v.GameObject.ActiveInHierarchy);
+
+    static int VisitorsOut(World world) => Visitors(world).Count();
+
+    /// <summary>Visitors out of the pool that the line no longer holds.</summary>
+    static IEnumerable<string> Strays(World world)
+    {
+        var line = Queue(world).Line.Select(c => c.Mover.GameObject).ToHashSet();
+        return Visitors(world).Where(v => !line.Contains(v.GameObject)).Select(v => $"{v.GameObject.Name} at {v.Transform.Position}");
+    }
+
+    static IEnumerable<(string Name, int Copies)> CopiesPerKind(World world)
+        => Queue(world).GetComponent<BotFabric>()!.scriptableBotFabric.scriptableBots
+            .Select(bot => bot._view!.CloneName)
+            .Select(name => (name, SceneQuery.Find<Pool>(world).Copies.Count(c => c.GameObject.Name == name)));
+
+    /// <summary>The most handlers any one visitor copy carries on its mover and its notifier: a copy shown again and
+    /// again must not gather its earlier showings' handlers.</summary>
+    static int VisitorHandlers(World world)
+        => SceneQuery.All<MoveBot>(world)
+            .Select(m => m.VelocityHandlerCount + (m.GetComponent<EventNotificationService>()?.HandlerCount ?? 0))
+            .DefaultIfEmpty(0).Max();
+
     public static ButtonInteractive AcceptButton(World world)
         => SceneQuery.Find<ButtonInteractive>(world, b => b.descriptionText == DeskInstaller.AcceptTextId);
 

@@ -27,6 +27,7 @@ internal static class SceneWiring
         var label = NameLabelInstaller.Install(scene);
         var desk = DeskInstaller.Install(scene, points, label);
         var tools = ToolsInstaller.Install(scene, points, label, pool);
+        FloorInstaller.Install(scene);
         var queue = QueueInstaller.Install(scene, points, pool, desk.Logic, rules);
         return new GameSceneParts(hud, wallet, pool, settings, rules, level, label, desk, tools, queue);
     }

@@ -58,6 +58,14 @@ public sealed class PlaythroughTests : IDisposable
         Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Fact]
+    public void Twenty_visitors_judged_in_a_row_keep_the_line_full_and_leave_nothing_behind()
+    {
+        CheckpointGame.Boot(host.World);
+        GamePlaythroughs.JudgeVisitors(20).Play(host, maxFrames: 60_000);
+        Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
     public static TheoryData<string, string[]> InputCases() => new()
     {
         { "press", ["P down", "P up"] },
