@@ -211,6 +211,22 @@ public sealed class HumanoidRigTests : IDisposable
         Assert.True(MathF.Abs(Forward(left) - Forward(right)) < 0.02f);
     }
 
+    [Theory]
+    [InlineData(-0.5f, false)]
+    [InlineData(-0.01f, false)]
+    [InlineData(0.6f, true)]
+    [InlineData(1f, true)]
+    public void A_stopped_body_breathes_or_looks_about_by_random(float random, bool looksAbout)
+    {
+        var (_, rig, animator) = Animated(female: false);
+        animator.SetFloat(VisitorAnimations.Random, random);
+        host.StepSeconds(1f);
+
+        // A second into the look-about the head has turned well aside; breathing only nods it.
+        float yaw = MathF.Abs(((rig.HeadBone.LocalEulerAngles.Y % 360f) + 540f) % 360f - 180f);
+        Assert.Equal(looksAbout, yaw > 15f);
+    }
+
     // How far ahead (-Z) of the hips a leg's foot is.
     static float Forward(Transform thigh) => -(thigh.Find("TP L Calf/TP L Foot") ?? thigh.Find("TP R Calf/TP R Foot"))!.Position.Z;
 
