@@ -154,7 +154,7 @@ public sealed class HumanoidRigTests : IDisposable
     [MemberData(nameof(Genders))]
     public void The_points_ride_on_the_bones_they_belong_to(bool female)
     {
-        var (model, rig) = Build(female);
+        var (_, rig) = Build(female);
         Assert.Equal(VisitorTemplate.SlotPositions.Length, rig.ItemSlots.Length);
         Assert.True(rig.Mouth.IsChildOf(rig.HeadBone));
         Assert.True(rig.Forehead.IsChildOf(rig.HeadBone));
@@ -163,7 +163,6 @@ public sealed class HumanoidRigTests : IDisposable
         Assert.InRange(rig.Forehead.Position.Y, rig.Height - 0.16f, rig.Height - 0.02f);
         Assert.Equal(VisitorTemplate.SlotName(0), rig.ItemSlots[0].GameObject.Name);
         Assert.Equal(VisitorTemplate.MouthName, rig.Mouth.GameObject.Name);
-        _ = model;
     }
 
     [Fact]
