@@ -56,7 +56,7 @@ public sealed class Animator : Component
     public bool IsInTransition => fading;
 
     /// <summary>Goes to a state at once, without a cross-fade, <paramref name="time"/> seconds into it; false when
-    /// the graph has no state of that name.</summary>
+    /// the graph has no state of that name. Enabling the animator starts its graph over, so play after that.</summary>
     public bool Play(string stateName, float time = 0f)
     {
         var target = controller?.FindState(stateName);

@@ -16,6 +16,10 @@ public static class VisitorAnimations
     /// <summary>Every reaction trigger, by the names the game fires them with.</summary>
     public static readonly string[] Triggers = ["up", "down", "alcho", "crazy", "agressive", "facepunch", "hand", "Up", "WaterGun"];
 
+    /// <summary>The ground speed, in metres per second, at which the walk's feet do not slide on a man's body: two
+    /// steps of about 0.7 m a second.</summary>
+    public const float WalkSpeed = 1.4f;
+
     /// <summary>How long a change of state blends, in seconds: short enough that a reaction reads at once.</summary>
     public const float FadeTime = 0.15f;
 

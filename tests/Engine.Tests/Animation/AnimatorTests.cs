@@ -114,6 +114,24 @@ public class AnimatorTests
         Assert.False(animator.IsTriggerSet("clap"));
     }
 
+    [Theory]
+    [InlineData(false, "Locomotion", true)]
+    [InlineData(true, "Wave", false)]
+    public void A_transition_with_a_bool_condition_waits_for_it_with_its_trigger_kept(bool seated, string expected, bool triggerKept)
+    {
+        using var rig = new AnimatorRig();
+        var graph = new AnimatorController("Seated graph");
+        graph.AddState("Locomotion", AnimatorRig.Hold("Stand", 0f));
+        graph.AddAnyStateTransition("wave", graph.AddState("Wave", AnimatorRig.Hold("Wave", AnimatorRig.Wave))).When("Seated", true);
+        rig.Animator.Controller = graph;
+        rig.Animator.SetBool("Seated", seated);
+        rig.Animator.SetTrigger("wave");
+        rig.Host.Step(3);
+
+        Assert.Equal(expected, rig.Animator.CurrentStateName);
+        Assert.Equal(triggerKept, rig.Animator.IsTriggerSet("wave"));
+    }
+
     [Fact]
     public void A_change_of_state_cross_fades_for_the_fade_time()
     {

@@ -154,7 +154,7 @@ public sealed class HumanoidRigTests : IDisposable
     [MemberData(nameof(Genders))]
     public void The_points_ride_on_the_bones_they_belong_to(bool female)
     {
-        var (model, rig) = Build(female);
+        var (_, rig) = Build(female);
         Assert.Equal(VisitorTemplate.SlotPositions.Length, rig.ItemSlots.Length);
         Assert.True(rig.Mouth.IsChildOf(rig.HeadBone));
         Assert.True(rig.Forehead.IsChildOf(rig.HeadBone));
@@ -163,7 +163,6 @@ public sealed class HumanoidRigTests : IDisposable
         Assert.InRange(rig.Forehead.Position.Y, rig.Height - 0.16f, rig.Height - 0.02f);
         Assert.Equal(VisitorTemplate.SlotName(0), rig.ItemSlots[0].GameObject.Name);
         Assert.Equal(VisitorTemplate.MouthName, rig.Mouth.GameObject.Name);
-        _ = model;
     }
 
     [Fact]
@@ -209,6 +208,22 @@ public sealed class HumanoidRigTests : IDisposable
         animator.SetFloat(VisitorAnimations.Random, -0.5f);
         host.StepSeconds(0.5f);
         Assert.True(MathF.Abs(Forward(left) - Forward(right)) < 0.02f);
+    }
+
+    [Theory]
+    [InlineData(-0.5f, false)]
+    [InlineData(-0.01f, false)]
+    [InlineData(0.6f, true)]
+    [InlineData(1f, true)]
+    public void A_stopped_body_breathes_or_looks_about_by_random(float random, bool looksAbout)
+    {
+        var (_, rig, animator) = Animated(female: false);
+        animator.SetFloat(VisitorAnimations.Random, random);
+        host.StepSeconds(1f);
+
+        // A second into the look-about the head has turned well aside; breathing only nods it.
+        float yaw = MathF.Abs(((rig.HeadBone.LocalEulerAngles.Y % 360f) + 540f) % 360f - 180f);
+        Assert.Equal(looksAbout, yaw > 15f);
     }
 
     // How far ahead (-Z) of the hips a leg's foot is.
