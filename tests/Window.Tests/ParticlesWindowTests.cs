@@ -26,6 +26,7 @@ sealed class ParticleCloudScene(string shown) : SceneBuilder
             c.FieldOfView = 50f;
             c.ClearColor = Sky;
             if (shown == "to a camera that skips their layer") c.CullingMask = LayerMask.Everything.Without(HiddenLayer);
+            if (shown == "in the right half of the window") c.Viewport = new Rect(0.5f, 0f, 0.5f, 1f);
         });
         if (shown == "behind a wall on the left")
         {
@@ -122,6 +123,24 @@ public class ParticlesWindowTests
         Assert.Empty(run.Errors);
         Assert.Equal((0, 0, 0), Dots(run.Shot!));
         Assert.True(Near(run.Shot![640, 360], ParticleCloudScene.Sky));
+    }
+
+    [WindowFact]
+    public void A_camera_drawing_into_half_the_window_shows_the_burst_round_the_middle_of_its_half()
+    {
+        var run = Cloud("in the right half of the window");
+        Assert.Empty(run.Errors);
+        var shot = run.Shot!;
+        int left = 0, round = 0;
+        for (int y = 200; y < 520; y += 2)
+            for (int x = 0; x < 1280; x += 2)
+            {
+                if (!Near(shot[x, y], ParticleCloudScene.Dot)) continue;
+                if (x < 640) left++;
+                else if (Math.Abs(x - 960) < 300) round++;
+            }
+        Assert.Equal(0, left);
+        Assert.True(round > 200, $"{round} dot pixels round the middle of the right half");
     }
 
     [WindowFact]
