@@ -25,8 +25,8 @@ internal static class DeskInstaller
     {
         var accept = Button(points.AcceptButtonPoint, AcceptTextId, label);
         var decline = Button(points.DeclineButtonPoint, DeclineTextId, label);
-        var like = Effect("Like", points.DeskTrigger);
-        var dislike = Effect("Dislike", points.DeskTrigger);
+        var like = Effect("Like", points.DeskTrigger, like: true);
+        var dislike = Effect("Dislike", points.DeskTrigger, like: false);
         // The desk hears its own volume, so it sits on the volume's object.
         var logic = points.DeskTrigger.GameObject.AddComponent<Logic>(desk =>
         {
@@ -42,13 +42,13 @@ internal static class DeskInstaller
         return new DeskParts(accept, decline, logic, exit);
     }
 
-    static Particles Effect(string name, Transform deskTrigger)
-        => Props.Group(name, deskTrigger, EffectOffset).AddComponent<Particles>();
+    static Particles Effect(string name, Transform deskTrigger, bool like)
+        => VerdictBurstTemplate.Build(Props.Group(name, deskTrigger, EffectOffset), like);
 
     static ButtonInteractive Button(Transform point, string textId, InteractDescription label)
     {
         var button = point.GameObject;
-        SetLayer(point, GameLayers.Interactable);
+        Props.SetLayer(point, GameLayers.Interactable);
         var labelPoint = Props.Point("LabelPoint", point, new Vector3(0f, 0.26f, 0f));
         button.AddComponent<BoxCollider>(box =>
         {
@@ -67,11 +67,5 @@ internal static class DeskInstaller
             b.descriptionText = textId;
             b._pointUI = labelPoint;
         });
-    }
-
-    static void SetLayer(Transform root, int layer)
-    {
-        root.GameObject.Layer = layer;
-        foreach (var child in root.Children) SetLayer(child, layer);
     }
 }
