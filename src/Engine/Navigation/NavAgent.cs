@@ -116,7 +116,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Finds its path again when the destination or the floor changed, or when it was blocked.</summary>
-    internal void Plan(NavFloor? floor, int floorVersion)
+    internal void Plan(NavFloor? floor, int floorVersion, ref int searches)
     {
         place = Transform.Position;
         move = Vector3.Zero;
@@ -132,6 +132,7 @@ public sealed class NavAgent : Component
             if (destination == planned) return;
             if (TryDrag(floor, destination)) return;
         }
+        if (floor is not null && searches <= 0) return;
         planned = destination;
         plannedFloor = floorVersion;
         hasPlan = true;
@@ -147,6 +148,7 @@ public sealed class NavAgent : Component
         else
         {
             PathComplete = floor.FindPath(place, destination, corners);
+            if (floor.Searched) searches--;
             for (int i = 0; i < corners.Count; i++) corners[i] = corners[i] with { Y = place.Y };
         }
     }
@@ -173,6 +175,10 @@ public sealed class NavAgent : Component
     {
         if (replanWait > 0f) replanWait -= dt;
         while (next < corners.Count - 1 && Flat(corners[next] - place).Length() <= MathF.Max(0.02f, speed * dt)) next++;
+        // Pushed along past a corner by the crowd, it walks on from where it is rather than back to the corner.
+        while (floor is not null && next < corners.Count - 1
+               && Vector3.Dot(Flat(corners[next] - place), Flat(corners[next + 1] - corners[next])) < 0f
+               && floor.HasLineOfSight(place, corners[next + 1])) next++;
         RemainingDistance = PathLength();
         if (IsStopped || corners.Count == 0 || !hasPlan)
         {

@@ -64,6 +64,9 @@ public sealed class NavFloor
         state = new byte[cells];
     }
 
+    /// <summary>Whether the last <see cref="FindPath"/> had to search the grid, rather than walk in plain sight.</summary>
+    public bool Searched { get; private set; }
+
     /// <summary>The height agents walk at.</summary>
     public float Height { get; }
 
@@ -216,6 +219,7 @@ public sealed class NavFloor
         if (!IsWalkable(from)) TryNearest(from, out from);
         if (!IsWalkable(to) && !TryNearest(to, out to)) return false;
         to.Y = Height;
+        Searched = false;
         // Most walks in a hall are in plain sight: no search for those.
         if (HasLineOfSight(from, to))
         {
@@ -223,6 +227,7 @@ public sealed class NavFloor
             return true;
         }
         int goal = CellX(to.X) + CellZ(to.Z) * width;
+        Searched = true;
         int reached = Search(start, goal, to);
         bool whole = reached == goal;
         var end = whole ? to : Center(reached);

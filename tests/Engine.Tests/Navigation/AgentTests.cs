@@ -215,4 +215,34 @@ public class CrowdTests
         for (int i = 0; i < agents.Count; i++)
             Assert.True(NavRig.Flat(agents[i].Transform.Position, goals[i]) < 0.1f, $"Agent {i} stopped at {agents[i].Transform.Position}.");
     }
+
+    [Fact]
+    public void Ten_agents_sent_off_at_once_through_one_gap_all_get_there_on_the_floor()
+    {
+        using var rig = new NavRig();
+        rig.WallAcross(0f, gapFrom: -0.6f, gapTo: 0.6f);
+        rig.Bake();
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 10; i++)
+        {
+            var agent = rig.Agent($"Agent {i}", new Vector3(-4.5f + i, 0, -3));
+            agent.Destination = new Vector3(4.5f - i, 0, 3);
+            agents.Add(agent);
+        }
+        bool onFloor = true;
+        float closest = float.PositiveInfinity;
+        Assert.True(rig.WalkUntilStill(() =>
+        {
+            for (int i = 0; i < agents.Count; i++)
+            {
+                onFloor &= rig.Floor.IsWalkable(agents[i].Transform.Position);
+                for (int j = i + 1; j < agents.Count; j++)
+                    closest = MathF.Min(closest, NavRig.Flat(agents[i].Transform.Position, agents[j].Transform.Position));
+            }
+        }, agents: agents.ToArray()), string.Join("\n", agents.Select(a => $"{a.Name} {a.Transform.Position} v={a.Velocity} rem={a.RemainingDistance} corners={a.Corners.Count} complete={a.PathComplete}")));
+        Assert.True(onFloor);
+        Assert.True(closest >= 0.6f - 1e-3f, $"Two came {closest} m apart.");
+        for (int i = 0; i < agents.Count; i++)
+            Assert.True(NavRig.Flat(agents[i].Transform.Position, agents[i].Destination) < 0.1f, $"Agent {i} stopped at {agents[i].Transform.Position}.");
+    }
 }
