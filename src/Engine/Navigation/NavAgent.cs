@@ -41,6 +41,11 @@ public sealed class NavAgent : Component
         get => destination;
         set
         {
+            if (!IsFinite(value))
+            {
+                gameObject?.World.Logger.Warning($"'{gameObject.Name}' cannot walk to {value}; it keeps its way to {destination}.");
+                return;
+            }
             destination = value;
             sent = true;
         }
@@ -67,7 +72,8 @@ public sealed class NavAgent : Component
 
     /// <summary>Where this frame's work has it, before it is written back to the transform.</summary>
     internal Vector3 Place => place;
-    internal float Reach => MathF.Max(Radius, 0f);
+    internal float Reach => Radius > 0f && float.IsFinite(Radius) ? Radius : 0f;
+    float Lift => float.IsFinite(BaseOffset) ? BaseOffset : 0f;
     internal Vector3 RightHand => heading == Vector3.Zero ? Vector3.UnitX : new Vector3(-heading.Z, 0f, heading.X);
 
     protected internal override void OnEnable()
@@ -98,7 +104,7 @@ public sealed class NavAgent : Component
         {
             onFloor = floor.IsWalkable(position);
             if (!onFloor) floor.TryNearest(position, out position);
-            position.Y = floor.Height + BaseOffset;
+            position.Y = floor.Height + Lift;
         }
         Transform.Position = position;
         // A warp drops the old path: the agent stands where it was put until it is sent somewhere.
@@ -116,7 +122,7 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Finds its path again when the destination or the floor changed, or when it was blocked.</summary>
-    internal void Plan(NavFloor? floor, int floorVersion)
+    internal void Plan(NavFloor? floor, int floorVersion, ref int searches)
     {
         place = Transform.Position;
         move = Vector3.Zero;
@@ -124,14 +130,15 @@ public sealed class NavAgent : Component
         {
             // Agents never leave the floor: one found off it (enabled out there, or put there) steps back on.
             if (!floor.IsWalkable(place)) floor.TryNearest(place, out place);
-            place.Y = floor.Height + BaseOffset;
+            place.Y = floor.Height + Lift;
         }
-        if (!sent || !IsFinite(destination)) return;
+        if (!sent) return;
         if (hasPlan && plannedFloor == floorVersion && !replan)
         {
             if (destination == planned) return;
             if (TryDrag(floor, destination)) return;
         }
+        if (floor is not null && searches <= 0) return;
         planned = destination;
         plannedFloor = floorVersion;
         hasPlan = true;
@@ -147,6 +154,7 @@ public sealed class NavAgent : Component
         else
         {
             PathComplete = floor.FindPath(place, destination, corners);
+            if (floor.Searched) searches--;
             for (int i = 0; i < corners.Count; i++) corners[i] = corners[i] with { Y = place.Y };
         }
     }
@@ -173,13 +181,17 @@ public sealed class NavAgent : Component
     {
         if (replanWait > 0f) replanWait -= dt;
         while (next < corners.Count - 1 && Flat(corners[next] - place).Length() <= MathF.Max(0.02f, speed * dt)) next++;
+        // Pushed along past a corner by the crowd, it walks on from where it is rather than back to the corner.
+        while (floor is not null && next < corners.Count - 1
+               && Vector3.Dot(Flat(corners[next] - place), Flat(corners[next + 1] - corners[next])) < 0f
+               && floor.HasLineOfSight(place, corners[next + 1])) next++;
         RemainingDistance = PathLength();
         if (IsStopped || corners.Count == 0 || !hasPlan)
         {
             speed = 0f;
             return;
         }
-        float toStop = RemainingDistance - MathF.Max(StoppingDistance, 0f);
+        float toStop = RemainingDistance - (StoppingDistance > 0f && float.IsFinite(StoppingDistance) ? StoppingDistance : 0f);
         // Once there it stays, unless shoved well away: an agent nudged aside by a passer-by does not step back
         // and forth.
         if (arrived && toStop <= MathF.Max(Reach, 0.25f))

@@ -39,7 +39,7 @@ public sealed class NavFloor
     readonly bool[] open;
     // The search's buffers, reset by bumping a generation rather than by clearing them.
     readonly float[] cost, score;
-    readonly int[] parent, stamp, heap, heapSlot, trail;
+    readonly int[] parent, stamp, heap, heapSlot, trail, bends;
     readonly byte[] state;
     int generation, heapCount;
 
@@ -60,8 +60,12 @@ public sealed class NavFloor
         heap = new int[cells];
         heapSlot = new int[cells];
         trail = new int[cells];
+        bends = new int[cells];
         state = new byte[cells];
     }
+
+    /// <summary>Whether the last <see cref="FindPath"/> had to search the grid, rather than walk in plain sight.</summary>
+    public bool Searched { get; private set; }
 
     /// <summary>The height agents walk at.</summary>
     public float Height { get; }
@@ -215,19 +219,35 @@ public sealed class NavFloor
         if (!IsWalkable(from)) TryNearest(from, out from);
         if (!IsWalkable(to) && !TryNearest(to, out to)) return false;
         to.Y = Height;
+        Searched = false;
+        // Most walks in a hall are in plain sight: no search for those.
+        if (HasLineOfSight(from, to))
+        {
+            corners.Add(to);
+            return true;
+        }
         int goal = CellX(to.X) + CellZ(to.Z) * width;
+        Searched = true;
         int reached = Search(start, goal, to);
         bool whole = reached == goal;
         var end = whole ? to : Center(reached);
         // The cells from the end back to the start, then pulled taut from the start forward.
         int length = 0;
         for (int i = reached; i != start; i = parent[i]) trail[length++] = i;
-        var anchor = from;
-        for (int k = length - 1; k >= 0; k--)
+        // Only the cells where the grid path turns can become corners: between two of them it runs straight
+        // through open cells, so the pulling looks from turn to turn.
+        int turns = 0;
+        for (int k = length - 1; k >= 1; k--)
         {
-            var next = k == 0 ? end : Center(trail[k - 1]);
+            int before = k + 1 < length ? trail[k + 1] : start;
+            if (trail[k] - before != trail[k - 1] - trail[k]) bends[turns++] = trail[k];
+        }
+        var anchor = from;
+        for (int k = 0; k < turns; k++)
+        {
+            var next = k + 1 < turns ? Center(bends[k + 1]) : end;
             if (HasLineOfSight(anchor, next)) continue;
-            var corner = Center(trail[k]);
+            var corner = Center(bends[k]);
             corners.Add(corner);
             anchor = corner;
         }
@@ -298,7 +318,9 @@ public sealed class NavFloor
     float Estimate(int i, int gx, int gz)
     {
         int dx = Math.Abs(i % width - gx), dz = Math.Abs(i / width - gz);
-        return Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz);
+        // A hair over the true distance, so that among equal paths the search follows the one nearest the goal
+        // instead of widening over all of them.
+        return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * 1.001f;
     }
 
     void Push(int i, float f)

@@ -11,6 +11,7 @@ public sealed class NavigationWorld : IFrameSystem
 {
     readonly World world;
     readonly List<NavAgent> agents = new();
+    const int SearchesPerFrame = 4;
 
     internal NavigationWorld(World world)
     {
@@ -54,7 +55,10 @@ public sealed class NavigationWorld : IFrameSystem
         // Game time only: a paused game holds its agents where they are, velocity and all.
         if (!(dt > 0f)) return;
         var floor = Floor;
-        for (int i = 0; i < agents.Count; i++) agents[i].Plan(floor, FloorVersion);
+        // A search across the hall costs about a millisecond: a crowd sent off at once spreads its searches over
+        // a few frames, the ones left waiting keep to their old way meanwhile.
+        int searches = SearchesPerFrame;
+        for (int i = 0; i < agents.Count; i++) agents[i].Plan(floor, FloorVersion, ref searches);
         for (int i = 0; i < agents.Count; i++) agents[i].Steer(floor, dt, agents);
         for (int i = 0; i < agents.Count; i++) agents[i].Move(floor, dt);
         Separate(floor);
@@ -66,7 +70,7 @@ public sealed class NavigationWorld : IFrameSystem
     void Separate(NavFloor? floor)
     {
         // Parting one pair can press another together, so a crowd takes a few rounds to settle.
-        for (int round = 0; round < 4; round++)
+        for (int round = 0; round < 8; round++)
             if (!SeparateOnce(floor)) return;
     }
 

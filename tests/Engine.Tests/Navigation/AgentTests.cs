@@ -157,6 +157,48 @@ public class AgentTests
         Assert.True(NavRig.Flat(agent.Transform.Position, East) < 0.05f);
     }
 
+    public static TheoryData<string> BadSettings => new()
+    {
+        "speed not a number", "stopping distance not a number", "destination not a number", "negative radius",
+        "base offset not a number", "acceleration infinite", "angular speed not a number",
+    };
+
+    [Theory]
+    [MemberData(nameof(BadSettings))]
+    public void Bad_agent_settings_never_put_it_anywhere_but_on_the_floor(string what)
+    {
+        using var rig = Baked();
+        var agent = rig.Agent("Visitor", West);
+        var other = rig.Agent("Other", East);
+        agent.Destination = East;
+        other.Destination = West;
+        switch (what)
+        {
+            case "speed not a number": agent.Speed = float.NaN; break;
+            case "stopping distance not a number": agent.StoppingDistance = float.NaN; break;
+            case "destination not a number": agent.Destination = new Vector3(float.NaN, 0, 0); break;
+            case "negative radius": agent.Radius = -1f; break;
+            case "base offset not a number": agent.BaseOffset = float.NaN; break;
+            case "acceleration infinite": agent.Acceleration = float.PositiveInfinity; break;
+            case "angular speed not a number": agent.AngularSpeed = float.NaN; break;
+        }
+        bool sound = true;
+        for (int i = 0; i < 400; i++)
+        {
+            rig.Host.Step();
+            var at = agent.Transform.Position;
+            sound &= float.IsFinite(at.X) && float.IsFinite(at.Y) && float.IsFinite(at.Z) && rig.Floor.IsWalkable(at)
+                     && float.IsFinite(agent.Velocity.Length()) && float.IsFinite(agent.Transform.Rotation.W);
+        }
+        Assert.True(sound);
+        Assert.Empty(rig.Host.Errors());
+        if (what == "destination not a number")
+        {
+            Assert.Equal(East, agent.Destination);
+            Assert.Contains(rig.World.Logger.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("cannot walk to"));
+        }
+    }
+
     [Fact]
     public void A_trigger_box_sees_a_walking_agent_enter_once_and_leave_once()
     {
@@ -214,5 +256,35 @@ public class CrowdTests
         Assert.True(closest >= 0.6f - 1e-3f, $"Two came {closest} m apart.");
         for (int i = 0; i < agents.Count; i++)
             Assert.True(NavRig.Flat(agents[i].Transform.Position, goals[i]) < 0.1f, $"Agent {i} stopped at {agents[i].Transform.Position}.");
+    }
+
+    [Fact]
+    public void Ten_agents_sent_off_at_once_through_one_gap_all_get_there_on_the_floor()
+    {
+        using var rig = new NavRig();
+        rig.WallAcross(0f, gapFrom: -0.6f, gapTo: 0.6f);
+        rig.Bake();
+        var agents = new List<NavAgent>();
+        for (int i = 0; i < 10; i++)
+        {
+            var agent = rig.Agent($"Agent {i}", new Vector3(-4.5f + i, 0, -3));
+            agent.Destination = new Vector3(4.5f - i, 0, 3);
+            agents.Add(agent);
+        }
+        bool onFloor = true;
+        float closest = float.PositiveInfinity;
+        Assert.True(rig.WalkUntilStill(() =>
+        {
+            for (int i = 0; i < agents.Count; i++)
+            {
+                onFloor &= rig.Floor.IsWalkable(agents[i].Transform.Position);
+                for (int j = i + 1; j < agents.Count; j++)
+                    closest = MathF.Min(closest, NavRig.Flat(agents[i].Transform.Position, agents[j].Transform.Position));
+            }
+        }, agents: agents.ToArray()), string.Join("\n", agents.Select(a => $"{a.Name} {a.Transform.Position} v={a.Velocity} rem={a.RemainingDistance} corners={a.Corners.Count} complete={a.PathComplete}")));
+        Assert.True(onFloor);
+        Assert.True(closest >= 0.6f - 1e-3f, $"Two came {closest} m apart.");
+        for (int i = 0; i < agents.Count; i++)
+            Assert.True(NavRig.Flat(agents[i].Transform.Position, agents[i].Destination) < 0.1f, $"Agent {i} stopped at {agents[i].Transform.Position}.");
     }
 }

@@ -221,3 +221,34 @@ public class PathTests
         Assert.True(NavRig.Flat(agent.Transform.Position, new Vector3(0, 0, 4)) < 0.15f);
     }
 }
+
+public class SceneFloorTests
+{
+    [Fact]
+    public void A_scene_bakes_its_floor_after_creation_and_the_next_scene_starts_without_it()
+    {
+        using var host = new HeadlessHost();
+        var world = host.World;
+        NavAgent? agent = null;
+        world.Scenes.Register(new TestScene("Hall", s =>
+        {
+            var ground = s.Create("Ground");
+            ground.Transform.Position = new Vector3(0, -0.5f, 0);
+            ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(20, 1, 20));
+            var crate = s.Create("Crate");
+            crate.Transform.Position = new Vector3(0, 0.5f, 0);
+            crate.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 1, 2));
+            agent = s.Create("Visitor").AddComponent<NavAgent>();
+            // The colliders are known to physics only once the held creation is let go.
+            s.AfterCreation(() => Assert.True(world.Navigation.Bake(NavRig.Settings)));
+        }));
+        world.Scenes.Register(new TestScene("Empty", _ => { }));
+        world.Scenes.LoadSceneNow("Hall");
+        Assert.NotNull(world.Navigation.Floor);
+        Assert.False(world.Navigation.Floor!.IsWalkable(Vector3.Zero));
+        Assert.False(agent!.Warp(Vector3.Zero));
+
+        world.Scenes.LoadSceneNow("Empty");
+        Assert.Null(world.Navigation.Floor);
+    }
+}
