@@ -108,8 +108,8 @@ public static class GamePlaythroughs
             bool accept = i % 2 == 0;
             int n = i + 1;
             script.WaitUntil($"visitor {n} stands at the desk", VisitorAtDesk, 1500)
-                .Do($"{(accept ? "accept" : "decline")} visitor {n}", world => (accept ? AcceptButton(world) : DeclineButton(world)).Down())
-                .CheckEqual($"the line is full after verdict {n}", LineLength, world => Queue(world).Line.Count);
+                .CheckEqual($"behind visitor {n} the line is full and in order down the lane", "", world => LineOutOfOrder(world))
+                .Do($"{(accept ? "accept" : "decline")} visitor {n}", world => (accept ? AcceptButton(world) : DeclineButton(world)).Down());
             atVerdict?.Invoke(script, n, accept);
         }
         return script
@@ -153,6 +153,23 @@ public static class GamePlaythroughs
     static int LineLength => GameContent.Shared.Visitors.CountBot;
 
     public static Logic Desk(World world) => SceneQuery.Find<Logic>(world);
+
+    /// <summary>What is wrong with the line, or nothing: it holds its full length, the one the desk holds is its
+    /// head, and each visitor behind it stands farther down the lane, between its ropes.</summary>
+    static string LineOutOfOrder(World world)
+    {
+        var heads = Queue(world).Line;
+        var line = heads.Select(c => c.GetPostion()).ToList();
+        if (line.Count != LineLength) return $"the line holds {line.Count}";
+        if (Desk(world)._classificationActive?.GameObject != heads.First().Mover.GameObject)
+            return "the desk holds someone other than the head of the line";
+        for (int i = 1; i < line.Count; i++)
+        {
+            if (line[i].Z >= line[i - 1].Z - 0.3f) return $"visitor {i + 1} at {line[i]} is not behind the one before";
+            if (MathF.Abs(line[i].X) > 0.75f) return $"visitor {i + 1} at {line[i]} is outside the lane";
+        }
+        return "";
+    }
 
     public static LogicSpawnBot Queue(World world) => SceneQuery.Find<LogicSpawnBot>(world);
 

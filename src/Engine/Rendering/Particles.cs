@@ -79,6 +79,7 @@ public sealed class Particles : Renderer
     bool emitting;
     uint seed;
     BoundingBox bounds;
+    bool boundsStale;
     bool warnedBadCapacity;
 
     /// <summary>Emitting, or a finished burst whose particles still live; false once stopped.</summary>
@@ -139,7 +140,16 @@ public sealed class Particles : Renderer
         alive = 0;
     }
 
-    public override BoundingBox WorldBounds => alive == 0 ? new BoundingBox(Transform.Position, Transform.Position) : bounds;
+    // Worked out when asked for, not at every step: nothing in a frame needs them.
+    public override BoundingBox WorldBounds
+    {
+        get
+        {
+            if (alive == 0) return new BoundingBox(Transform.Position, Transform.Position);
+            if (boundsStale) UpdateBounds(Transform);
+            return bounds;
+        }
+    }
 
     protected internal override void OnEnable()
     {
@@ -204,7 +214,7 @@ public sealed class Particles : Renderer
             Emit(BurstCount, transform);
         }
         if (!emitting && alive == 0) IsPlaying = false;
-        UpdateBounds(transform);
+        boundsStale = true;
     }
 
     void Emit(int count, Transform transform)
@@ -228,7 +238,7 @@ public sealed class Particles : Renderer
             p.Lifetime = lifetime;
             Shade(ref p);
         }
-        UpdateBounds(transform);
+        boundsStale = true;
     }
 
     int Oldest()
@@ -269,6 +279,7 @@ public sealed class Particles : Renderer
         }
         var box = new BoundingBox(min - new Vector3(half), max + new Vector3(half));
         bounds = Space == ParticleSpace.Local ? Transformed(box, transform.LocalToWorld) : box;
+        boundsStale = false;
     }
 
     /// <summary>Where a particle is in the world.</summary>

@@ -126,9 +126,7 @@ public sealed class HumanoidRig
             Ties();
             if (!rig.Female) Beards();
             GlassesPart();
-            var outfit = NeutralOutfit(rig.Female);
-            foreach (var (name, part) in rig.parts)
-                part.SetShown(outfit.Contains(name));
+            rig.Wear(NeutralOutfit(rig.Female));
             rig.Root.GameObject.AddComponent<RigOutfit>().Parts = rig.parts.Values.ToArray();
         }
 

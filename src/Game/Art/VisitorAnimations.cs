@@ -17,7 +17,7 @@ public static class VisitorAnimations
     public static readonly string[] Triggers = ["up", "down", "alcho", "crazy", "agressive", "facepunch", "hand", "Up", "WaterGun"];
 
     /// <summary>The ground speed, in metres per second, at which the walk's feet do not slide on a man's body: two
-    /// steps of about 0.7 m a second.</summary>
+    /// steps of about 0.7 m a second. The visitor kinds walk at it (visitors.json).</summary>
     public const float WalkSpeed = 1.4f;
 
     /// <summary>How long a change of state blends, in seconds: short enough that a reaction reads at once.</summary>

@@ -168,7 +168,8 @@ public sealed class HumanoidRigTests : IDisposable
     [Fact]
     public void The_shared_graph_has_a_reaction_for_every_trigger_name_and_locomotion_by_default()
     {
-        string[] triggerNames = ["up", "down", "alcho", "crazy", "agressive", "facepunch", "hand", "Up", "WaterGun"];
+        // Every trigger the game can fire, so a reaction added to the game without a clip is caught here.
+        string[] triggerNames = Enum.GetNames<AnimationBotEnum>();
         var graph = VisitorAnimations.Controller;
         Assert.Same(graph, VisitorAnimations.Controller);
         Assert.Equal(VisitorAnimations.LocomotionState, graph.DefaultState!.Name);

@@ -59,7 +59,7 @@ public sealed class VisitorContentTests : IDisposable
             "Male: \"MinDistansAttack\" must be a number at least 0" },
         { "\"botList\": \"Female\"", "\"botList\": \"Child\"", "Female: \"botList\" must be one of" },
         { "\"botList\": \"Female\"", "\"botList\": \"Male\"", "Female: kind Male is given twice" },
-        { "\"speed\": 2, \"acceleration\": 8 },", "\"speed\": 0, \"acceleration\": 8 },", "Male: \"speed\" must be a number above 0" },
+        { "\"speed\": 1.4, \"acceleration\": 8 },", "\"speed\": 0, \"acceleration\": 8 },", "Male: \"speed\" must be a number above 0" },
         { "\"countBot\": 3", "\"countBot\": 0", "(file): \"countBot\" must be at least 1" },
         { "\"_spawnRange\": 1", "\"_spawnRange\": \"far\"", "(file): \"_spawnRange\" must be a whole number" },
         { "\"kinds\"", "\"people\"", "(file): \"kinds\" must be a list" },
@@ -87,8 +87,8 @@ public sealed class VisitorContentTests : IDisposable
     public void A_rejected_kind_is_missing_from_the_line_and_said_to_be()
     {
         string path = Path.Combine(copy.Folder, VisitorContent.File);
-        File.WriteAllText(path, File.ReadAllText(path).Replace("\"MinDistansAttack\": 0.2, \"stoppingDistance\": 0.3, \"speed\": 2, \"acceleration\": 8 }\n",
-            "\"MinDistansAttack\": 0.4, \"stoppingDistance\": 0.3, \"speed\": 2, \"acceleration\": 8 }\n"));
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"MinDistansAttack\": 0.2, \"stoppingDistance\": 0.3, \"speed\": 1.4, \"acceleration\": 8 }\n",
+            "\"MinDistansAttack\": 0.4, \"stoppingDistance\": 0.3, \"speed\": 1.4, \"acceleration\": 8 }\n"));
 
         var content = GameContent.Load(copy.Folder);
 

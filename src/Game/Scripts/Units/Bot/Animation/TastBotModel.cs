@@ -17,6 +17,5 @@ public sealed class TastBotModel : TastModelUnit
         => view.SetAnimatonTrigger(Names[(int)animationBotEnum], random);
 
     // Named once, so a reaction fired at every target update of a tool does not format the name each time.
-    static readonly string[] Names = Enum.GetNames<AnimationBotEnum>()
-        .OrderBy(name => (int)Enum.Parse<AnimationBotEnum>(name)).ToArray();
+    static readonly string[] Names = Enum.GetNames<AnimationBotEnum>();
 }
