@@ -78,10 +78,10 @@ public sealed class Animator : Component
         // in its default state again.
         state = null;
         fading = false;
-        AnimatorSystem.For(World).Add(this);
+        World.Animators.Add(this);
     }
 
-    protected internal override void OnDisable() => AnimatorSystem.For(World).Remove(this);
+    protected internal override void OnDisable() => World.Animators.Remove(this);
 
     internal void Advance(float delta)
     {
@@ -262,13 +262,6 @@ public sealed class Animator : Component
 internal sealed class AnimatorSystem : IFrameSystem
 {
     readonly List<Animator> animators = new();
-
-    public static AnimatorSystem For(World world)
-    {
-        var system = world.GetSystem<AnimatorSystem>();
-        if (system is null) world.AddSystem(FramePhase.Animation, system = new AnimatorSystem());
-        return system;
-    }
 
     public void Add(Animator animator)
     {

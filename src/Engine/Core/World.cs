@@ -58,6 +58,7 @@ public sealed class World : IDisposable
         Tweens = new TweenManager(this);
         AddSystem(FramePhase.AfterFixedStep, Physics = new PhysicsWorld(this));
         Navigation = new NavigationWorld(this);
+        AddSystem(FramePhase.Animation, Animators = new AnimatorSystem());
         MakeCurrent();
     }
 
@@ -76,6 +77,9 @@ public sealed class World : IDisposable
     public RenderRegistry Rendering { get; }
     public PhysicsWorld Physics { get; }
     public NavigationWorld Navigation { get; }
+
+    /// <summary>The enabled animators, advanced in the frame's animation phase.</summary>
+    internal AnimatorSystem Animators { get; }
     public AudioMixer Audio { get; }
     public Services Services { get; }
     /// <summary>The world's one-of-a-kind objects, emptied when the world ends.</summary>

@@ -163,28 +163,11 @@ internal static class HallLayout
     /// floor would be, so the tiles line up across the cut.</summary>
     static Mesh FloorWithHole(string name, float width, float depth, float holeZ)
     {
-        float hw = width / 2f, hd = depth / 2f;
-        var quads = FloorPieces(width, depth, holeZ);
-        var vertices = new Vector3[quads.Length * 4];
-        var normals = new Vector3[vertices.Length];
-        var uvs = new Vector2[vertices.Length];
-        var indices = new int[quads.Length * 6];
-        for (int q = 0; q < quads.Length; q++)
-        {
-            var (_, x0, x1, z0, z1) = quads[q];
-            var corners = new[] { new Vector3(x0, 0, z1), new Vector3(x1, 0, z1), new Vector3(x1, 0, z0), new Vector3(x0, 0, z0) };
-            for (int c = 0; c < 4; c++)
-            {
-                vertices[q * 4 + c] = corners[c];
-                normals[q * 4 + c] = Vector3.UnitY;
-                // One tile a metre from the far left corner, as the uncut floor has it.
-                uvs[q * 4 + c] = new Vector2(corners[c].X + hw, corners[c].Z + hd);
-            }
-            int v = q * 4;
-            int[] quad = [v, v + 1, v + 2, v, v + 2, v + 3];
-            quad.CopyTo(indices, q * 6);
-        }
-        return new Mesh(name, vertices, normals, uvs, indices);
+        var pieces = FloorPieces(width, depth, holeZ);
+        var rectangles = new (float, float, float, float)[pieces.Length];
+        for (int i = 0; i < pieces.Length; i++) rectangles[i] = (pieces[i].X0, pieces[i].X1, pieces[i].Z0, pieces[i].Z1);
+        // One tile a metre from the far left corner, as the uncut floor has it.
+        return Meshes.TiledFloor(name, rectangles, new Vector2(-width / 2f, -depth / 2f));
     }
 
     static void BuildDesk(Transform hall, out Transform[] itemPoints, out Transform accept, out Transform decline)
