@@ -60,30 +60,12 @@ public sealed class Logic : Component
     {
         if (_greenButton is null || _redButton is null)
             World.Logger.Warning($"{nameof(Logic)} on '{Name}' is missing a verdict button; that button gives no verdict.");
-        if (_greenButton is not null)
-        {
-            _greenButton.OnInteract += Accept;
-            _greenButton.OnInteract += PlayButtonSound;
-        }
-        if (_redButton is not null)
-        {
-            _redButton.OnInteract += CancelPeople;
-            _redButton.OnInteract += PlayButtonSound;
-        }
-    }
-
-    protected override void OnDisable()
-    {
-        if (_greenButton is not null)
-        {
-            _greenButton.OnInteract -= Accept;
-            _greenButton.OnInteract -= PlayButtonSound;
-        }
-        if (_redButton is not null)
-        {
-            _redButton.OnInteract -= CancelPeople;
-            _redButton.OnInteract -= PlayButtonSound;
-        }
+        if (_greenButton is { } green)
+            OwnWhileEnabled(() => { green.OnInteract += Accept; green.OnInteract += PlayButtonSound; },
+                () => { green.OnInteract -= Accept; green.OnInteract -= PlayButtonSound; });
+        if (_redButton is { } red)
+            OwnWhileEnabled(() => { red.OnInteract += CancelPeople; red.OnInteract += PlayButtonSound; },
+                () => { red.OnInteract -= CancelPeople; red.OnInteract -= PlayButtonSound; });
     }
 
     /// <summary>The buttons only click until <see cref="UnBlockButton"/>: the tutorial keeps the verdict back.</summary>
