@@ -55,7 +55,7 @@ public sealed class NavigationWorld : IFrameSystem
         // Game time only: a paused game holds its agents where they are, velocity and all.
         if (!(dt > 0f)) return;
         var floor = Floor;
-        // A search across the hall costs about a millisecond: a crowd sent off at once spreads its searches over
+        // A search across the hall costs most of a millisecond: a crowd sent off at once spreads its searches over
         // a few frames, the ones left waiting keep to their old way meanwhile.
         int searches = SearchesPerFrame;
         for (int i = 0; i < agents.Count; i++) agents[i].Plan(floor, FloorVersion, ref searches);
