@@ -41,8 +41,9 @@ public class NavigationFrame
             });
             visitor.AddComponent<RigidBody>(b => b.IsKinematic = true);
             visitor.AddComponent<NavAgent>(a => a.Speed = 2f);
-            // Half walk through the gate to the player's side and back, half to the shop corner and back.
-            var far = i % 2 == 0 ? new Vector3(3.9f, 0, 4f) : new Vector3(-5.5f, 0, -11f);
+            // Half walk through the gate to the player's side and back, half to the far corner and back, each to a spot of its own.
+            float across = i / 2 % 4 * 0.9f, along = i / 8 * 1.2f;
+            var far = i % 2 == 0 ? new Vector3(2.5f + across, 0, 2f + along) : new Vector3(-6f + across, 0, -11.5f + along);
             visitor.AddComponent<Pacer>(p =>
             {
                 p.A = visitor.Transform.Position;

@@ -35,7 +35,9 @@ public sealed class NavFloor
     static readonly float Diagonal = MathF.Sqrt(2f);
 
     readonly float originX, originZ, cell;
-    readonly int width, depth;
+    // The grid keeps a ring of blocked cells round the floor, so the search never checks an edge.
+    readonly int width, depth, stride;
+    readonly int[] steps, sideA, sideB;
     readonly bool[] open;
     // The search's buffers, reset by bumping a generation rather than by clearing them.
     readonly float[] cost, score;
@@ -51,7 +53,11 @@ public sealed class NavFloor
         this.cell = cell;
         this.width = width;
         this.depth = depth;
-        int cells = width * depth;
+        stride = width + 2;
+        int cells = stride * (depth + 2);
+        steps = [-1, 1, -stride, stride, -1 - stride, 1 - stride, -1 + stride, 1 + stride];
+        sideA = [0, 0, 0, 0, -1, 1, -1, 1];
+        sideB = [0, 0, 0, 0, -stride, -stride, stride, stride];
         open = new bool[cells];
         cost = new float[cells];
         score = new float[cells];
@@ -109,7 +115,7 @@ public sealed class NavFloor
 
         var floor = new NavFloor(area.Min.X, area.Min.Z, area.Min.Y,
             cell, (int)MathF.Ceiling(size.X / cell), (int)MathF.Ceiling(size.Z / cell));
-        Array.Fill(floor.open, true);
+        for (int z = 0; z < floor.depth; z++) Array.Fill(floor.open, true, floor.Index(0, z), floor.width);
         float bottomY = area.Min.Y + step, topY = area.Min.Y + top;
         // The agent stands in each cell as an upright capsule lifted over the step; a cell is blocked where that
         // capsule meets an obstacle, which grows every obstacle by the radius in one test.
@@ -131,7 +137,7 @@ public sealed class NavFloor
             for (int z = z0; z <= z1; z++)
                 for (int x = x0; x <= x1; x++)
                 {
-                    int i = x + z * floor.width;
+                    int i = floor.Index(x, z);
                     if (!floor.open[i]) continue;
                     float cx = floor.CenterX(x), cz = floor.CenterZ(z);
                     var agent = WorldShape.Capsule(new Vector3(cx, lowY, cz), new Vector3(cx, highY, cz), MathF.Max(radius, 1e-4f));
@@ -143,12 +149,14 @@ public sealed class NavFloor
 
     float CenterX(int x) => originX + (x + 0.5f) * cell;
     float CenterZ(int z) => originZ + (z + 0.5f) * cell;
-    Vector3 Center(int i) => new(CenterX(i % width), Height, CenterZ(i / width));
+    Vector3 Center(int i) => new(CenterX(i % stride - 1), Height, CenterZ(i / stride - 1));
+
+    int Index(int x, int z) => x + 1 + (z + 1) * stride;
 
     int CellX(float x) => (int)MathF.Floor((x - originX) / cell);
     int CellZ(float z) => (int)MathF.Floor((z - originZ) / cell);
 
-    bool Open(int x, int z) => (uint)x < (uint)width && (uint)z < (uint)depth && open[x + z * width];
+    bool Open(int x, int z) => (uint)x < (uint)width && (uint)z < (uint)depth && open[Index(x, z)];
 
     /// <summary>Whether a point, seen from above, stands on an open cell.</summary>
     public bool IsWalkable(Vector3 point) => float.IsFinite(point.X) && float.IsFinite(point.Z) && Open(CellX(point.X), CellZ(point.Z));
@@ -175,7 +183,7 @@ public sealed class NavFloor
     int NearestOpen(Vector3 point)
     {
         int px = Math.Clamp(CellX(point.X), 0, width - 1), pz = Math.Clamp(CellZ(point.Z), 0, depth - 1);
-        if (open[px + pz * width] && IsWalkable(point)) return px + pz * width;
+        if (open[Index(px, pz)] && IsWalkable(point)) return Index(px, pz);
         int best = -1;
         float bestDistance = float.PositiveInfinity;
         int rings = Math.Max(width, depth);
@@ -195,7 +203,7 @@ public sealed class NavFloor
                         if (distance < bestDistance)
                         {
                             bestDistance = distance;
-                            best = x + z * width;
+                            best = Index(x, z);
                         }
                     }
                     if (ring == 0) break;
@@ -226,7 +234,7 @@ public sealed class NavFloor
             corners.Add(to);
             return true;
         }
-        int goal = CellX(to.X) + CellZ(to.Z) * width;
+        int goal = Index(CellX(to.X), CellZ(to.Z));
         Searched = true;
         int reached = Search(start, goal, to);
         bool whole = reached == goal;
@@ -266,7 +274,7 @@ public sealed class NavFloor
             generation = 1;
         }
         heapCount = 0;
-        int gx = goal % width, gz = goal / width;
+        int gx = goal % stride, gz = goal / stride;
         Touch(start);
         cost[start] = 0f;
         parent[start] = start;
@@ -285,25 +293,22 @@ public sealed class NavFloor
                 closestDistance = away;
                 closest = current;
             }
-            int cx = current % width, cz = current / width;
-            for (int dz = -1; dz <= 1; dz++)
-                for (int dx = -1; dx <= 1; dx++)
-                {
-                    if (dx == 0 && dz == 0) continue;
-                    int nx = cx + dx, nz = cz + dz;
-                    if (!Open(nx, nz)) continue;
-                    if (dx != 0 && dz != 0 && (!Open(cx + dx, cz) || !Open(cx, cz + dz))) continue;
-                    int next = nx + nz * width;
-                    Touch(next);
-                    if (state[next] == 2) continue;
-                    float through = cost[current] + (dx != 0 && dz != 0 ? Diagonal : 1f);
-                    if (state[next] == 1 && through >= cost[next]) continue;
-                    cost[next] = through;
-                    parent[next] = current;
-                    float f = through + Estimate(next, gx, gz);
-                    if (state[next] == 1) Decrease(next, f);
-                    else Push(next, f);
-                }
+            for (int n = 0; n < 8; n++)
+            {
+                int next = current + steps[n];
+                if (!open[next]) continue;
+                bool diagonal = n >= 4;
+                if (diagonal && (!open[current + sideA[n]] || !open[current + sideB[n]])) continue;
+                Touch(next);
+                if (state[next] == 2) continue;
+                float through = cost[current] + (diagonal ? Diagonal : 1f);
+                if (state[next] == 1 && through >= cost[next]) continue;
+                cost[next] = through;
+                parent[next] = current;
+                float f = through + Estimate(next, gx, gz);
+                if (state[next] == 1) Decrease(next, f);
+                else Push(next, f);
+            }
         }
         return closest;
     }
@@ -317,7 +322,7 @@ public sealed class NavFloor
 
     float Estimate(int i, int gx, int gz)
     {
-        int dx = Math.Abs(i % width - gx), dz = Math.Abs(i / width - gz);
+        int dx = Math.Abs(i % stride - gx), dz = Math.Abs(i / stride - gz);
         // A hair over the true distance, so that among equal paths the search follows the one nearest the goal
         // instead of widening over all of them.
         return (Math.Max(dx, dz) + (Diagonal - 1f) * Math.Min(dx, dz)) * 1.001f;

@@ -11,7 +11,7 @@ public sealed class NavigationWorld : IFrameSystem
 {
     readonly World world;
     readonly List<NavAgent> agents = new();
-    const int SearchesPerFrame = 4;
+    const int SearchesPerFrame = 2;
 
     internal NavigationWorld(World world)
     {
@@ -55,7 +55,7 @@ public sealed class NavigationWorld : IFrameSystem
         // Game time only: a paused game holds its agents where they are, velocity and all.
         if (!(dt > 0f)) return;
         var floor = Floor;
-        // A search across the hall costs about a millisecond: a crowd sent off at once spreads its searches over
+        // A search across the hall costs most of a millisecond: a crowd sent off at once spreads its searches over
         // a few frames, the ones left waiting keep to their old way meanwhile.
         int searches = SearchesPerFrame;
         for (int i = 0; i < agents.Count; i++) agents[i].Plan(floor, FloorVersion, ref searches);
@@ -92,7 +92,8 @@ public sealed class NavigationWorld : IFrameSystem
                 // Two agents on the very same spot part along the first one's right hand.
                 var normal = distance > 1e-5f ? offset / distance : a.RightHand;
                 float overlap = reach - distance;
-                pushed = true;
+                // What rounding leaves behind is no reason for another round.
+                if (overlap > 1e-4f) pushed = true;
                 bool movedA = a.TryNudge(floor, normal * (overlap * 0.5f));
                 bool movedB = b.TryNudge(floor, -normal * (overlap * (movedA ? 0.5f : 1f)));
                 if (!movedB && movedA) a.TryNudge(floor, normal * (overlap * 0.5f));
