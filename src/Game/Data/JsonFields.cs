@@ -31,6 +31,16 @@ internal sealed class JsonFields(JsonElement entry, string file, string name, Li
         return fallback;
     }
 
+    /// <summary>A required finite number at least <paramref name="min"/> (above it, with <paramref name="above"/>).</summary>
+    public float Float(string key, float min, bool above = false)
+    {
+        if (entry.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float number)
+            && float.IsFinite(number) && (above ? number > min : number >= min))
+            return number;
+        Problem(FormattableString.Invariant($"\"{key}\" must be a number {(above ? "above" : "at least")} {min}"));
+        return 0f;
+    }
+
     public bool Bool(string key, bool fallback)
     {
         if (!entry.TryGetProperty(key, out var value)) return fallback;

@@ -75,10 +75,10 @@ public sealed class VisitorContent
                 string id = fields.String("id", required: false);
                 if (id.Length > 0) fields.Name = id;
                 var kind = fields.Enum("botList", BotList.Male);
-                float stop = Number(entry, fields, "MinDistansAttack", min: 0f);
-                float stopping = Number(entry, fields, "stoppingDistance", min: 0f);
-                float speed = Number(entry, fields, "speed", min: 0f, above: true);
-                float acceleration = Number(entry, fields, "acceleration", min: 0f, above: true);
+                float stop = fields.Float("MinDistansAttack", min: 0f);
+                float stopping = fields.Float("stoppingDistance", min: 0f);
+                float speed = fields.Float("speed", min: 0f, above: true);
+                float acceleration = fields.Float("acceleration", min: 0f, above: true);
                 if (fields.Failed) continue;
                 // At the desk the agent halts itself at its stopping distance; a stop distance at or past that
                 // would hold an accepted visitor at the desk for ever.
@@ -98,14 +98,5 @@ public sealed class VisitorContent
             if (content.Find(kind) is null)
                 problems.Add(new ContentProblem(File, "(file)", $"has no usable kind {kind}; the line spawns both men and women"));
         return content;
-    }
-
-    static float Number(JsonElement entry, JsonFields fields, string key, float min, bool above = false)
-    {
-        if (entry.TryGetProperty(key, out var value) && value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float number)
-            && float.IsFinite(number) && (above ? number > min : number >= min))
-            return number;
-        fields.Problem(FormattableString.Invariant($"\"{key}\" must be a number {(above ? "above" : "at least")} {min}"));
-        return 0f;
     }
 }
