@@ -180,7 +180,9 @@ public sealed class NavAgent : Component
     internal void Steer(NavFloor? floor, float dt, List<NavAgent> others)
     {
         if (replanWait > 0f) replanWait -= dt;
-        while (next < corners.Count - 1 && Flat(corners[next] - place).Length() <= MathF.Max(0.02f, speed * dt)) next++;
+        // A corner within this step is passed, so long as the way on to the next one is open from here.
+        while (next < corners.Count - 1 && Flat(corners[next] - place).Length() <= MathF.Max(0.02f, speed * dt)
+               && (floor is null || floor.HasLineOfSight(place, corners[next + 1]))) next++;
         // Pushed along past a corner by the crowd, it walks on from where it is rather than back to the corner.
         while (floor is not null && next < corners.Count - 1
                && Vector3.Dot(Flat(corners[next] - place), Flat(corners[next + 1] - corners[next])) < 0f
@@ -279,11 +281,12 @@ public sealed class NavAgent : Component
     }
 
     /// <summary>Moves it by an offset if that keeps it on the floor, else by whichever of the offset's two
-    /// sideways parts does; false when it could not move at all.</summary>
+    /// sideways parts does; false when it could not move at all. The whole way must be open, not just its end: a
+    /// long frame's step is longer than a thin rope is wide.</summary>
     internal bool TryNudge(NavFloor? floor, Vector3 offset)
     {
         var to = place + offset;
-        if (floor is null || floor.IsWalkable(to))
+        if (floor is null || Clear(floor, to))
         {
             place = to;
             return true;
@@ -293,18 +296,22 @@ public sealed class NavAgent : Component
         bool xFirst = MathF.Abs(offset.X) >= MathF.Abs(offset.Z);
         var first = xFirst ? alongX : alongZ;
         var second = xFirst ? alongZ : alongX;
-        if (first != place && floor.IsWalkable(first))
+        if (first != place && Clear(floor, first))
         {
             place = first;
             return true;
         }
-        if (second != place && floor.IsWalkable(second))
+        if (second != place && Clear(floor, second))
         {
             place = second;
             return true;
         }
         return false;
     }
+
+    // A step within one cell cannot jump a blocked one; only a longer one needs the way between looked at.
+    bool Clear(NavFloor floor, Vector3 to)
+        => floor.IsWalkable(to) && (Flat(to - place).Length() <= floor.CellSize || floor.HasLineOfSight(place, to));
 
     /// <summary>Writes the frame's place back, and turns the body towards where it walked.</summary>
     internal void Settle(float dt)

@@ -222,12 +222,13 @@ public sealed class NavFloor
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners)
     {
         corners.Clear();
+        // Said afresh for every call, so a call that returns early never reports the last one's search.
+        Searched = false;
         int start = NearestOpen(from);
         if (start < 0) return false;
         if (!IsWalkable(from)) TryNearest(from, out from);
         if (!IsWalkable(to) && !TryNearest(to, out to)) return false;
         to.Y = Height;
-        Searched = false;
         // Most walks in a hall are in plain sight: no search for those.
         if (HasLineOfSight(from, to))
         {

@@ -18,7 +18,7 @@ public sealed class NavigationWorld : IFrameSystem
         this.world = world;
         world.AddSystem(FramePhase.Navigation, this);
         // The floor belongs to the scene it was baked from.
-        world.Scenes.SceneUnloaded += _ => Floor = null;
+        world.Scenes.SceneUnloaded += _ => Clear();
     }
 
     /// <summary>The baked floor; none until <see cref="Bake"/> is called, and then agents walk straight.</summary>
