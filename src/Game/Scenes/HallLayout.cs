@@ -316,7 +316,8 @@ internal static class HallLayout
                     Solid(Props.Box("Rope", post, new Vector3(0, 0.88f, -step / 2f), new Vector3(0.025f, 0.025f, step - 0.08f), Palette.Rope));
             }
         // The line starts here and runs back towards the entrance.
-        return Props.Point("PointSpawn", hall, new Vector3(0, 0, DeskZ - 2.6f));
+        // Turned to the desk: every visitor comes into the line already facing the way it will walk.
+        return Props.Point("PointSpawn", hall, new Vector3(0, 0, DeskZ - 2.6f), 180f);
     }
 
     /// <summary>The exit gate: its frame, the hinged door, the point accepted visitors are sent to, and the
