@@ -89,7 +89,7 @@ public static class ToolTemplates
     }
 
     /// <summary>The scanner's look: the view washed in the window's glow, and over it, through clothes and bodies,
-    /// what the visitors carry. The camera draws only those items into a picture of its own, which has its own
+    /// what the visitors carry as glowing silhouettes. The camera draws only those items into a picture of its own, which has its own
     /// depth, so nothing of the main view hides them, and lays it over the main view. Off until a scan starts.</summary>
     static Camera XRayCamera(Transform scanner)
     {
@@ -102,10 +102,14 @@ public static class ToolTemplates
             c.ClearColor = XRayWash;
             c.Target = new RenderTarget("XRay", 640, 360);
             c.CompositeOverMain = true;
+            c.ReplacementMaterial = XRayGlow;
         });
         eye.SetActive(false);
         return camera;
     }
+
+    /// <summary>What the scanner shows a carried item as: a flat, bright silhouette that needs no light.</summary>
+    public static readonly Material XRayGlow = new("XRayGlow", new Color(0.8f, 1f, 0.94f)) { Unlit = true };
 
     /// <summary>The glow of the scanner's window, thin enough that the hall still reads through it.</summary>
     public static readonly Color XRayWash = new(0.37f, 0.89f, 0.75f, 0.22f);
