@@ -56,7 +56,7 @@ internal sealed class MeshRendererPass(PassResources resources) : RendererPass<M
         for (int s = 0; s < parts.Count; s++)
         {
             if (parts[s].IndexCount == 0) continue;
-            drawer.Draw(resources.Meshes.Get(mesh, s, view.Frame), renderer.MaterialFor(s), toWorld, view.Frame);
+            drawer.Draw(resources.Meshes.Get(mesh, s, view.Frame), view.Camera.ReplacementMaterial ?? renderer.MaterialFor(s), toWorld, view.Frame);
         }
     }
 
@@ -72,7 +72,7 @@ internal sealed class StaticBatchPass(PassResources resources) : RendererPass<St
     {
         batch.Refresh();
         if (batch.Mesh is not { } mesh || batch.ShownCount == 0) return;
-        drawer.Draw(resources.Meshes.Get(mesh, 0, view.Frame), batch.Material, batch.Transform.LocalToWorld, view.Frame);
+        drawer.Draw(resources.Meshes.Get(mesh, 0, view.Frame), view.Camera.ReplacementMaterial ?? batch.Material, batch.Transform.LocalToWorld, view.Frame);
     }
 
     public override void Dispose() => drawer.Dispose();

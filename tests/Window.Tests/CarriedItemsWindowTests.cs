@@ -100,7 +100,7 @@ public class CarriedItemsWindowTests
     static bool Red(Color c) => c.R > 0.35f && c.R > c.G * 2.2f && c.R > c.B * 2.2f;
     static bool Green(Color c) => c.G > c.R + 0.08f && c.G > c.B + 0.1f;
     static bool Yellowish(Color c) => c.R > 0.4f && c.G > 0.3f && c.B < c.G * 0.7f;
-    static bool Dark(Color c) => c.R < 0.17f && c.G < 0.17f && c.B < 0.19f && Math.Abs(c.R - c.B) < 0.06f;
+    internal static bool Dark(Color c) => c.R < 0.17f && c.G < 0.17f && c.B < 0.19f && Math.Abs(c.R - c.B) < 0.06f;
     static bool Steel(Color c) => c.R > 0.45f && c.B > 0.45f && MathF.Abs(c.R - c.B) < 0.12f && MathF.Abs(c.G - c.B) < 0.1f;
     static bool Skin(Color c) => c.R > 0.4f && c.G > c.B && c.R > c.G * 1.1f && c.R < c.G * 1.8f && !Red(c);
 
@@ -121,7 +121,7 @@ public class CarriedItemsWindowTests
     static int Count(string item, Func<Color, bool> test, int reach = 45)
         => Count(Run.Value.Shot!, CarriedItemsScene.OnScreen[item], test, reach);
 
-    static int Count(Screenshot shot, Vector2 middle, Func<Color, bool> test, int reach)
+    internal static int Count(Screenshot shot, Vector2 middle, Func<Color, bool> test, int reach)
     {
         int count = 0;
         for (int y = (int)middle.Y - reach; y <= middle.Y + reach; y++)

@@ -64,6 +64,10 @@ public sealed class Camera : Component
     /// <see cref="Color.Clear"/> to see only what it drew).</summary>
     public bool CompositeOverMain { get; set; }
 
+    /// <summary>When set, every mesh this camera draws is drawn in this one material instead of its own, so a
+    /// camera can show its layers in a look of its own; none keeps each mesh's own materials.</summary>
+    public Material? ReplacementMaterial { get; set; }
+
     public static Camera? Main => World.Current.Rendering.MainCamera;
 
     /// <summary>The ray from the eye through a point of the picture (pixels from the top left of a window, or of

@@ -74,15 +74,45 @@ public static class ToolTemplates
     {
         var (right, left) = ToolModels.Scanner(root.Transform);
         var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.36f, 0f));
+        var camera = XRayCamera(root.Transform);
         root.AddComponent<XRayView>(view =>
         {
             view.descriptionText = "item_scanner";
             view._pointUI = pointUI;
             view._rightHand = right;
             view._leftHand = left;
+            view._camera = camera;
         });
         Finish(root, new Vector3(0f, 0.135f, 0f), new Vector3(0.04f, 0.27f, 0.17f), selectable: true);
+        // The camera's object must be no obstacle to any ray, though it has no collider today.
+        Props.SetLayer(camera.Transform, Layers.IgnoreRaycast);
     }
+
+    /// <summary>The scanner's look: the view washed in the window's glow, and over it, through clothes and bodies,
+    /// what the visitors carry as glowing silhouettes. The camera draws only those items into a picture of its own, which has its own
+    /// depth, so nothing of the main view hides them, and lays it over the main view. Off until a scan starts.</summary>
+    static Camera XRayCamera(Transform scanner)
+    {
+        var eye = new GameObject("XRayCamera", scanner);
+        var camera = eye.AddComponent<Camera>(c =>
+        {
+            c.Depth = 1;
+            c.CullingMask = LayerMask.Of(GameLayers.CarriedItem, GameLayers.XRay);
+            c.Clear = CameraClear.Color;
+            c.ClearColor = XRayWash;
+            c.Target = new RenderTarget("XRay", 640, 360);
+            c.CompositeOverMain = true;
+            c.ReplacementMaterial = XRayGlow;
+        });
+        eye.SetActive(false);
+        return camera;
+    }
+
+    /// <summary>What the scanner shows a carried item as: a flat, bright silhouette that needs no light.</summary>
+    public static readonly Material XRayGlow = new("XRayGlow", new Color(0.8f, 1f, 0.94f)) { Unlit = true };
+
+    /// <summary>The glow of the scanner's window, thin enough that the hall still reads through it.</summary>
+    public static readonly Color XRayWash = new(0.37f, 0.89f, 0.75f, 0.22f);
 
     static void BuildWaterGun(GameObject root)
     {

@@ -60,6 +60,12 @@ public sealed class XRayController : ItemController
 /// <summary>The scanner in the world and in both hands.</summary>
 public sealed class XRayView : ItemView
 {
+    /// <summary>Where the scanner is raised to while it scans, as authored for the hand.</summary>
+    public static readonly Vector3 ScanPosition = new(0.3f, -0.3f, 0.9f);
+
+    /// <summary>How long the raise and the lower take, in game seconds.</summary>
+    public const float MoveTime = 0.3f;
+
     /// <summary>The second camera that draws the X-ray picture; its object is shown only while scanning.</summary>
     public Camera? _camera;
     public GameObject? _rightHand;
@@ -77,6 +83,16 @@ public sealed class XRayView : ItemView
     /// <summary>The scanning pose is up.</summary>
     public bool isUse;
 
+    // The raise and the lower each keep their own handle, so that the reset ends exactly these and nothing of
+    // anyone else's, and a new move never fights the one before it.
+    Tween raise, lower;
+
+    /// <summary>The move that raises the scanner, while it runs.</summary>
+    public Tween Raise => raise;
+
+    /// <summary>The move that lowers the scanner, while it runs.</summary>
+    public Tween Lower => lower;
+
     protected override void Awake() => _coilider = GetComponent<Collider>();
 
     // Taken again before the first frame: the pose the scanner lies at when play begins.
@@ -86,12 +102,23 @@ public sealed class XRayView : ItemView
         _startRotation = Transform.Rotation;
     }
 
-    // The raise, the lower and the X-ray picture are animated elsewhere; here the pose flag follows the scan, so a
-    // drop can put it down.
     public override void Use(GameObject? target, Vector3 point)
     {
         if (!GameObject.ActiveInHierarchy) return;
+        bool wasUp = isUse;
         isUse = !isUse;
+        if (wasUp)
+        {
+            ShowPicture(false);
+            raise.Kill();
+            lower = World.Tweens.LocalMoveTo(Transform, HoldPose.Position(_positionToOwner), MoveTime);
+        }
+        else
+        {
+            ShowPicture(true);
+            lower.Kill();
+            raise = World.Tweens.LocalMoveTo(Transform, HoldPose.Position(ScanPosition), MoveTime);
+        }
     }
 
     public override void ChangeUI(float amount) { }
@@ -110,14 +137,42 @@ public sealed class XRayView : ItemView
     {
         SetSelectable(true);
         _animator = true;
-        // Only this scanner's own moves end here; every other tween in the game runs on.
+        // Both moves are finished before the scanner is put back, and only this scanner's own: every other tween
+        // in the game runs on.
+        raise.Complete();
+        lower.Complete();
         World.Tweens.KillTweensOf(Transform);
-        if (_camera is not null) _camera.GameObject.SetActive(false);
+        ShowPicture(false);
         Show(_rightHand, false);
         Show(_leftHand, false);
         ReturnToStart();
         Owner = null;
         isUse = false;
         if (_coilider is not null) _coilider.Enabled = true;
+    }
+
+    // The X-ray picture is laid over the player's own view, so it looks from the main camera's eye with its lens,
+    // wherever the scanner itself sways.
+    protected override void LateUpdate()
+    {
+        if (_camera is null || !_camera.GameObject.ActiveSelf) return;
+        FollowMainView();
+    }
+
+    void ShowPicture(bool shown)
+    {
+        if (_camera is null) return;
+        _camera.GameObject.SetActive(shown);
+        if (shown) FollowMainView();
+    }
+
+    void FollowMainView()
+    {
+        var main = World.Rendering.MainCamera;
+        if (main is null || main == _camera) return;
+        _camera!.Transform.SetPositionAndRotation(main.Transform.Position, main.Transform.Rotation);
+        _camera.FieldOfView = main.FieldOfView;
+        _camera.NearClip = main.NearClip;
+        _camera.FarClip = main.FarClip;
     }
 }
