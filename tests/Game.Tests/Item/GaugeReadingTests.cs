@@ -51,6 +51,17 @@ public sealed class GaugeReadingTests : IDisposable
         return (controller, (T)ToolRig.ViewOf(controller));
     }
 
+    /// <summary>A held tool that reads a raised visitor, and again <paramref name="gapSeconds"/> later.</summary>
+    (ItemController Controller, GaugeToolView View) ReadTwice(ItemList kind, float gapSeconds)
+    {
+        var (controller, view) = Held<GaugeToolView>(kind);
+        var visitor = Visitor(alcohol: 40, temperature: 38.5f);
+        controller.Use(visitor, Vector3.Zero);
+        rig.Host.StepSeconds(gapSeconds);
+        controller.Use(visitor, Vector3.Zero);
+        return (controller, view);
+    }
+
     static void NeedleAt(float degrees, GaugeToolView view)
         => ToolRig.Near(Mathf.Euler(0f, 0f, degrees), view._gameLine!.Transform.LocalRotation);
 
@@ -146,12 +157,8 @@ public sealed class GaugeReadingTests : IDisposable
     [InlineData(ItemList.TemperatureDetector)]
     public void The_panel_hides_ten_seconds_after_the_last_reading(ItemList kind)
     {
-        var (controller, view) = Held<GaugeToolView>(kind);
-        var visitor = Visitor(alcohol: 30, temperature: 39f);
-        controller.Use(visitor, Vector3.Zero);
-        rig.Host.StepSeconds(6f);
+        var (_, view) = ReadTwice(kind, 6f);
 
-        controller.Use(visitor, Vector3.Zero);
         rig.Host.StepSeconds(9.5f);
         Assert.True(view.panel!.ActiveSelf); // 15.5 s after the first reading, 9.5 s after the last
 
@@ -200,6 +207,42 @@ public sealed class GaugeReadingTests : IDisposable
         ToolRig.Near(rig.Point.Position, view.Transform.Position);
         Assert.Null(view.Transform.Parent);
         Assert.False(view.panel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(ItemList.Analyzer)]
+    [InlineData(ItemList.TemperatureDetector)]
+    public void A_second_reading_replaces_one_still_running(ItemList kind)
+    {
+        var (controller, view) = Held<GaugeToolView>(kind);
+        controller.Use(Visitor(alcohol: 90, temperature: 41f), Vector3.Zero);
+        rig.Host.StepSeconds(1f);
+
+        controller.Use(Visitor(alcohol: 0, temperature: 36.6f), Vector3.Zero);
+        rig.Host.StepSeconds(2.6f);
+
+        // The first reading's swing, tint and return no longer pull against the second's.
+        NeedleAt(GaugeToolView.NeedleLow, view);
+        Assert.Equal(GaugeToolView.GaugeGood, view.image!.Color);
+        Assert.Equal(GaugeToolView.GaugeGood, view._gameLine!.Color);
+        rig.Host.StepSeconds(2.1f);
+        InHand(rig, view);
+    }
+
+    [Theory]
+    [InlineData(ItemList.Analyzer)]
+    [InlineData(ItemList.TemperatureDetector)]
+    public void A_drop_after_two_quick_readings_leaves_the_tool_on_its_point(ItemList kind)
+    {
+        var (controller, view) = ReadTwice(kind, 0.5f);
+        rig.Host.StepSeconds(0.5f);
+
+        controller.Drop();
+        rig.Host.StepSeconds(5f);
+
+        Assert.Null(view.Transform.Parent);
+        ToolRig.Near(rig.Point.Position, view.Transform.Position);
+        ToolRig.Near(rig.PointRotation, view.Transform.Rotation);
     }
 
     [Fact]

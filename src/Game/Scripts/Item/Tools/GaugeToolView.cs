@@ -46,6 +46,7 @@ public abstract class GaugeToolView : ItemView
     // The call-back move is begun anew each frame the tool is too far; the last one is dropped first so only one
     // ever pulls at the tool.
     Tween _callBack;
+    Tween _faceTint, _needleTint;
     Action? _faceForward, _backToHolder;
 
     static Vector3 HoldTurn => new(0f, 180f, 0f);
@@ -85,6 +86,10 @@ public abstract class GaugeToolView : ItemView
         visitor = null!;
         if (!GameObject.ActiveInHierarchy || target?.GetComponent<Classification>() is not { } found) return false;
         visitor = found;
+        // A new reading replaces the one still running: a lost handle could no longer be completed by a drop, and
+        // its late return would carry a dropped tool off its point.
+        seq.Kill();
+        _gaugeSeq.Kill();
         // A visitor built without its reading point still gets read, from its own origin.
         Transform.SetParent(spot(found) ?? target.Transform, worldPositionStays: true);
         _faceForward ??= () => Transform.LocalRotation = Quaternion.Identity;
@@ -109,8 +114,10 @@ public abstract class GaugeToolView : ItemView
         (bad ? _badParticle : _goodParticle)?.Play();
         var result = bad ? GaugeBad : GaugeGood;
         float swing = _speedGlide + 0.5f;
-        if (image is not null) World.Tweens.ColorTo(image, result, swing);
-        if (_gameLine is not null) World.Tweens.ColorTo(_gameLine, result, swing);
+        _faceTint.Kill();
+        _needleTint.Kill();
+        if (image is not null) _faceTint = World.Tweens.ColorTo(image, result, swing);
+        if (_gameLine is not null) _needleTint = World.Tweens.ColorTo(_gameLine, result, swing);
         Show(panel, true);
 
         _backToHolder ??= BackToHolder;
