@@ -129,8 +129,8 @@ public abstract class GaugeToolView : ItemView
         StartRoutine(offUiPanel());
     }
 
-    // Nobody may hold the tool by now (a language change, or a drop that completes the sequence): it then stays
-    // where it is rather than flying to an old holder.
+    // A drop completes the sequence after letting go of the holder, so there may be nobody to go back to; the tool
+    // then stays under whatever it hangs from.
     void BackToHolder()
     {
         if (Owner is null) return;
