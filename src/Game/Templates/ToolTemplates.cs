@@ -67,8 +67,33 @@ public static class ToolTemplates
             view.image = gauge.Face;
             view._gameLine = gauge.Needle;
             view.panel = gauge.Panel;
+            view._goodParticle = GaugeBurst(root, good: true);
+            view._badParticle = GaugeBurst(root, good: false);
         });
     }
+
+    /// <summary>A small puff from the gauge after a reading: green ticks floating up for a good one, red crosses
+    /// spilling down for a bad one. Left in the world, so a tool flying back does not drag them along.</summary>
+    static Particles GaugeBurst(GameObject root, bool good)
+        => new GameObject(good ? "GoodParticle" : "BadParticle", root.Transform).AddComponent<Particles>(p =>
+        {
+            p.Texture = good ? VerdictSprites.Tick : VerdictSprites.Cross;
+            p.BurstCount = 12;
+            p.Capacity = 24;
+            p.Duration = 0.1f;
+            p.Loop = false;
+            p.Radius = 0.03f;
+            p.Space = ParticleSpace.World;
+            p.StartColor = Color.White;
+            p.EndColor = Color.White.WithAlpha(0f);
+            p.SpeedJitter = 0.5f;
+            p.Lifetime = 0.9f;
+            p.StartSpeed = good ? 0.5f : 0.7f;
+            p.Spread = good ? 35f : 60f;
+            p.Gravity = new Vector3(0f, good ? -0.3f : -2.5f, 0f);
+            p.StartSize = 0.025f;
+            p.EndSize = good ? 0.04f : 0.02f;
+        });
 
     static void BuildScanner(GameObject root)
     {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Checkpoint.Engine;
 
@@ -20,6 +21,11 @@ public sealed class AlyzerController : ItemController
 /// <summary>The analyzer in the world and in the hand, with its gauge and a panel for the level and the verdict.</summary>
 public sealed class AlyzerView : GaugeToolView
 {
+    public const string TextTable = "LT_ItemInnerTexts";
+
+    /// <summary>The highest level still shown as a middling reading; above it the needle swings to the high end.</summary>
+    public const float MiddleMax = 50f;
+
     public Label? countAlcohol;
     public Label? verdictAlcohol;
     public GameObject? Target;
@@ -29,14 +35,66 @@ public sealed class AlyzerView : GaugeToolView
     public string _currentLocalizedDrunk = "";
     public float _currentAlcoholAmount;
 
-    // The flight to the mouth and the gauge's swing are animated elsewhere; the analyzer only goes into the hand and
-    // back here.
-    public override void Use(GameObject? target, Vector3 point) { }
+    // Set while the verdict label holds a verdict, so a language change has something to redraw.
+    bool _verdictShown;
 
-    public override void ChangeUI(float amount) { }
+    protected override void Start()
+        => Own(() => EventManager.OnLanguageChange += UpdateLocalizedUI, () => EventManager.OnLanguageChange -= UpdateLocalizedUI);
+
+    public override void Use(GameObject? target, Vector3 point)
+    {
+        if (!BeginReading(target, visitor => visitor.GetMouthPosition(), out var visitor)) return;
+        Target = target;
+        float level = visitor.GetAlcohol();
+        if (countAlcohol is not null)
+        {
+            countAlcohol.Text = "";
+            countAlcohol.Text = level.ToString(CultureInfo.CurrentCulture) + "%";
+        }
+        if (level < 0f)
+        {
+            Log.Warning($"'{target!.Name}' has an alcohol level of {level}; the analyzer shows no verdict for it.");
+            return;
+        }
+        ChangeUI(NeedleFor(level, 0f, MiddleMax));
+    }
+
+    public override void ChangeUI(float amount)
+    {
+        _currentAlcoholAmount = amount;
+        LookUpVerdicts();
+        ShowVerdict();
+        ShowGauge(amount);
+        Target = null;
+    }
+
+    /// <summary>The text of a row of the analyzer's table in the current language; empty when there is none.</summary>
+    public string GetLocalizedDescription(string labelId)
+        => LanguageManager.Instance?.GetLocalizedName(labelId, TextTable, "localizedString") ?? "";
+
+    /// <summary>Redraws the verdict in the new language. The gauge and the tool stay as they are: a language change
+    /// is no reading.</summary>
+    public void UpdateLocalizedUI()
+    {
+        LookUpVerdicts();
+        if (_verdictShown) ShowVerdict();
+    }
+
+    void LookUpVerdicts()
+    {
+        _currentLocalizedNot = GetLocalizedDescription(_alcoVerditNotId);
+        _currentLocalizedDrunk = GetLocalizedDescription(_alcoVerditDrunkId);
+    }
+
+    void ShowVerdict()
+    {
+        _verdictShown = true;
+        if (verdictAlcohol is not null) verdictAlcohol.Text = _currentAlcoholAmount > 0f ? _currentLocalizedDrunk : _currentLocalizedNot;
+    }
 
     protected override void ClearReading()
     {
+        _verdictShown = false;
         if (countAlcohol is not null) countAlcohol.Text = "";
         if (verdictAlcohol is not null) verdictAlcohol.Text = "";
     }

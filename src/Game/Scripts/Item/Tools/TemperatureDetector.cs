@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Checkpoint.Engine;
 
@@ -17,19 +18,37 @@ public sealed class TemperatureDetectorController : ItemController
         => GaugeToolUse.Use(_model, OnUse, target, point, SoundType.TEMPERATURE_DETECTOR, 0.5f, visitor => visitor.Visit(this));
 }
 
-/// <summary>The thermometer in the world and in the hand, with its gauge and a panel for the temperature.</summary>
+/// <summary>The thermometer in the world and in the hand, with its gauge and a panel for the temperature. Green is
+/// normal, red is raised; the needle tells a raised temperature (its middle) from a high one.</summary>
 public sealed class TemperatureDetectorView : GaugeToolView
 {
     public Label? countTemperature;
     public GameObject? _targetOfItem;
+
+    /// <summary>The highest normal temperature. A drawn fever is never below <see cref="GenerateItem.LowestFever"/>,
+    /// so it always reads above this.</summary>
     public float _normanlBodyTempMax = 36.7f;
     public float _elevatedBodyTempMax = 38f;
 
-    // The flight to the forehead and the gauge's swing are animated elsewhere; the detector only goes into the hand
-    // and back here.
-    public override void Use(GameObject? target, Vector3 point) { }
+    public override void Use(GameObject? target, Vector3 point)
+    {
+        Log.Info("Цель: " + target);
+        if (!BeginReading(target, visitor => visitor.GetForeheadPosition(), out var visitor)) return;
+        _targetOfItem = target;
+        float temperature = visitor.GetBodyTemperature();
+        if (countTemperature is not null)
+        {
+            countTemperature.Text = "";
+            countTemperature.Text = temperature.ToString(CultureInfo.CurrentCulture) + "°";
+        }
+        ChangeUI(NeedleFor(temperature, _normanlBodyTempMax, _elevatedBodyTempMax));
+    }
 
-    public override void ChangeUI(float amount) { }
+    public override void ChangeUI(float amount)
+    {
+        ShowGauge(amount);
+        _targetOfItem = null;
+    }
 
     protected override void ClearReading()
     {
