@@ -14,7 +14,6 @@ internal sealed class InputFeeder
     bool cursorLocked;
     bool focused = true;
     bool skipNextDelta;
-    bool tapSeen;
 
     public void Feed(InputState input)
     {
@@ -46,14 +45,8 @@ internal sealed class InputFeeder
             var key = KeyMap.From((KeyboardKey)code);
             if (key != Key.None) input.AddPress(key);
         }
-        if (IsMouseButtonPressed(Raylib_cs.MouseButton.Left)) input.AddPress(Engine.MouseButton.Left);
-        if (IsMouseButtonPressed(Raylib_cs.MouseButton.Right)) input.AddPress(Engine.MouseButton.Right);
-        if (IsMouseButtonPressed(Raylib_cs.MouseButton.Middle)) input.AddPress(Engine.MouseButton.Middle);
-        // The mouse has no queue; the tap gesture is taken from the button's own events, so a click quicker than a
-        // frame still shows as one. Only its start counts, so a held tap is not a press every frame.
-        bool tap = IsGestureDetected(Gesture.Tap);
-        if (tap && !tapSeen) input.AddPress(Engine.MouseButton.Left);
-        tapSeen = tap;
+        // Raylib keeps no queue of button presses, so a click begun and ended within one input poll is not seen;
+        // clicks last longer than a frame at the rates the game runs at.
     }
 
     /// <summary>Shows, hides, locks or frees the pointer when the game's wish differs from what was last done.</summary>
