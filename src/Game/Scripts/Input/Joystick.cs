@@ -18,7 +18,7 @@ public sealed class Joystick : Component, IPointerDownHandler, IPointerDragHandl
     {
         var offset = pointer.Position - pointer.PressPosition;
         // Canvas units run downwards; pushing the stick up walks forwards.
-        var tilt = new Vector2(offset.X, -offset.Y) / Math.Max(1f, Radius);
+        var tilt = new Vector2(offset.X, 0f - offset.Y) / Math.Max(1f, Radius);
         Direction = tilt.LengthSquared() > 1f ? Vector2.Normalize(tilt) : tilt;
     }
 
