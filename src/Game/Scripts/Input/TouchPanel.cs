@@ -46,7 +46,7 @@ public sealed class TouchPanel : Component, IPointerDragHandler, IPointerUpHandl
     public void PointerUp(int pointerId)
     {
         if (pointerId == _firstFingerId) _firstFingerId = -1;
-        if (_startParent is not null) Transform.SetParent(_startParent, worldPositionStays: true);
+        if (_startParent is not null) MoveUnder(_startParent);
         _pointClick = Vector2.Zero;
         if (_isFirstTouch)
         {
@@ -59,9 +59,16 @@ public sealed class TouchPanel : Component, IPointerDragHandler, IPointerUpHandl
     public void PointerDown(int pointerId, Vector2 screenPosition)
     {
         if (_firstFingerId == -1) _firstFingerId = pointerId;
-        if (_parent is not null) Transform.SetParent(_parent, worldPositionStays: true);
+        if (_parent is not null) MoveUnder(_parent);
         _isDownClick = true;
         _pointClick = screenPosition;
+    }
+
+    // The panel changes parent mid-press; it must not jump under the finger.
+    void MoveUnder(Transform parent)
+    {
+        if (GameObject.GetComponent<Widget>() is { } widget) widget.SetParentKeepingPlace(parent, World.Input.ScreenSize);
+        else Transform.SetParent(parent, worldPositionStays: true);
     }
 
     /// <summary>Where the last press was, (0, 0) after a release.</summary>
