@@ -27,12 +27,26 @@ internal sealed class InputFeeder
         input.SetMouseButton(Engine.MouseButton.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetMouseButton(Engine.MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        CatchQuickPresses(input);
 
         // Locking the pointer recentres it; that jump is not the player turning.
         var delta = skipNextDelta ? Vector2.Zero : GetMouseDelta();
         skipNextDelta = false;
         input.SetMouse(GetMousePosition(), delta, GetMouseWheelMove());
         input.ScreenSize = new Vector2(GetRenderWidth(), GetRenderHeight());
+    }
+
+    /// <summary>A key pressed and let go between two frames is down in neither, so the state alone would lose
+    /// it; raylib queues every press, and those count too.</summary>
+    void CatchQuickPresses(InputState input)
+    {
+        for (int code = GetKeyPressed(); code != 0; code = GetKeyPressed())
+        {
+            var key = KeyMap.From((KeyboardKey)code);
+            if (key != Key.None) input.AddPress(key);
+        }
+        // Raylib keeps no queue of button presses, so a click begun and ended within one input poll is not seen;
+        // clicks last longer than a frame at the rates the game runs at.
     }
 
     /// <summary>Shows, hides, locks or frees the pointer when the game's wish differs from what was last done.</summary>

@@ -7,7 +7,19 @@ internal static class KeyMap
 {
     static readonly KeyboardKey[] table = Build();
 
+    static readonly Dictionary<KeyboardKey, Key> reverse = BuildReverse();
+
     public static KeyboardKey For(Key key) => table[(int)key];
+
+    /// <summary>The engine's key behind a raylib key; <see cref="Key.None"/> for one the game does not read.</summary>
+    public static Key From(KeyboardKey key) => reverse.TryGetValue(key, out var found) ? found : Key.None;
+
+    static Dictionary<KeyboardKey, Key> BuildReverse()
+    {
+        var map = new Dictionary<KeyboardKey, Key>();
+        for (int i = 1; i < table.Length; i++) map[table[i]] = (Key)i;
+        return map;
+    }
 
     static KeyboardKey[] Build()
     {

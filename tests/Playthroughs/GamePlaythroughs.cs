@@ -101,6 +101,9 @@ public static class GamePlaythroughs
         int handlers = 0;
         var script = new Playthrough($"{count} visitors judged in a row")
             .WaitForScene(GameSceneBuilder.SceneName)
+            // The day has fewer visitors than this run judges, and its end panel pauses the hall; the line must go on.
+            .Do("keep the hall running under the level-end panel",
+                world => EventManager.OnLevelEndPanelOpened += () => world.Services.TimeScale = 1f)
             .WaitUntil("the first visitor stands at the desk", VisitorAtDesk, 1500)
             .Do("count the visitors' per-frame handlers", world => handlers = VisitorHandlers(world));
         for (int i = 0; i < count; i++)

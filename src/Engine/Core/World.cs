@@ -45,7 +45,7 @@ public sealed class World : IDisposable
             options.LogToConsole, options.KeepLogEntries);
         Random = new GameRandom(options.Seed);
         Clock = new GameClock();
-        Input = new InputState();
+        Input = new InputState(Logger);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
@@ -120,6 +120,7 @@ public sealed class World : IDisposable
         MakeCurrent();
         InFrame = true;
         int steps = Clock.BeginFrame(realDelta);
+        Input.Axes.Advance(Input, Clock.UnscaledDeltaTime);
         // The settings' volume lives in the services layer, which silences it while it holds a pause of its own.
         Audio.MasterVolume = Services.AppliedMasterVolume;
         // Real time, not game time: a paused game keeps its sound, and one-shots end even with no device pulling.

@@ -13,10 +13,14 @@ public sealed class HeadlessHost : IDisposable
     readonly bool ownsFolder;
     readonly IReadOnlyList<int> characters;
     readonly List<Release> releases = new();
+    readonly List<MouseMove> moves = new();
     IGlyphMetrics? glyphs;
 
     /// <summary>A key or button to let go of before a later frame.</summary>
     readonly record struct Release(long BeforeFrame, Key Key, MouseButton Button);
+
+    /// <summary>Pointer movement to report in one later frame.</summary>
+    readonly record struct MouseMove(long Frame, Vector2 Delta);
 
     /// <param name="systemLanguage">What the machine's language is taken to be, so tests do not depend on the one they run on.</param>
     /// <param name="characters">The characters the game shows, as it hands them to the window host; they choose
@@ -102,6 +106,7 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++)
         {
             LetGo();
+            Move();
             World.Step(FrameTime);
             World.Input.BeginFeed();
         }
@@ -121,6 +126,32 @@ public sealed class HeadlessHost : IDisposable
         World.Input.MovePointer(point);
         World.Input.SetMouseButton(button, true);
         releases.Add(new Release(World.Clock.FrameCount + Math.Max(1, frames), Key.None, button));
+    }
+
+    /// <summary>Presses and lets go of a key before the next frame, as a tap quicker than a frame is: that frame
+    /// sees it go down and up once.</summary>
+    public void Tap(Key key) => World.Input.AddPress(key);
+
+    /// <summary>The same for a mouse button, at the pointer's place.</summary>
+    public void Tap(MouseButton button) => World.Input.AddPress(button);
+
+    /// <summary>Moves the mouse by this many window pixels in each of this many frames from the next one; the
+    /// pointer travels with it.</summary>
+    public void MoveMouse(Vector2 delta, int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) moves.Add(new MouseMove(World.Clock.FrameCount + i, delta));
+    }
+
+    void Move()
+    {
+        for (int i = moves.Count - 1; i >= 0; i--)
+        {
+            if (moves[i].Frame > World.Clock.FrameCount) continue;
+            // A move meant for a frame that was stepped past without the host is dropped, not reported late.
+            if (moves[i].Frame == World.Clock.FrameCount)
+                World.Input.SetMouse(World.Input.MousePosition + moves[i].Delta, moves[i].Delta);
+            moves.RemoveAt(i);
+        }
     }
 
     void LetGo()

@@ -18,6 +18,9 @@ public enum MouseButton { Left, Right, Middle }
 /// asks the host for.</summary>
 public sealed class InputState
 {
+    readonly Logger? log;
+    readonly HashSet<string> unknownAxes = new(StringComparer.Ordinal);
+
     static readonly int KeyCount = Enum.GetValues<Key>().Length;
     readonly bool[] held = new bool[KeyCount];
     readonly bool[] pressed = new bool[KeyCount];
@@ -25,6 +28,27 @@ public sealed class InputState
     readonly bool[] buttonsHeld = new bool[3];
     readonly bool[] buttonsPressed = new bool[3];
     readonly bool[] buttonsReleased = new bool[3];
+
+    public InputState(Logger? log = null) => this.log = log;
+
+    /// <summary>The eased movement axes, moved on once per frame by the world.</summary>
+    public InputAxes Axes { get; } = new();
+
+    /// <summary>The value of a named axis: "Horizontal" and "Vertical" from -1 to 1, eased; "Mouse X" and "Mouse Y"
+    /// this frame's pointer movement (right and up positive). An unknown name reads 0 after one warning.</summary>
+    public float GetAxis(string name)
+    {
+        switch (name)
+        {
+            case "Horizontal": return Axes.Horizontal;
+            case "Vertical": return Axes.Vertical;
+            case "Mouse X": return MouseDelta.X * InputAxes.MouseScale;
+            // Window pixels run downwards; looking up is positive.
+            case "Mouse Y": return (0f - MouseDelta.Y) * InputAxes.MouseScale;
+        }
+        if (unknownAxes.Add(name)) log?.Warning($"There is no input axis named \"{name}\"; it reads 0");
+        return 0f;
+    }
 
     /// <summary>Pointer position in window pixels, origin top left, y down.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -67,6 +91,25 @@ public sealed class InputState
         if (down && !held[i]) pressed[i] = true;
         if (!down && held[i]) released[i] = true;
         held[i] = down;
+    }
+
+    /// <summary>Counts a press that came and went between two frames: it goes down this frame, and up too unless
+    /// the key is still held.</summary>
+    public void AddPress(Key key)
+    {
+        int i = (int)key;
+        if (pressed[i]) return;
+        pressed[i] = true;
+        if (!held[i]) released[i] = true;
+    }
+
+    /// <summary>The same for a mouse button.</summary>
+    public void AddPress(MouseButton button)
+    {
+        int i = (int)button;
+        if (buttonsPressed[i]) return;
+        buttonsPressed[i] = true;
+        if (!buttonsHeld[i]) buttonsReleased[i] = true;
     }
 
     public void SetMouseButton(MouseButton button, bool down)

@@ -23,6 +23,7 @@ internal static class SceneWiring
         var pool = PoolInstaller.Install(scene);
         var settings = SettingsInstaller.Install(scene, hud.Canvas);
         var rules = RulesInstaller.Install(scene);
+        PauseInstaller.Install(scene);
         var level = LevelInstaller.Install(scene, hud.Level);
         var label = NameLabelInstaller.Install(scene);
         var desk = DeskInstaller.Install(scene, points, label);
