@@ -179,4 +179,31 @@ public sealed class XRayTests : IDisposable
         scanner.Drop();
         Assert.False(Picture.ActiveSelf);
     }
+
+    [Fact]
+    public void A_scanner_hidden_mid_scan_comes_back_idle_and_its_next_use_starts_a_scan()
+    {
+        scanner.StartScan();
+        view.GameObject.SetActive(false);
+        view.GameObject.SetActive(true);
+        Assert.False(Picture.ActiveSelf);
+
+        scanner.Use(null, Vector3.Zero);
+
+        Assert.True(Picture.ActiveInHierarchy, "the first use after coming back turned a scan off that was not on");
+        Assert.True(Humming);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(800, 600)]
+    public void The_x_ray_picture_takes_the_windows_shape(int width, int height)
+    {
+        rig.Host.World.Input.ScreenSize = new Vector2(width, height);
+        scanner.StartScan();
+        rig.Host.Step();
+
+        var picture = view._camera!.Target!;
+        Assert.Equal(width / (float)height, picture.Width / (float)picture.Height, 2);
+    }
 }
