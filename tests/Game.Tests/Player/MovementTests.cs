@@ -1,0 +1,118 @@
+using System.Numerics;
+using Checkpoint.Engine;
+using Checkpoint.Game;
+
+namespace Checkpoint.Game.Tests.Player;
+
+/// <summary>The player's body on a floor: walking, falling out of the level, the boundary and the look.</summary>
+public sealed class MovementTests : IDisposable
+{
+    readonly PlayerRig rig;
+
+    public MovementTests()
+    {
+        rig = new PlayerRig(new Vector3(0f, 0.05f, 0f));
+        var floor = new GameObject("Floor");
+        floor.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        floor.AddComponent<BoxCollider>().Size = new Vector3(100f, 1f, 100f);
+    }
+
+    public void Dispose() => rig.Dispose();
+
+    Vector3 Position => rig.Body.Transform.Position;
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    [Fact]
+    public void Walking_forwards_for_a_second_covers_a_walkers_distance_along_the_body_facing()
+    {
+        rig.Host.Step(10);
+        var from = Position;
+        var facing = rig.Body.Transform.Forward;
+
+        rig.Input.Move(new Vector2(0f, 1f));
+        rig.Host.StepSeconds(1f);
+
+        var walked = Flat(Position - from);
+        Assert.InRange(walked.Length(), 1.5f, 5f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(walked), Vector3.Normalize(Flat(facing))) > 0.99f, $"walked {walked}");
+        Assert.InRange(Position.Y, -0.1f, 0.2f);
+    }
+
+    public static TheoryData<float, float, float> Walks => new()
+    {
+        // input x, input y, the animation speed reported
+        { 0f, 1f, 1f },
+        { 1f, 0f, 1f },
+        { -1f, 1f, 0f },
+        { 1f, -1f, 0f },
+        { 0f, 0f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void The_animation_speed_follows_the_sum_of_the_input_even_where_a_diagonal_still_walks(float x, float y, float speed)
+    {
+        var heard = new List<float>();
+        rig.Body.GetComponent<Move>()!.OnChangeVelocity += heard.Add;
+        var from = Position;
+
+        rig.Input.Move(new Vector2(x, y));
+        rig.Host.Step(5);
+
+        Assert.Equal(speed, rig.Body.GetComponent<TastViewCharacter>()!.animator!.GetFloat(TastViewUnit.VelocityParameter));
+        Assert.Equal(5, heard.Count);
+        Assert.Equal((x, y) != (0f, 0f), Flat(Position - from).Length() > 0.1f);
+    }
+
+    [Theory]
+    [InlineData(6.9f, true)]
+    [InlineData(6.8f, false)]
+    public void A_body_that_falls_far_enough_below_its_start_is_put_back_in_the_same_step(float drop, bool putBack)
+    {
+        var start = rig.Body.GetComponent<CharacterControolerMove>()!._startPoint;
+        rig.Body.Transform.Position = start - new Vector3(0f, drop, 0f);
+
+        rig.Host.Step();
+
+        Assert.Equal(putBack, Position.Y > start.Y - 2f);
+    }
+
+    [Fact]
+    public void Walking_into_the_boundary_puts_the_player_at_its_start_point()
+    {
+        var back = new GameObject("Back").Transform;
+        back.Position = new Vector3(-3f, 0.05f, 4f);
+        var edge = new GameObject("Edge");
+        edge.Transform.Position = new Vector3(0f, 1f, -1.5f);
+        var volume = edge.AddComponent<BoxCollider>();
+        volume.Size = new Vector3(4f, 2f, 0.5f);
+        volume.IsTrigger = true;
+        edge.AddComponent<ReturnCharacter>()._startPoint = back;
+
+        rig.Input.Move(new Vector2(0f, 1f));
+        rig.Host.StepUntil(() => Flat(Position - back.Position).Length() < 0.5f, 200);
+
+        Assert.True(Flat(Position - back.Position).Length() < 0.5f, $"at {Position}");
+    }
+
+    [Fact]
+    public void Desktop_pitch_beyond_the_limit_is_discarded_so_the_view_turns_back_at_once()
+    {
+        var look = rig.Body.GetComponent<CameraRotate>()!;
+
+        rig.Input.Look(new Vector2(30f, 100f));
+        Assert.Equal(80f, look._pitch);
+        rig.Input.Look(new Vector2(0f, -10f));
+
+        Assert.Equal(70f, look._pitch);
+        Assert.Equal(30f, look._yaw);
+        Assert.True(PlayerRigAngles.Near(Mathf.Euler(0f, 120f, 0f), rig.Body.Transform.Rotation));
+        Assert.True(PlayerRigAngles.Near(Mathf.Euler(-70f, 0f, 0f), rig.Camera.Transform.LocalRotation));
+    }
+}
+
+static class PlayerRigAngles
+{
+    public static bool Near(Quaternion a, Quaternion b) => MathF.Abs(Quaternion.Dot(a, b)) > 0.9999f;
+}
