@@ -8,7 +8,7 @@ namespace Checkpoint.Game.Tests.Item;
 /// tools at and a holder to give them to.</summary>
 sealed class ToolRig : IDisposable
 {
-    public readonly HeadlessHost Host = new();
+    public readonly HeadlessHost Host;
     public readonly Pool Pool;
     public readonly ItemFabric Fabric;
     public readonly LegacyEventManager Relay;
@@ -16,8 +16,9 @@ sealed class ToolRig : IDisposable
     public readonly GameObject Holder;
     public readonly Quaternion PointRotation = Mathf.Euler(0f, 30f, 0f);
 
-    public ToolRig(ItemFabricScriptable? table = null)
+    public ToolRig(ItemFabricScriptable? table = null, DeviceKind device = DeviceKind.Desktop)
     {
+        Host = new HeadlessHost(deviceKind: device);
         Pool = new GameObject("Pool").AddComponent<Pool>();
         Pool._prefab = ToolTemplates.All.ToList();
         Pool.Count = ToolTemplates.All.Select(_ => 1).ToList();

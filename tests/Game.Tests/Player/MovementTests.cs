@@ -99,6 +99,8 @@ public sealed class MovementTests : IDisposable
     [Fact]
     public void Desktop_pitch_beyond_the_limit_is_discarded_so_the_view_turns_back_at_once()
     {
+        // Spawned a quarter turn round, as the look's rest heading once was for every spawn.
+        using var rig = new PlayerRig(facing: 90f);
         var look = rig.Body.GetComponent<CameraRotate>()!;
 
         rig.Input.Look(new Vector2(30f, 100f));
@@ -109,6 +111,25 @@ public sealed class MovementTests : IDisposable
         Assert.Equal(30f, look._yaw);
         Assert.True(PlayerRigAngles.Near(Mathf.Euler(0f, 120f, 0f), rig.Body.Transform.Rotation));
         Assert.True(PlayerRigAngles.Near(Mathf.Euler(-70f, 0f, 0f), rig.Camera.Transform.LocalRotation));
+    }
+}
+
+public sealed class SpawnHeadingTests
+{
+    [Theory]
+    [InlineData(DeviceKind.Desktop, 0f)]
+    [InlineData(DeviceKind.Desktop, 90f)]
+    [InlineData(DeviceKind.Desktop, -135f)]
+    [InlineData(DeviceKind.Mobile, 0f)]
+    [InlineData(DeviceKind.Mobile, 180f)]
+    public void The_first_look_turns_the_body_from_the_way_it_was_spawned_facing(DeviceKind device, float facing)
+    {
+        using var rig = new PlayerRig(facing: facing, device: device);
+
+        rig.Input.Look(new Vector2(2f, 0f));
+
+        Assert.True(PlayerRigAngles.Near(Mathf.Euler(0f, facing + 2f, 0f), rig.Body.Transform.Rotation),
+            $"body at {rig.Body.Transform.EulerAngles}");
     }
 }
 

@@ -9,7 +9,7 @@ namespace Checkpoint.Game.Tests.Player;
 /// recording input and the bare hands as its default item.</summary>
 sealed class PlayerRig : IDisposable
 {
-    public readonly ToolRig Tools = new();
+    public readonly ToolRig Tools;
     public readonly RecordingInput Input = new();
     public readonly ItemController Hands;
     public readonly GameObject Body;
@@ -17,35 +17,18 @@ sealed class PlayerRig : IDisposable
     public readonly CharacterController Controller;
     public readonly InteractObjectRay Ray;
 
-    public static readonly Template PlayerTemplate = new("Player", root =>
-    {
-        root.Layer = Layers.IgnoreRaycast;
-        // Feet at the body's origin, the eye near the top of the head.
-        var mover = root.AddComponent<CharacterMover>();
-        mover.Center = new Vector3(0f, 0.9f, 0f);
-        mover.Height = 1.8f;
-        mover.Radius = 0.3f;
-        root.AddComponent<CharacterControolerMove>();
-        root.AddComponent<CameraRotate>();
-        root.AddComponent<EventNotificationService>();
-        root.AddComponent<Animator>();
-        root.AddComponent<TastViewCharacter>();
-        root.AddComponent<InteractObjectRay>();
-        var eye = new GameObject("Eye");
-        eye.Layer = Layers.IgnoreRaycast;
-        eye.Transform.SetParent(root.Transform, worldPositionStays: false);
-        eye.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        eye.AddComponent<Camera>().IsMain = true;
-    });
 
-    public PlayerRig(Vector3? start = null)
+    /// <param name="facing">The spawn point's heading in degrees.</param>
+    public PlayerRig(Vector3? start = null, float facing = 0f, DeviceKind device = DeviceKind.Desktop)
     {
+        Tools = new ToolRig(device: device);
         Host.FrameTime = GameClock.FixedDeltaTime;
         Hands = Tools.Spawn(ItemList.FacePunch);
         var spawn = new GameObject("Spawn").AddComponent<PlayerSpawn>();
-        spawn._view = PlayerTemplate;
+        spawn._view = Game.PlayerTemplate.Template;
         spawn.point = new GameObject("Start").Transform;
         spawn.point.Position = start ?? new Vector3(0f, 0f, 0f);
+        spawn.point.Rotation = Mathf.Euler(0f, facing, 0f);
         Body = spawn.InitPlayer(Input, Hands);
         Camera = Body.GetComponentInChildren<Camera>()!;
         Controller = spawn._controller!;

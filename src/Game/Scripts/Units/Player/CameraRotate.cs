@@ -16,10 +16,17 @@ public sealed class CameraRotate : Component
     public Camera? _mainCamera;
     public bool _isDesktop;
 
+    /// <summary>The body's heading with the look at rest: the way it faced when it was built. A hall laid out to
+    /// face a quarter turn from the world's axes has 90 here, and that is where the first look leaves the body.</summary>
+    public float _restYaw = 90f;
+
     public void Init()
     {
         _mainCamera = Camera.Main;
         _isDesktop = !World.Services.IsMobile;
+        // Every turn is measured from the spawn's heading, so the first mouse move or drag turns the view a little
+        // instead of swinging the body round to a fixed world heading.
+        _restYaw = Transform.EulerAngles.Y;
     }
 
     public void Rotate(Vector2 input)
@@ -29,13 +36,13 @@ public sealed class CameraRotate : Component
         {
             _yaw += input.X;
             _pitch = Math.Clamp(_pitch + input.Y, minPitch, maxPitch);
-            Transform.Rotation = Mathf.Euler(0f, _yaw + 90f, 0f);
+            Transform.Rotation = Mathf.Euler(0f, _yaw + _restYaw, 0f);
             _mainCamera.Transform.LocalRotation = Mathf.Euler(-_pitch, 0f, 0f);
         }
         else
         {
-            Transform.Rotation = Mathf.Euler(0f, input.X + 90f, 0f);
-            _mainCamera.Transform.Rotation = Mathf.Euler(-Math.Clamp(input.Y, -MobilePitchLimit, MobilePitchLimit), input.X + 90f, 0f);
+            Transform.Rotation = Mathf.Euler(0f, input.X + _restYaw, 0f);
+            _mainCamera.Transform.Rotation = Mathf.Euler(-Math.Clamp(input.Y, -MobilePitchLimit, MobilePitchLimit), input.X + _restYaw, 0f);
         }
     }
 }
