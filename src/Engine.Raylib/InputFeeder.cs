@@ -13,7 +13,11 @@ internal sealed class InputFeeder
     bool cursorVisible = true;
     bool cursorLocked;
     bool focused = true;
-    bool skipNextDelta;
+    // Frames whose mouse movement is not the player's: locking or freeing the pointer moves it to the window's
+    // middle, and the window system reports that jump a frame or two after the call.
+    const int SettleFramesAfterCursorChange = 3;
+    int deltaFramesToSkip;
+    bool pointerSeen;
 
     public void Feed(InputState input)
     {
@@ -30,9 +34,17 @@ internal sealed class InputFeeder
         CatchQuickPresses(input);
 
         // Locking the pointer recentres it; that jump is not the player turning.
-        var delta = skipNextDelta ? Vector2.Zero : GetMouseDelta();
-        skipNextDelta = false;
-        input.SetMouse(GetMousePosition(), delta, GetMouseWheelMove());
+        var delta = deltaFramesToSkip > 0 ? Vector2.Zero : GetMouseDelta();
+        if (deltaFramesToSkip > 0) deltaFramesToSkip--;
+        // The window system gives the pointer's place only once it first reports on it; the jump there from the
+        // top-left corner raylib starts at is not a movement either.
+        var position = GetMousePosition();
+        if (!pointerSeen)
+        {
+            pointerSeen = position != Vector2.Zero;
+            delta = Vector2.Zero;
+        }
+        input.SetMouse(position, delta, GetMouseWheelMove());
         input.ScreenSize = new Vector2(GetRenderWidth(), GetRenderHeight());
     }
 
@@ -59,7 +71,7 @@ internal sealed class InputFeeder
             else EnableCursor();
             // Disabling hides the pointer and enabling shows it again.
             cursorVisible = !cursorLocked;
-            skipNextDelta = true;
+            deltaFramesToSkip = SettleFramesAfterCursorChange;
         }
         if (!cursorLocked && input.CursorVisible != cursorVisible)
         {

@@ -10,13 +10,14 @@ public static class GamePlaythroughs
 {
     public const string RussianTitle = "Настройки";
 
-    /// <summary>Into the hall; the gear opens the settings, the Russian button switches them, a picture, and the
-    /// close button shuts them. <paramref name="whileRussian"/> looks at the open panel before the picture.</summary>
+    /// <summary>Into the hall; P opens the settings (in play the pointer is the player's aim, locked in the middle,
+    /// and only a panel frees it), the Russian button switches them, a picture, and the close button shuts them.
+    /// <paramref name="whileRussian"/> looks at the open panel before the picture.</summary>
     public static Playthrough SettingsInRussian(Action<World>? whileRussian = null)
     {
         var script = new Playthrough("settings in Russian")
             .WaitForScene(GameSceneBuilder.SceneName)
-            .Click("SettingsButton")
+            .Press(Key.P)
             .WaitUntil("the settings open", world => Settings(world).IsOpen, 120)
             .Click("Language_ru")
             .CheckEqual("the title is in Russian", RussianTitle, world => SettingsTitle(world).Text)
@@ -82,7 +83,8 @@ public static class GamePlaythroughs
             })
             // The label eases round to face the player over about a second.
             .WaitFrames(90)
-            .CheckEqual("the inspection tools lie on the desk's tool points", "Scanner@0 Analyzer@1 TemperatureDetector@2",
+            .CheckEqual("the bare hands are held and the inspection tools lie on the desk's tool points",
+                "FacePunch@-1 Scanner@0 Analyzer@1 TemperatureDetector@2",
                 world => ToolsOnPoints(world))
             .CheckEqual("the accept button is outlined and the decline button is not", "10 0",
                 world => $"{Width(AcceptButton(world))} {Width(DeclineButton(world))}")

@@ -32,7 +32,7 @@ public class SettingsWindowTests(SettingsInRussian settings) : IClassFixture<Set
     WindowRun Run => settings.Run!;
 
     [WindowFact]
-    public void Clicks_open_the_panel_switch_it_to_Russian_and_close_it()
+    public void P_opens_the_panel_and_clicks_switch_it_to_Russian_and_close_it()
     {
         settings.Script!.EnsureDone();
         Assert.Equal(0, Run.ExitCode);

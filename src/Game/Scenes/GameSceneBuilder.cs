@@ -3,8 +3,8 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>Builds "GameScene": the checkpoint hall, its light, until the player is placed in it a fixed camera at
-/// the desk looking down the queue, and then the features <see cref="SceneWiring"/> installs.</summary>
+/// <summary>Builds "GameScene": the checkpoint hall, its light, and then the features <see cref="SceneWiring"/>
+/// installs; the view is the player's own, from its eye.</summary>
 internal sealed class GameSceneBuilder : SceneBuilder
 {
     public const string SceneName = "GameScene";
@@ -55,17 +55,6 @@ internal sealed class GameSceneBuilder : SceneBuilder
         });
 
         Points = HallLayout.Build(scene);
-
-        var camera = scene.Create("Main Camera");
-        // Until the player stands at the desk, a view from the staff corner over the whole checkpoint.
-        camera.Transform.Position = new Vector3(-2.4f, 2.8f, 4.6f);
-        camera.Transform.LookAt(new Vector3(0.9f, 0.6f, -2.6f));
-        camera.AddComponent<Camera>(c =>
-        {
-            c.IsMain = true;
-            c.FieldOfView = 62f;
-            c.ClearColor = Color.FromHex("#20262B");
-        });
 
         Parts = SceneWiring.Install(scene, Points);
     }

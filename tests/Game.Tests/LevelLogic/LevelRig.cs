@@ -120,12 +120,13 @@ internal sealed class LevelRig : IDisposable
             var wallet = scene.Create("Wallet").AddComponent<WalletStandIn>(w => w.rig = rig);
             scene.AfterCreation(wallet.Init);
             var hud = scene.Create("HUD").AddComponent<HudRecorder>();
-            LevelInstaller.Install(scene, new LevelViews(hud, hud, hud, hud), m =>
+            var level = LevelInstaller.Install(scene, new LevelViews(hud, hud, hud, hud), m =>
             {
                 m._levels = rig.Levels;
                 m._tutorialLevel = rig.Tutorial;
                 m._randomLevel = rig.Random;
             });
+            scene.AfterCreation(level.Init);
         }
     }
 

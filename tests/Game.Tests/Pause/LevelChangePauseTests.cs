@@ -37,7 +37,7 @@ public sealed class LevelChangePauseTests : IDisposable
         Assert.NotSame(before, host.World.Scenes.ActiveScene);
         Assert.Equal(0f, scaleAtAnnouncement);
         Assert.Equal(1f, host.World.Services.TimeScale);
-        Assert.Equal(new[] { GameplaySignal.GameplayStarted, GameplaySignal.GameplayStopped, GameplaySignal.GameplayStarted },
+        Assert.Equal(new[] { GameplaySignal.GameplayStarted, GameplaySignal.GameplayStopped, GameplaySignal.GameplayStarted, GameplaySignal.GameReady },
             host.Signals.Signals);
     }
 

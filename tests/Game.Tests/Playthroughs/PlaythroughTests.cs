@@ -13,7 +13,7 @@ public sealed class PlaythroughTests : IDisposable
     public void Dispose() => host.Dispose();
 
     [Fact]
-    public void The_settings_open_switch_to_Russian_and_close_from_clicks_in_the_hall()
+    public void The_settings_open_from_P_in_the_hall_and_clicks_switch_them_to_Russian_and_close_them()
     {
         CheckpointGame.Boot(host.World);
         var script = GamePlaythroughs.SettingsInRussian();

@@ -22,7 +22,7 @@ public sealed class GameSceneWiringTests : IDisposable
     {
         var parts = builder.Parts!;
         var slider = parts.Settings.SensitivitySlider!;
-        seen.Add($"level {level.LevelIndex}: wallet {(parts.Wallet.Controller is null ? "missing" : "built")}, " +
+        seen.Add($"level {level.LevelIndex}: wallet {(parts.Money is null ? "missing" : "built")}, " +
                  $"money \"{parts.Hud.Money._text!.Text}\", sensitivity {slider.MinValue}..{slider.MaxValue}");
     }
 
@@ -41,7 +41,7 @@ public sealed class GameSceneWiringTests : IDisposable
         CheckpointGame.Boot(host.World, builder);
         Assert.True(host.StepUntil(InGameScene, 120));
         var first = builder.Parts!;
-        first.Wallet.Controller!.AddMoney(25);
+        first.Money!.AddMoney(25);
         // The tutorial marked done, so the next build plays the first day with the money just paid.
         var stored = SaveSystem.Instance!.LoadData(SaveNameDataPath.GameConfig, new SaveConfigGame("en", 0, true, 0));
         stored.startGame = false;
@@ -55,7 +55,7 @@ public sealed class GameSceneWiringTests : IDisposable
             $"level {LevelManager.TutorialLevelIndex}: wallet built, money \"0\", {settings}",
             $"level 0: wallet built, money \"25\", {settings}",
         }, seen);
-        Assert.NotSame(first.Wallet.Controller, builder.Parts!.Wallet.Controller);
+        Assert.NotSame(first.Money, builder.Parts!.Money);
         Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 }

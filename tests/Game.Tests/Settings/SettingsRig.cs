@@ -104,7 +104,9 @@ sealed class SettingsRig : IDisposable
         public override void Build(SceneContext scene)
         {
             var hud = HudInstaller.Install(scene);
-            Controller = SettingsInstaller.Install(scene, hud.Canvas);
+            var settings = SettingsInstaller.Install(scene, hud.Canvas);
+            scene.AfterCreation(settings.Init);
+            Controller = settings;
         }
     }
 }

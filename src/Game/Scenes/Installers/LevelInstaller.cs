@@ -6,8 +6,7 @@ namespace Checkpoint.Game;
 internal readonly record struct LevelViews(
     ILevelEndUI? LevelEnd, IDayCounterUI? DayCounter, ILevelProgressBar? ProgressBar, IPeopleCounterUI? PeopleCounter);
 
-/// <summary>Puts the level flow into the scene; once the scene's components exist it chooses the level and
-/// announces it, so every installer whose part hears the announcement comes before this one.</summary>
+/// <summary>Puts the level flow into the scene, with the panel and the indicators it shows the day on.</summary>
 internal static class LevelInstaller
 {
     /// <summary>The level-end panel over the HUD, and the level flow showing the day on it and on the HUD's
@@ -22,7 +21,7 @@ internal static class LevelInstaller
     /// are given.</param>
     public static LevelManager Install(SceneContext scene, LevelViews views, Action<LevelManager>? setUp = null)
     {
-        var manager = scene.Create("LevelManager").AddComponent<LevelManager>(level =>
+        return scene.Create("LevelManager").AddComponent<LevelManager>(level =>
         {
             level._levelEndUI = views.LevelEnd;
             level._dayCounterUI = views.DayCounter;
@@ -30,7 +29,5 @@ internal static class LevelInstaller
             level._peopleCounterUI = views.PeopleCounter;
             setUp?.Invoke(level);
         });
-        scene.AfterCreation(manager.Init);
-        return manager;
     }
 }

@@ -2,18 +2,13 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>Puts the scene's object pool into the scene and has it make its first copies once the scene's
-/// components exist.</summary>
+/// <summary>Puts the scene's object pool into the scene with the stock it makes its first copies of.</summary>
 internal static class PoolInstaller
 {
     /// <param name="setUp">Fills in the pool's templates and counts before it is created; the scene's own stock
     /// when none is given.</param>
     public static Pool Install(SceneContext scene, Action<Pool>? setUp = null)
-    {
-        var pool = scene.Create("Pool").AddComponent<Pool>(made => (setUp ?? Stock)(made));
-        scene.AfterCreation(pool.Init);
-        return pool;
-    }
+        => scene.Create("Pool").AddComponent<Pool>(made => (setUp ?? Stock)(made));
 
     /// <summary>One of each tool, two of each carried item (a visitor carries at most two), and of each kind of
     /// visitor as many as the line holds. Making copies while the scene loads keeps their first showing from

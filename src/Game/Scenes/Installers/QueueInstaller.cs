@@ -2,22 +2,20 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>Puts the visitor line into the scene and, before the first frame, fills it: the first visitor walks
-/// to the desk and the others wait behind it, one spacing apart.</summary>
+/// <summary>Puts the visitor line into the scene: the fabric that dresses each visitor for its kind and the line
+/// that spawns them at the far end of the hall, one spacing apart.</summary>
 internal static class QueueInstaller
 {
-    public static LogicSpawnBot Install(SceneContext scene, HallPoints points, Pool pool, Logic desk, RulesManager rules)
+    public static LogicSpawnBot Install(SceneContext scene, HallPoints points)
     {
         var visitors = GameContent.Shared.Visitors;
         var spawner = scene.Create("LogicSpawnBot");
         spawner.AddComponent<BotFabric>(fabric => fabric.scriptableBotFabric = visitors.Fabric(VisitorTemplate.For));
-        var line = spawner.AddComponent<LogicSpawnBot>(l =>
+        return spawner.AddComponent<LogicSpawnBot>(l =>
         {
             l.PointSpawn = points.PointSpawn;
             l._spawnRange = visitors.SpawnRange;
             l.scriptableLogicSpawnConfing = visitors.SpawnConfig();
         });
-        scene.AfterCreation(() => line.Init(points.DeskPoint, pool, desk, rules));
-        return line;
     }
 }

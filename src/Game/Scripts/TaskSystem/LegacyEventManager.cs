@@ -6,9 +6,21 @@ namespace Checkpoint.Game;
 /// purchases. Hearers add their handlers to the lists directly; whoever feeds a list calls it.</summary>
 public sealed class LegacyEventManager : Component
 {
+    public Logic? _logic;
     public Action? OnPeopleAccepted;
     public Action? OnPeopleDeclined;
     public Action<ItemController>? OnItemUse;
     public Action<int>? OnMoneyAdd;
     public Action<int>? OnPurshareStore;
+
+    /// <summary>Starts relaying the desk's verdicts and the wallet's additions. Each relay reads its list when the
+    /// source fires, so handlers added before or after this call are all reached. They are never detached: the
+    /// desk and the wallet go with the scene, as this does.</summary>
+    public void Init(Logic logic, ControllerMoney? controllerMoney)
+    {
+        _logic = logic;
+        logic.OnAcceptPeople += () => OnPeopleAccepted?.Invoke();
+        logic.OnCancelPeople += () => OnPeopleDeclined?.Invoke();
+        if (controllerMoney is not null) controllerMoney.OnAddMoney += amount => OnMoneyAdd?.Invoke(amount);
+    }
 }

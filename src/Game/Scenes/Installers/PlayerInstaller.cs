@@ -1,0 +1,27 @@
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game;
+
+/// <summary>Puts the player's spawner at the hall's start, behind the desk and facing it, and a boundary in the
+/// trapdoor's pit that puts a player who fell in back at the start.</summary>
+internal static class PlayerInstaller
+{
+    public static PlayerSpawn Install(SceneContext scene, HallPoints points)
+    {
+        var pit = scene.Create("PitBoundary");
+        pit.Transform.Position = new Vector3(0f, -HallLayout.PitDepth + 0.6f, HallLayout.TrapdoorZ);
+        pit.AddComponent<BoxCollider>(box =>
+        {
+            box.IsTrigger = true;
+            box.Size = new Vector3(2f * HallLayout.HoleHalf, 1.2f, 2f * HallLayout.HoleHalf);
+        });
+        pit.AddComponent<ReturnCharacter>(boundary => boundary._startPoint = points.PlayerStart);
+
+        return scene.Create("PlayerSpawn").AddComponent<PlayerSpawn>(spawn =>
+        {
+            spawn._view = PlayerTemplate.Template;
+            spawn.point = points.PlayerStart;
+        });
+    }
+}

@@ -1,0 +1,77 @@
+using System.Numerics;
+using Checkpoint.Engine;
+
+namespace Checkpoint.Game.Tests.Scenes;
+
+/// <summary>The real "GameScene" from start-up, as its entry point leaves it before the player touches anything.</summary>
+public sealed class EntryPointTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+    readonly GameSceneBuilder builder = new();
+
+    public void Dispose() => host.Dispose();
+
+    GameSceneParts Boot()
+    {
+        CheckpointGame.Boot(host.World, builder);
+        Assert.True(host.StepUntil(() => host.World.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName, 120));
+        host.Step(30);
+        return builder.Parts!;
+    }
+
+    [Fact]
+    public void The_player_stands_at_the_start_facing_the_desk_with_its_eye_as_the_main_camera_and_the_bare_hands_held()
+    {
+        var parts = Boot();
+        var entry = parts.Entry;
+        var player = entry.Player!;
+        var eye = host.World.Rendering.MainCamera!;
+        var start = builder.Points!.PlayerStart;
+
+        Assert.True(eye.Transform.IsChildOf(player.Transform));
+        Assert.True(Vector3.Distance(Flat(player.Transform.Position), Flat(start.Position)) < 0.05f, $"at {player.Transform.Position}");
+        Assert.InRange(eye.Transform.Position.Y - start.Position.Y, 1.5f, 1.7f);
+        // The desk lies ahead: along the eye's forward, within a few degrees.
+        var toDesk = Vector3.Normalize(Flat(builder.Points.DeskPoint.Position - eye.Transform.Position));
+        Assert.True(Vector3.Dot(toDesk, Vector3.Normalize(Flat(eye.Transform.Forward))) > 0.99f, $"looking along {eye.Transform.Forward}");
+        Assert.Equal(ItemList.FacePunch, entry.Hands!.GetItemType());
+        Assert.Same(player, entry.Hands.GetOwner());
+        Assert.True(host.Input.CursorLocked);
+        Assert.False(host.Input.CursorVisible);
+        Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Each_build_wires_its_own_tools_and_line_and_says_once_that_the_game_is_ready()
+    {
+        var first = Boot().Entry;
+        Assert.NotNull(first.scaner);
+        Assert.NotNull(first.analyzer);
+        Assert.NotNull(first.temperatureDetector);
+        Assert.Equal(1, host.Signals.Signals.Count(s => s == GameplaySignal.GameReady));
+
+        host.World.Scenes.LoadScene(GameSceneBuilder.SceneName);
+        host.Step(2);
+        var second = builder.Parts!.Entry;
+
+        Assert.NotSame(first, second);
+        Assert.NotSame(first.Player, second.Player);
+        Assert.Equal(2, host.Signals.Signals.Count(s => s == GameplaySignal.GameReady));
+        Assert.Equal(GameplaySignal.GameReady, host.Signals.Signals[^1]);
+    }
+
+    [Fact]
+    public void A_scene_missing_a_part_logs_which_and_still_wires_the_rest()
+    {
+        var entry = new GameObject(host.World, "EntryPoint").AddComponent<EntryPoint>();
+        host.Step();
+
+        var errors = host.World.Logger.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Contains(errors, m => m.Contains("the wallet") && m.Contains("WalletInit"));
+        Assert.Contains(errors, m => m.Contains("the player"));
+        Assert.Contains(GameplaySignal.GameReady, host.Signals.Signals);
+        Assert.True(entry._isDesktop);
+    }
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+}
