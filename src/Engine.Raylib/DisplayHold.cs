@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using static Checkpoint.Engine.Raylib.XLib;
 
 namespace Checkpoint.Engine.Raylib;
 
@@ -7,10 +7,8 @@ namespace Checkpoint.Engine.Raylib;
 /// virtual screen that is just when one window has closed and the next opens. raylib does not survive its window layer
 /// failing to connect: it goes on to set up drawing with no OpenGL behind it and the process dies. So the host waits
 /// for a connection of its own (the server cannot reset while it is open) before the window connects, and keeps it.</remarks>
-internal sealed partial class DisplayHold : IDisposable
+internal sealed class DisplayHold : IDisposable
 {
-    const string LibX11 = "libX11.so.6";
-
     // A reset takes a few milliseconds, more on a loaded machine; a display still refusing after this is not resetting.
     // The pauses double, as the X library prints why on every refusal.
     static readonly TimeSpan Patience = TimeSpan.FromSeconds(2);
@@ -71,13 +69,4 @@ internal sealed partial class DisplayHold : IDisposable
         XCloseDisplay(display);
         display = IntPtr.Zero;
     }
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial IntPtr XOpenDisplay(string? name);
-
-    [LibraryImport(LibX11)]
-    private static partial int XCloseDisplay(IntPtr display);
-
-    [LibraryImport(LibX11, StringMarshalling = StringMarshalling.Utf8)]
-    private static partial int XQueryExtension(IntPtr display, string name, out int majorOpcode, out int firstEvent, out int firstError);
 }

@@ -6,9 +6,19 @@ namespace Checkpoint.Engine.Raylib;
 
 /// <summary>Copies raylib's keyboard, mouse and window size into the world's input each frame, and turns the
 /// cursor mode the game asks for into raylib calls.</summary>
-internal sealed class InputFeeder
+internal sealed class InputFeeder : IDisposable
 {
     static readonly Key[] Keys = Enum.GetValues<Key>().Where(k => k != Key.None).ToArray();
+    static readonly (Engine.MouseButton Ours, Raylib_cs.MouseButton Theirs)[] Buttons =
+    [
+        (Engine.MouseButton.Left, Raylib_cs.MouseButton.Left),
+        (Engine.MouseButton.Right, Raylib_cs.MouseButton.Right),
+        (Engine.MouseButton.Middle, Raylib_cs.MouseButton.Middle),
+    ];
+
+    readonly RawButtons? rawButtons;
+    readonly QuickPresses quickPresses = new();
+    readonly int[] reported = new int[Buttons.Length];
 
     bool cursorVisible = true;
     bool cursorLocked;
@@ -19,19 +29,29 @@ internal sealed class InputFeeder
     int deltaFramesToSkip;
     bool pointerSeen;
 
+    public InputFeeder(Logger log)
+    {
+        rawButtons = RawButtons.Open(out string? problem);
+        if (rawButtons is null)
+            log.Info($"Mouse buttons are read once a frame, so a click quicker than a frame may be missed: {problem}");
+    }
+
     public void Feed(InputState input)
     {
         input.BeginFeed();
 
         bool nowFocused = IsWindowFocused();
-        if (focused && !nowFocused) input.ReleaseAll();
+        if (focused && !nowFocused)
+        {
+            input.ReleaseAll();
+            quickPresses.Reset();
+        }
         focused = nowFocused;
 
         foreach (var key in Keys) input.SetKey(key, IsKeyDown(KeyMap.For(key)));
-        input.SetMouseButton(Engine.MouseButton.Left, IsMouseButtonDown(Raylib_cs.MouseButton.Left));
-        input.SetMouseButton(Engine.MouseButton.Right, IsMouseButtonDown(Raylib_cs.MouseButton.Right));
-        input.SetMouseButton(Engine.MouseButton.Middle, IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
+        foreach (var (ours, theirs) in Buttons) input.SetMouseButton(ours, IsMouseButtonDown(theirs));
         CatchQuickPresses(input);
+        CatchQuickClicks(input);
 
         // Locking the pointer recentres it; that jump is not the player turning.
         var delta = deltaFramesToSkip > 0 ? Vector2.Zero : GetMouseDelta();
@@ -57,9 +77,37 @@ internal sealed class InputFeeder
             var key = KeyMap.From((KeyboardKey)code);
             if (key != Key.None) input.AddPress(key);
         }
-        // Raylib keeps no queue of button presses, so a click begun and ended within one input poll is not seen;
-        // clicks last longer than a frame at the rates the game runs at.
     }
+
+    /// <summary>Raylib keeps no queue of button presses, so a click begun and ended between two frames (a touchpad
+    /// tap, a quick click) is down in neither; the server's own report of each press stands in for the queue.</summary>
+    void CatchQuickClicks(InputState input)
+    {
+        if (rawButtons is null) return;
+        Array.Clear(reported);
+        rawButtons.Drain(reported);
+        // The reports name no window: a press counts only where the game would have had it, over our window (or
+        // anywhere, while the pointer is locked to it) while the window has the keyboard, or while the keyboard
+        // follows the pointer, as with no window manager.
+        if (HasAny(reported) && !MeantForUs()) Array.Clear(reported);
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            var button = Buttons[i].Ours;
+            if (quickPresses.Step(button, input.GetMouseButtonDown(button), reported[i])) input.AddPress(button);
+        }
+    }
+
+    bool MeantForUs()
+        => (cursorLocked || IsCursorOnScreen()) && (focused || rawButtons!.FocusFollowsPointer());
+
+    static bool HasAny(int[] counts)
+    {
+        foreach (int n in counts)
+            if (n > 0) return true;
+        return false;
+    }
+
+    public void Dispose() => rawButtons?.Dispose();
 
     /// <summary>Shows, hides, locks or frees the pointer when the game's wish differs from what was last done.</summary>
     public void ApplyCursor(InputState input)

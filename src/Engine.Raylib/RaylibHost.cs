@@ -78,7 +78,8 @@ public static class RaylibHost
             audio.Attach(world);
             AwaitWarmUp(warmUp, log);
             boot(world);
-            RunFrames(world, options, renderer, new InputFeeder(), audio);
+            using var feeder = new InputFeeder(log);
+            RunFrames(world, options, renderer, feeder, audio);
         }
         catch (Exception e)
         {

@@ -1,0 +1,42 @@
+using Checkpoint.Engine;
+using Checkpoint.Game;
+using Checkpoint.Playthroughs;
+
+namespace Checkpoint.Window.Tests;
+
+/// <summary>Clicks on the settings gear through the X server, quick and slow, in the real window.</summary>
+public class QuickClickWindowTests
+{
+    // Frames the button is held, 0 for a press and release sent between two frames (a touchpad tap).
+    [WindowTheory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void A_click_on_the_gear_opens_the_settings_once_however_short_it_is(int heldFrames)
+    {
+        var input = new WindowInput();
+        int clicks = 0;
+        var script = new Playthrough($"a click held {heldFrames} frames")
+            .WaitForScene(GameSceneBuilder.SceneName)
+            .Do("count the gear's clicks", world => Gear(world).OnClick.AddListener(() => clicks++))
+            .MovePointer("over the gear", world => SceneQuery.ScreenCentre(Gear(world), world.Input.ScreenSize))
+            .Do("press", _ =>
+            {
+                input.ButtonDown(MouseButton.Left);
+                if (heldFrames == 0) input.ButtonUp(MouseButton.Left);
+            });
+        if (heldFrames > 0) script.WaitFrames(heldFrames).Do("let go", _ => input.ButtonUp(MouseButton.Left));
+        script
+            .WaitFrames(input.SettleFrames)
+            .Check("the settings open", world => GamePlaythroughs.Settings(world).IsOpen);
+
+        var run = script.PlayInWindow();
+        // A button left down in the X server would still be down for the next window test.
+        if (!script.Done) input.ButtonUp(MouseButton.Left);
+
+        script.EnsureDone();
+        Assert.Equal(1, clicks);
+        Assert.Empty(run.Errors);
+    }
+
+    static Button Gear(World world) => (Button)SceneQuery.ShownWidget(world, "SettingsButton");
+}
