@@ -4,21 +4,24 @@ using Checkpoint.Playthroughs;
 
 namespace Checkpoint.Window.Tests;
 
-/// <summary>Clicks on the settings gear through the X server, quick and slow, in the real window.</summary>
+/// <summary>Clicks on a button of the settings panel through the X server, quick and slow, in the real window: in
+/// play the pointer is locked as the player's aim, and the panel is where it is free to click.</summary>
 public class QuickClickWindowTests
 {
     // Frames the button is held, 0 for a press and release sent between two frames (a touchpad tap).
     [WindowTheory]
     [InlineData(0)]
     [InlineData(2)]
-    public void A_click_on_the_gear_opens_the_settings_once_however_short_it_is(int heldFrames)
+    public void A_click_on_a_panel_button_acts_once_however_short_it_is(int heldFrames)
     {
         var input = new WindowInput();
         int clicks = 0;
         var script = new Playthrough($"a click held {heldFrames} frames")
             .WaitForScene(GameSceneBuilder.SceneName)
-            .Do("count the gear's clicks", world => Gear(world).OnClick.AddListener(() => clicks++))
-            .MovePointer("over the gear", world => SceneQuery.ScreenCentre(Gear(world), world.Input.ScreenSize))
+            .Press(Key.P)
+            .WaitUntil("the settings open", world => GamePlaythroughs.Settings(world).IsOpen, 120)
+            .Do("count the Russian button's clicks", world => Russian(world).OnClick.AddListener(() => clicks++))
+            .MovePointer("over the Russian button", world => SceneQuery.ScreenCentre(Russian(world), world.Input.ScreenSize))
             .Do("press", _ =>
             {
                 input.ButtonDown(MouseButton.Left);
@@ -27,7 +30,7 @@ public class QuickClickWindowTests
         if (heldFrames > 0) script.WaitFrames(heldFrames).Do("let go", _ => input.ButtonUp(MouseButton.Left));
         script
             .WaitFrames(input.SettleFrames)
-            .Check("the settings open", world => GamePlaythroughs.Settings(world).IsOpen);
+            .CheckEqual("the texts are in Russian", "ru", world => world.Services.Language);
 
         var run = script.PlayInWindow();
         // A button left down in the X server would still be down for the next window test.
@@ -38,5 +41,5 @@ public class QuickClickWindowTests
         Assert.Empty(run.Errors);
     }
 
-    static Button Gear(World world) => (Button)SceneQuery.ShownWidget(world, "SettingsButton");
+    static Button Russian(World world) => (Button)SceneQuery.ShownWidget(world, "Language_ru");
 }
