@@ -187,25 +187,16 @@ internal static class AimMarkTemplate
 {
     public const string Name = "AimMark";
 
-    const float DotSize = 6f, HaloSize = 10f;
+    const float Size = 12f;
 
     /// <summary>Builds the mark on <paramref name="root"/>, an object under the HUD canvas. The canvas scales
     /// evenly, so its centre is the window's at any size; the mark never takes the pointer.</summary>
     public static GameObject Build(GameObject root)
     {
-        var centre = new Vector2(0.5f, 0.5f);
-        // A dark halo under a light dot, so it reads on the pale walls and on dark coats alike.
-        root.AddComponent<Image>(halo =>
+        root.AddComponent<Image>(mark =>
         {
-            halo.Place(centre, Vector2.Zero, new Vector2(HaloSize, HaloSize));
-            halo.Color = Color.FromHex("#0E151A").WithAlpha(0.45f);
-            halo.Roundness = 0.5f;
-        });
-        new GameObject("Dot", root.Transform).AddComponent<Image>(dot =>
-        {
-            dot.Place(centre, Vector2.Zero, new Vector2(DotSize, DotSize));
-            dot.Color = Color.White.WithAlpha(0.9f);
-            dot.Roundness = 0.5f;
+            mark.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Size, Size));
+            mark.Sprite = TouchSprites.AimDot;
         });
         return root;
     }
