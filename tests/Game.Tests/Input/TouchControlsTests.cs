@@ -263,12 +263,16 @@ public class TouchControlsTests
             foreach (var screen in Screens)
             {
                 using var rig = new Rig(device, screen);
-                foreach (var mark in rig.AimMark.GetComponentsInChildren<Image>())
-                {
-                    var centre = SceneQuery.ScreenCentre(mark, screen);
-                    Assert.True(Vector2.Distance(screen / 2f, centre) < 0.01f, $"{device} at {screen}: {centre}");
-                    Assert.False(mark.BlocksPointer);
-                }
+                var mark = rig.AimMark.GetComponent<Image>()!;
+                var centre = SceneQuery.ScreenCentre(mark, screen);
+                Assert.True(Vector2.Distance(screen / 2f, centre) < 0.01f, $"{device} at {screen}: {centre}");
+
+                // A free cursor resting on the mark finds whatever lies under it, never the mark.
+                EventManager.OpenSettings();
+                rig.Host.Input.MovePointer(centre);
+                rig.Host.Step();
+                var under = rig.Host.World.GetSystem<PointerSystem>()!.WidgetUnderPointer;
+                Assert.False(under is not null && under.Transform.IsChildOf(rig.AimMark.Transform), $"{device} at {screen}: {under?.Name}");
             }
     }
 }
