@@ -4,7 +4,7 @@ namespace Checkpoint.Game;
 
 /// <summary>What one build of "GameScene" put together, for the code that joins gameplay to it.</summary>
 internal sealed record GameSceneParts(Hud Hud, WalletInit Wallet, Pool Pool, SettingsController Settings, RulesManager Rules,
-    LevelManager Level, InteractDescription NameLabel, DeskParts Desk, ToolParts Tools, PlayerInput Input,
+    LevelManager Level, InteractDescription NameLabel, DeskParts Desk, ToolParts Tools, InputParts Input,
     PlayerSpawn PlayerSpawn, LogicSpawnBot Queue, EntryPoint Entry)
 {
     /// <summary>The scene's wallet, once the entry point has built it.</summary>
@@ -25,7 +25,7 @@ internal static class SceneWiring
         var wallet = WalletInstaller.Install(scene, hud.Money);
         var pool = PoolInstaller.Install(scene);
         var settings = SettingsInstaller.Install(scene, hud.Canvas);
-        var input = InputInstaller.Install(scene);
+        var input = InputInstaller.Install(scene, hud.Canvas);
         var rules = RulesInstaller.Install(scene);
         PauseInstaller.Install(scene);
         var level = LevelInstaller.Install(scene, hud.Level);
@@ -41,7 +41,12 @@ internal static class SceneWiring
             e.walletInit = wallet;
             e._pool = pool;
             e._settingsController = settings;
-            e.playerInput = input;
+            e.playerInput = input.Input;
+            e.joystick = input.Controls.Stick;
+            e.touchPanel = input.Controls.Look;
+            e._itemPickUpButton = input.Controls.PickUp;
+            e._ItemUseButton = input.Controls.Use;
+            e._itemDropButton = input.Controls.Drop;
             e.rulesManager = rules;
             e._levelManager = level;
             e.interactDescription = label;

@@ -79,15 +79,16 @@ public class TouchControlsTests
             public override void Build(SceneContext scene)
             {
                 var hud = HudInstaller.Install(scene);
-                SettingsInstaller.Install(scene, hud.Canvas);
+                var settings = SettingsInstaller.Install(scene, hud.Canvas);
+                scene.AfterCreation(settings.Init);
                 // Built after the gear, so it is above the gear in the hit order: only its layout keeps it off the
                 // HUD's corners and plate.
-                var controls = TouchControlsTemplate.Build(scene.Create(TouchControlsTemplate.Name, hud.Canvas), rig.Host.World.Services.IsMobile);
-                rig.AimMark = AimMarkTemplate.Build(scene.Create(AimMarkTemplate.Name, hud.Canvas));
-                var input = scene.Create("PlayerInput").AddComponent<PlayerInput>();
-                scene.AfterCreation(() => input.Init(controls.Stick, controls.Look, controls.PickUp, controls.Use, controls.Drop));
+                var parts = InputInstaller.Install(scene, hud.Canvas);
+                var controls = parts.Controls;
+                scene.AfterCreation(() => parts.Input.Init(controls.Stick, controls.Look, controls.PickUp, controls.Use, controls.Drop));
                 rig.Controls = controls;
-                rig.Input = input;
+                rig.AimMark = parts.AimMark;
+                rig.Input = parts.Input;
             }
         }
     }

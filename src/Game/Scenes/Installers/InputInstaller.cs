@@ -2,8 +2,19 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>Puts the player's input into the scene.</summary>
+/// <summary>The player's input and what it is given to read and show.</summary>
+internal sealed record InputParts(PlayerInput Input, TouchControls Controls, GameObject AimMark);
+
+/// <summary>Puts the player's input into the scene, with the on-screen controls for this device (the stick, the
+/// look panel and three buttons on a phone; key hints on a desktop) and the aim mark on the HUD canvas. It comes
+/// after the HUD's own widgets, so the look panel lies above none of them.</summary>
 internal static class InputInstaller
 {
-    public static PlayerInput Install(SceneContext scene) => scene.Create("PlayerInput").AddComponent<PlayerInput>();
+    public static InputParts Install(SceneContext scene, Transform hudCanvas)
+    {
+        var controls = TouchControlsTemplate.Build(scene.Create(TouchControlsTemplate.Name, hudCanvas), scene.World.Services.IsMobile);
+        var aim = AimMarkTemplate.Build(scene.Create(AimMarkTemplate.Name, hudCanvas));
+        var input = scene.Create("PlayerInput").AddComponent<PlayerInput>();
+        return new InputParts(input, controls, aim);
+    }
 }
