@@ -117,6 +117,23 @@ public sealed class CharacterControllerTests : IDisposable
     }
 
     [Fact]
+    public void An_item_that_is_not_usable_keeps_its_last_target_when_the_aim_leaves_it_and_hides_use()
+    {
+        // A confiscated item is only ever used on whoever it was last aimed at, the shopkeeper it is sold to.
+        var item = PickUp(ItemList.Analyzer);
+        item.Model._isSame = false;
+        var buyer = rig.Tools.Unit("Shopkeeper", visitor: true);
+
+        Hands.SetTarget(buyer, new Vector3(1f, 2f, 3f));
+        Assert.True(Input.UseShown);
+        Hands.SetTarget(null, Vector3.Zero);
+
+        Assert.False(Input.UseShown);
+        Assert.Same(buyer, Hands.Target);
+        Assert.Same(buyer, item.Model.Target);
+    }
+
+    [Fact]
     public void A_use_press_tells_the_ray_the_usable_flag_and_then_asks_for_a_fresh_look()
     {
         var events = new List<string>();
