@@ -6,8 +6,12 @@ namespace Checkpoint.Game.Tests.Scenes;
 /// <summary>The real "GameScene" from start-up, as its entry point leaves it before the player touches anything.</summary>
 public sealed class EntryPointTests : IDisposable
 {
-    readonly HeadlessHost host = new();
+    readonly HeadlessHost host;
     readonly GameSceneBuilder builder = new();
+
+    public EntryPointTests() : this(DeviceKind.Desktop) { }
+
+    EntryPointTests(DeviceKind device) => host = new HeadlessHost(deviceKind: device);
 
     public void Dispose() => host.Dispose();
 
@@ -71,6 +75,29 @@ public sealed class EntryPointTests : IDisposable
         Assert.Contains(errors, m => m.Contains("the player"));
         Assert.Contains(GameplaySignal.GameReady, host.Signals.Signals);
         Assert.True(entry._isDesktop);
+    }
+
+    [Fact]
+    public void On_a_phone_the_stick_and_the_look_panel_drive_the_player_and_the_pointer_is_left_alone()
+    {
+        using var phone = new EntryPointTests(DeviceKind.Mobile);
+        var parts = phone.Boot();
+        var controls = parts.Input.Controls;
+        var body = parts.Entry.Player!.Transform;
+        var start = body.Position;
+
+        Assert.True(controls.Stick.GameObject.ActiveInHierarchy);
+        Assert.True(controls.Look.GameObject.ActiveInHierarchy);
+        Assert.False(phone.host.Input.CursorLocked);
+        // Leaning the stick forward walks the body towards the desk.
+        var stick = Checkpoint.Playthroughs.SceneQuery.ScreenCentre(controls.Stick.GetComponent<Widget>()!, phone.host.Input.ScreenSize);
+        phone.host.Click(stick, frames: 40);
+        phone.host.Step();
+        phone.host.MoveMouse(new Vector2(0f, -20f), frames: 3);
+        phone.host.Step(30);
+
+        Assert.True(body.Position.Z < start.Z - 0.3f, $"from {start} to {body.Position}");
+        Assert.DoesNotContain(phone.host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
