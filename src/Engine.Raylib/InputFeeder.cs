@@ -93,7 +93,7 @@ internal sealed class InputFeeder : IDisposable
         for (int i = 0; i < Buttons.Length; i++)
         {
             var button = Buttons[i].Ours;
-            if (quickPresses.Step(button, input.GetMouseButtonDown(button), reported[i])) input.AddPress(button);
+            if (quickPresses.Step(button, input.GetMouseButtonDown(button), reported[(int)button])) input.AddPress(button);
         }
     }
 

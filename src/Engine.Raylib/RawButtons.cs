@@ -74,7 +74,6 @@ internal sealed unsafe class RawButtons : IDisposable
         byte* bits = stackalloc byte[MaskLength];
         new Span<byte>(bits, MaskLength).Clear();
         bits[RawButtonPress >> 3] |= (byte)(1 << (RawButtonPress & 7));
-        bits[RawButtonRelease >> 3] |= (byte)(1 << (RawButtonRelease & 7));
         // The pointers people hold, not each device behind them, so one press is one event.
         var mask = new EventMask { DeviceId = AllMasterDevices, Length = MaskLength, Mask = bits };
         XISelectEvents(display, XDefaultRootWindow(display), &mask, 1);

@@ -12,7 +12,6 @@ internal static unsafe partial class XLib
     public const int GenericEvent = 35;
     public const int AllMasterDevices = 1;
     public const int RawButtonPress = 15;
-    public const int RawButtonRelease = 16;
     /// <summary>Bytes in an event mask wide enough for every input extension event.</summary>
     public const int MaskLength = 4;
     public const nuint PointerRoot = 1;

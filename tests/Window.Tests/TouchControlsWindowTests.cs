@@ -6,8 +6,8 @@ using Checkpoint.Game;
 namespace Checkpoint.Window.Tests;
 
 /// <summary>The HUD with its on-screen controls and the aim mark over an empty sky, the three buttons shown as when
-/// every action is possible.</summary>
-public sealed class TouchControlsScene(bool mobile) : SceneBuilder
+/// every action is possible; the controls are those of the device kind the window was started as.</summary>
+public sealed class TouchControlsScene : SceneBuilder
 {
     public static readonly Color Sky = new(0.35f, 0.55f, 0.8f);
 
@@ -22,9 +22,7 @@ public sealed class TouchControlsScene(bool mobile) : SceneBuilder
         });
         var hud = HudInstaller.Install(scene);
         SettingsInstaller.Install(scene, hud.Canvas);
-        var controls = TouchControlsTemplate.Build(scene.Create(TouchControlsTemplate.Name, hud.Canvas), mobile);
-        AimMarkTemplate.Build(scene.Create(AimMarkTemplate.Name, hud.Canvas));
-        var input = scene.Create("PlayerInput").AddComponent<PlayerInput>();
+        var (input, controls, _) = InputInstaller.Install(scene, hud.Canvas);
         scene.AfterCreation(() =>
         {
             input.Init(controls.Stick, controls.Look, controls.PickUp, controls.Use, controls.Drop);
@@ -46,7 +44,7 @@ public class TouchControlsWindowTests
     [InlineData(false, "touch-controls-desktop")]
     public void The_controls_and_the_aim_mark_are_drawn_where_they_are_laid_out(bool mobile, string shotName)
     {
-        var run = WindowRun.Start(new TouchControlsScene(mobile), shotName, o => o with
+        var run = WindowRun.Start(new TouchControlsScene(), shotName, o => o with
         {
             World = new WorldOptions
             {

@@ -90,7 +90,7 @@ public sealed class EntryPoint : Component
     void Step(string what, Action step)
     {
         try { step(); }
-        catch (Exception e) { Log.Error($"Setting up {what} of \"{GameObject.Scene?.Name}\" failed: {e.Message}"); }
+        catch (Exception e) { Log.Error($"Setting up {what} of \"{GameObject.Scene.Name}\" failed: {e}"); }
     }
 
     static T Need<T>(T? reference) where T : class

@@ -36,11 +36,14 @@ internal static class LevelUiWidgets
         return label;
     }
 
-    /// <summary>A label that shows a row of "LT_MainUI" in the current language and follows each change of it.</summary>
+    /// <summary>A label that shows a row of "LT_MainUI" in the current language and follows each change of it. It
+    /// starts with the English text, so it reads sensibly even before the language service has set it.</summary>
     public static Label Caption(Transform parent, string name, string labelID, float x, float y, float width,
         float height, float fontSize, TextAlign align, Color color)
     {
-        var label = Text(parent, name, x, y, width, height, fontSize, align, color);
+        var english = GameContent.Shared.Tables.GetValueOrDefault(LocalizedLabel.MainTable)?.FindRow(labelID)
+            ?.GetText(GameContent.TextField, "en") ?? "";
+        var label = Text(parent, name, x, y, width, height, fontSize, align, color, english);
         label.GameObject.AddComponent<LocalizedLabel>(localized => localized.labelID = labelID);
         return label;
     }

@@ -147,25 +147,6 @@ public static class SettingsPanelTemplate
         return image;
     }
 
-    /// <summary>A fixed caption of "LT_MainUI". It starts with the English text, so it reads sensibly even before the
-    /// language service has set it.</summary>
     static Label AddCaption(Transform parent, string name, string labelID, float fontSize, Color color, TextAlign align)
-    {
-        var gameObject = new GameObject(name, parent);
-        var label = gameObject.AddComponent<Label>();
-        label.FontSize = fontSize;
-        label.Color = color;
-        label.Align = align;
-        label.Text = GameContent.Shared.Tables.GetValueOrDefault(MainUITable)?.FindRow(labelID)
-            ?.GetText(GameContent.TextField, "en") ?? "";
-        // After the label: the caption finds it when it is created.
-        gameObject.AddComponent<LocalizedLabel>(localized =>
-        {
-            localized.tableName = MainUITable;
-            localized.labelID = labelID;
-        });
-        return label;
-    }
-
-    const string MainUITable = "LT_MainUI";
+        => LevelUiWidgets.Caption(parent, name, labelID, 0, 0, 0, 0, fontSize, align, color);
 }

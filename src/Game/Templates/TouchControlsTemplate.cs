@@ -4,7 +4,7 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>The on-screen controls the player's input is given.</summary>
-internal sealed record TouchControls(GameObject Root, Joystick Stick, TouchPanel Look, Button PickUp, Button Use, Button Drop);
+internal sealed record TouchControls(Joystick Stick, TouchPanel Look, Button PickUp, Button Use, Button Drop);
 
 /// <summary>
 /// The player's on-screen controls on the HUD. On a phone: the stick at the bottom left, the look panel over the
@@ -42,8 +42,8 @@ internal static class TouchControlsTemplate
     public static TouchControls Build(GameObject root, bool mobile)
     {
         var parent = root.Transform;
-        // Children draw and take the pointer in order, later on top: the panel and its held layer come first, so
-        // the stick and the buttons stay above the panel at rest and while it is held.
+        // Children draw and take the pointer in order, later on top: the panel comes first, so the stick and the
+        // buttons stay above it.
         var look = BuildLook(parent);
         var stick = BuildStick(parent);
         Button pickUp, use, drop;
@@ -59,25 +59,21 @@ internal static class TouchControlsTemplate
             pickUp = KeyHint(parent, "PickUpButton", "E", PickUpLabel, row: 2);
             use = KeyHint(parent, "UseButton", "Q", UseLabel, row: 1);
             drop = KeyHint(parent, "DropButton", "F", DropLabel, row: 0);
-            look.Transform.Parent!.GameObject.SetActive(false);
+            look.Area.GameObject.SetActive(false);
             stick.GameObject.SetActive(false);
         }
-        return new TouchControls(root, stick, look, pickUp, use, drop);
+        return new TouchControls(stick, look.Panel, pickUp, use, drop);
     }
 
-    static TouchPanel BuildLook(Transform parent)
+    static (Image Area, TouchPanel Panel) BuildLook(Transform parent)
     {
-        // The panel's rest place: the right half of the screen below the HUD's top band.
+        // The panel's place: the right half of the screen below the HUD's top band.
         var area = new GameObject("LookArea", parent).AddComponent<Image>();
         area.AnchorMin = new Vector2(0.5f, 0f);
         area.AnchorMax = Vector2.One;
         area.Position = new Vector2(0f, LookTop / 2f);
         area.Size = new Vector2(0f, -LookTop);
         area.Color = Color.Clear;
-
-        // While held, the panel waits here, outside the area it rests in, so a held drag keeps its place however
-        // the area is laid out again; the layer still sits below the stick and the buttons.
-        var held = new GameObject("LookHeld", parent);
 
         var panelObject = new GameObject("LookPanel", area.Transform);
         panelObject.AddComponent<Image>(face =>
@@ -88,8 +84,10 @@ internal static class TouchControlsTemplate
             face.BlocksPointer = true;
         });
         var panel = panelObject.AddComponent<TouchPanel>();
-        panel.SetParents(area.Transform, held.Transform);
-        return panel;
+        // A held press keeps the panel where it is, stretched over its area, so a window resized meanwhile still
+        // finds it there; the stick and the buttons stay above it either way.
+        panel.SetParents(area.Transform, area.Transform);
+        return (area, panel);
     }
 
     static Joystick BuildStick(Transform parent)
@@ -164,22 +162,8 @@ internal static class TouchControlsTemplate
         return button;
     }
 
-    /// <summary>A caption of "LT_MainUI" that starts in English, so it reads before the language service sets it,
-    /// and follows each change of language.</summary>
     static Label Caption(Transform parent, string labelID, float fontSize, TextAlign align)
-    {
-        var english = GameContent.Shared.Tables.GetValueOrDefault(LocalizedTable)?.FindRow(labelID)
-            ?.GetText(GameContent.TextField, "en") ?? "";
-        var label = LevelUiWidgets.Text(parent, "Caption", 0, 0, 0, 0, fontSize, align, LevelUiWidgets.Ink, english);
-        label.GameObject.AddComponent<LocalizedLabel>(localized =>
-        {
-            localized.tableName = LocalizedTable;
-            localized.labelID = labelID;
-        });
-        return label;
-    }
-
-    const string LocalizedTable = "LT_MainUI";
+        => LevelUiWidgets.Caption(parent, "Caption", labelID, 0, 0, 0, 0, fontSize, align, LevelUiWidgets.Ink);
 }
 
 /// <summary>The small mark at the centre of the HUD that shows where the player's eye is aimed.</summary>

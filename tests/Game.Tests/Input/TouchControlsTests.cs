@@ -169,13 +169,11 @@ public class TouchControlsTests
             var area = panel.RectFor(screen);
             Near(new Rect(canvas.Width / 2f, TouchControlsTemplate.LookTop, canvas.Width / 2f, canvas.Height - TouchControlsTemplate.LookTop), area, screen);
 
-            // A held drag keeps the panel where it was while it waits under its held layer.
+            // A held drag keeps the panel where it was, and so does the release.
             rig.Host.Click(rig.CentreOf("LookPanel"), frames: 3);
             rig.Host.Step();
-            Assert.Equal("LookHeld", rig.Controls.Look.Transform.Parent!.GameObject.Name);
             Near(area, panel.RectFor(screen), screen);
             rig.Host.Step(3);
-            Assert.Equal("LookArea", rig.Controls.Look.Transform.Parent!.GameObject.Name);
             Near(area, panel.RectFor(screen), screen);
         }
 
@@ -223,6 +221,11 @@ public class TouchControlsTests
                 foreach (var (other, otherRect) in rects)
                     Assert.True(name == other || !Overlaps(rect, otherRect), $"{name} overlaps {other} at {screen}");
             }
+            // The look panel lies under the round buttons on purpose, but never under the HUD's corners or plate,
+            // which it would take every press from.
+            var look = rig.Controls.Look.GameObject.GetComponent<Image>()!.RectFor(screen);
+            foreach (var (name, rect) in rects.Where(r => r.Name is SettingsButtonTemplate.Name or MoneyCounterTemplate.Name or LevelHudTemplate.Name))
+                Assert.False(Overlaps(look, rect), $"the look panel overlaps {name} at {screen}");
         }
 
         static Widget Face(Widget widget) => widget is Button { Face: { } face } ? face : widget;

@@ -91,12 +91,22 @@ public sealed class EntryPointTests : IDisposable
         Assert.False(phone.host.Input.CursorLocked);
         // Leaning the stick forward walks the body towards the desk.
         var stick = Checkpoint.Playthroughs.SceneQuery.ScreenCentre(controls.Stick.GetComponent<Widget>()!, phone.host.Input.ScreenSize);
-        phone.host.Click(stick, frames: 40);
+        phone.host.Click(stick, frames: 30);
         phone.host.Step();
         phone.host.MoveMouse(new Vector2(0f, -20f), frames: 3);
-        phone.host.Step(30);
+        phone.host.Step(35);
 
         Assert.True(body.Position.Z < start.Z - 0.3f, $"from {start} to {body.Position}");
+
+        // A drag across the look panel turns the body from the way it faced.
+        var facing = body.Forward;
+        var look = Checkpoint.Playthroughs.SceneQuery.ScreenCentre(controls.Look.GetComponent<Widget>()!, phone.host.Input.ScreenSize);
+        phone.host.Click(look, frames: 6);
+        phone.host.Step();
+        phone.host.MoveMouse(new Vector2(30f, 0f), frames: 3);
+        phone.host.Step(8);
+        float turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(Flat(facing)), Vector3.Normalize(Flat(body.Forward))), -1f, 1f)) * 180f / MathF.PI;
+        Assert.InRange(turned, 1f, 90f);
         Assert.DoesNotContain(phone.host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 

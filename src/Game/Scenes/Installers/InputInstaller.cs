@@ -6,8 +6,9 @@ namespace Checkpoint.Game;
 internal sealed record InputParts(PlayerInput Input, TouchControls Controls, GameObject AimMark);
 
 /// <summary>Puts the player's input into the scene, with the on-screen controls for this device (the stick, the
-/// look panel and three buttons on a phone; key hints on a desktop) and the aim mark on the HUD canvas. It comes
-/// after the HUD's own widgets, so the look panel lies above none of them.</summary>
+/// look panel and three buttons on a phone; key hints on a desktop) and the aim mark on the HUD canvas. Built after
+/// the HUD's own widgets, the look panel is above them for presses: its place below the HUD's top band is what
+/// keeps it off them.</summary>
 internal static class InputInstaller
 {
     public static InputParts Install(SceneContext scene, Transform hudCanvas)

@@ -5,7 +5,10 @@ namespace Checkpoint.Game;
 /// <summary>A fixed caption that shows one text of a table in the current language and follows every change of it.</summary>
 public sealed class LocalizedLabel : Component
 {
-    public string tableName = "LT_MainUI";
+    /// <summary>The table of the menus' and the HUD's texts, which a label reads unless told otherwise.</summary>
+    public const string MainTable = "LT_MainUI";
+
+    public string tableName = MainTable;
     public string labelID = "";
     Label? label;
 
