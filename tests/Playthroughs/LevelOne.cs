@@ -13,6 +13,9 @@ public static partial class GamePlaythroughs
     /// to reach the tools, both buttons and the visitor at the desk with the eye's ray.</summary>
     public static readonly Vector3 DeskStand = new(-0.45f, 0f, 0.9f);
 
+    /// <summary>How the log notes each verdict the day's rules asked for.</summary>
+    public const string VerdictLetThrough = "let through", VerdictTurnedAway = "turned away";
+
     /// <summary>Writes "GameConfig" into a data folder before the game starts from it, as a player who has done the
     /// tutorial has it: the first configured day next and <paramref name="money"/> in the wallet.</summary>
     public static void TutorialDone(string dataFolder, int money)
@@ -73,13 +76,14 @@ public static partial class GamePlaythroughs
                 .FaceTo($"aim the scanner at visitor {n}", world => Chest(Visitor(world)))
                 .WaitUntil("the scanner points at the visitor", world => Hands(world).Target == Visitor(world).GameObject, 30)
                 .PressWhenFree(Key.Q)
-                .WaitUntil("the X-ray picture shows", world => XRayCamera(world) is { GameObject.ActiveInHierarchy: true, Enabled: true }, 30)
+                .WaitUntil("the X-ray picture is drawn over the view", world => XRayCamera(world) is { GameObject.ActiveInHierarchy: true, Enabled: true, CompositeOverMain: true } xray
+                    && world.Rendering.Cameras.Contains(xray), 30)
                 .WaitUntil("what the visitor carries is revealed", world => CarriedItems(world).All(i => Selectable(i)), 30)
                 // The scanner rises into its scanning pose.
                 .WaitFrames(24);
             if (first) script.Screenshot("x-ray");
             script.Drop("the scanner", world => Entry(world).scaner!)
-                .Check("the X-ray picture is gone with the scanner", world => XRayCamera(world) is not { GameObject.ActiveInHierarchy: true });
+                .Check("the X-ray picture is gone with the scanner", world => !world.Rendering.Cameras.Contains(XRayCamera(world)!));
 
             // What the scan showed, taken and put back; only the first item a player can reach from the stand.
             BotItemController? carried = null;
@@ -102,7 +106,12 @@ public static partial class GamePlaythroughs
 
             // The verdict the day's rules want.
             bool accept = false;
-            script.Do("weigh the visitor against the rules", world => accept = Complies(world))
+            script.Do("weigh the visitor against the rules", world =>
+                {
+                    accept = Complies(world);
+                    world.Logger.Info($"Visitor {judged}: {Visitor(world).GetAlcohol()}% alcohol, traits [{string.Join(", ", Traits(world))}]: "
+                        + (accept ? VerdictLetThrough : VerdictTurnedAway));
+                })
                 .FaceTo("aim at the verdict button", world => ButtonCentre(accept ? AcceptButton(world) : DeclineButton(world)))
                 .WaitUntil("the button is selected", world => Hands(world).SelectedInteractive == (accept ? AcceptButton(world) : DeclineButton(world)), 30)
                 .PressWhenFree(Key.E)

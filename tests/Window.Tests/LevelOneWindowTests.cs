@@ -1,3 +1,4 @@
+using Checkpoint.Engine.Raylib;
 using Checkpoint.Playthroughs;
 
 namespace Checkpoint.Window.Tests;
@@ -31,5 +32,29 @@ public class LevelOneWindowTests(LevelOneInWindow day) : IClassFixture<LevelOneI
         Assert.Empty(day.Run.Errors);
         Assert.Equal(Pictures, day.Script.Screenshots);
         Assert.All(Pictures, name => Assert.True(File.Exists(WindowRun.ShotPath(name)), name));
+    }
+
+    [WindowFact]
+    public void The_scan_is_pictured_with_the_glowing_silhouettes_the_other_moments_without()
+    {
+        day.Script!.EnsureDone();
+        int scan = Glowing("x-ray"), verdict = Glowing("verdict"), spawn = Glowing("spawn");
+        Assert.True(scan > 400 && scan > 10 * Math.Max(verdict, spawn),
+            $"{scan} glowing pixels while scanning, {verdict} at the verdict, {spawn} at the spawn");
+    }
+
+    /// <summary>Pixels in the colour the X-ray draws carried items in.</summary>
+    static int Glowing(string picture)
+    {
+        var shot = Screenshot.Load(WindowRun.ShotPath(picture));
+        var glow = Game.ToolTemplates.XRayGlow.Color;
+        int count = 0;
+        for (int y = 0; y < shot.Height; y++)
+            for (int x = 0; x < shot.Width; x++)
+            {
+                var c = shot[x, y];
+                if (Math.Abs(c.R - glow.R) < 0.08f && Math.Abs(c.G - glow.G) < 0.06f && Math.Abs(c.B - glow.B) < 0.08f) count++;
+            }
+        return count;
     }
 }
