@@ -6,7 +6,7 @@ namespace Checkpoint.Playthroughs;
 
 /// <summary>Playthroughs of the real game from start-up, each played headless in Game.Tests and in the window in
 /// Window.Tests.</summary>
-public static class GamePlaythroughs
+public static partial class GamePlaythroughs
 {
     public const string RussianTitle = "Настройки";
 

@@ -21,6 +21,10 @@ public interface IPlayerInput
     void ButtonDown(MouseButton button);
     void ButtonUp(MouseButton button);
 
+    /// <summary>Moves the mouse by this many window pixels (right and down positive), read by the next frame as
+    /// movement; with the pointer locked in play that is a turn of the view.</summary>
+    void MoveMouse(Vector2 pixels);
+
     /// <summary>Saves the next frame drawn under this name; false when this host draws nothing.</summary>
     bool Screenshot(string name);
 }
@@ -36,5 +40,6 @@ public sealed class HeadlessInput(HeadlessHost host) : IPlayerInput
     public void MovePointer(Vector2 point) => host.Input.MovePointer(point);
     public void ButtonDown(MouseButton button) => host.Input.SetMouseButton(button, true);
     public void ButtonUp(MouseButton button) => host.Input.SetMouseButton(button, false);
+    public void MoveMouse(Vector2 pixels) => host.MoveMouse(pixels);
     public bool Screenshot(string name) => false;
 }

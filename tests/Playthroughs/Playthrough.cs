@@ -64,6 +64,85 @@ public sealed class Playthrough(string name)
     /// <summary>Holds a key down for at least this many frames.</summary>
     public Playthrough Hold(Key key, int frames) => Hold(key, frames, $"hold {key} for {frames} frames");
 
+    /// <summary>Moves the mouse by <paramref name="pixels"/> in all, spread evenly over <paramref name="frames"/>
+    /// frames, as a hand sweeping it would; the game reads it as movement, not as a place.</summary>
+    public Playthrough Turn(Vector2 pixels, int frames)
+    {
+        var sweep = new Sweep();
+        return Add($"turn the mouse by {pixels} over {frames} frames", (_, frame) =>
+        {
+            if (frame == 0) sweep.Start(pixels, Math.Max(frames, 1));
+            if (sweep.Moving) Input.MoveMouse(sweep.Next());
+            return !sweep.Moving && frame >= frames + Input.SettleFrames;
+        });
+    }
+
+    /// <summary>Turns by what the script reckons is still wanted, as a person corrects their aim: a sweep of that
+    /// many pixels, a look at where it left the view, and another, until under half a pixel is wanted; fails after
+    /// <paramref name="maxSweeps"/> sweeps.</summary>
+    public Playthrough TurnUntil(string step, Func<World, Vector2> pixelsWanted, int maxSweeps = 8)
+    {
+        var sweep = new Sweep();
+        int sweeps = 0, settled = 0;
+        return Add(step, (world, frame) =>
+        {
+            if (frame == 0) sweeps = settled = 0;
+            if (sweep.Moving && frame > 0)
+            {
+                Input.MoveMouse(sweep.Next());
+                return false;
+            }
+            // The host needs its frames to pass the last of the movement on before the view is looked at again.
+            if (frame > 0 && ++settled <= Input.SettleFrames) return false;
+            var wanted = pixelsWanted(world);
+            if (MathF.Abs(wanted.X) < 0.5f && MathF.Abs(wanted.Y) < 0.5f) return true;
+            if (sweeps++ >= maxSweeps) throw new StepFailed($"still {wanted} pixels off after {maxSweeps} sweeps");
+            // At most this many pixels a frame, a quick flick but not a jump.
+            const float PerFrame = 30f;
+            sweep.Start(wanted, (int)Math.Clamp(MathF.Ceiling(MathF.Max(MathF.Abs(wanted.X), MathF.Abs(wanted.Y)) / PerFrame), 1f, 12f));
+            Input.MoveMouse(sweep.Next());
+            settled = 0;
+            return false;
+        });
+    }
+
+    /// <summary>Holds a key down until the condition holds, each frame moving the mouse by what
+    /// <paramref name="steer"/> says (a walk that keeps its heading, say); lets go then and gives the host its
+    /// frames to see the release. Fails after <paramref name="maxFrames"/>.</summary>
+    public Playthrough HoldUntil(string step, Key key, Func<World, bool> condition, Func<World, Vector2>? steer = null, int maxFrames = 600)
+    {
+        int releasedAt = -1;
+        var owed = Vector2.Zero;
+        return Add(step, (world, frame) =>
+        {
+            if (frame == 0)
+            {
+                releasedAt = -1;
+                owed = Vector2.Zero;
+                Input.KeyDown(key);
+                keysDown.Add(key);
+                return false;
+            }
+            if (releasedAt >= 0) return frame - releasedAt >= Input.SettleFrames;
+            if (frame >= Input.HoldFrames && condition(world))
+            {
+                Input.KeyUp(key);
+                keysDown.Remove(key);
+                releasedAt = frame;
+                return false;
+            }
+            if (frame >= maxFrames) throw new StepFailed($"still not so after {maxFrames} frames");
+            if (steer is not null)
+            {
+                owed += steer(world);
+                var whole = new Vector2(MathF.Round(owed.X), MathF.Round(owed.Y));
+                owed -= whole;
+                if (whole != Vector2.Zero) Input.MoveMouse(whole);
+            }
+            return false;
+        });
+    }
+
     /// <summary>Moves the pointer to a point of the window, in pixels from its top left.</summary>
     public Playthrough MovePointer(Vector2 point) => MovePointer($"move the pointer to {point}", _ => point);
 
@@ -96,6 +175,24 @@ public sealed class Playthrough(string name)
             }
             return frame >= hold + Input.SettleFrames;
         });
+
+    /// <summary>Steps played only when the condition holds as they are reached, as one step of this run; a failure
+    /// among them fails it.</summary>
+    public Playthrough When(string step, Func<World, bool> condition, Action<Playthrough> steps)
+    {
+        var inner = new Playthrough(step);
+        steps(inner);
+        return Add(step, (world, frame) =>
+        {
+            if (frame == 0)
+            {
+                if (!condition(world)) return true;
+                inner.Begin(Input);
+            }
+            if (!inner.Advance(world)) return false;
+            return inner.Failure is null ? true : throw new StepFailed(inner.Failure);
+        });
+    }
 
     /// <summary>Saves a picture of the window under this name; headless, the step only notes that none was taken.</summary>
     public Playthrough Screenshot(string name)
@@ -207,6 +304,33 @@ public sealed class Playthrough(string name)
     {
         steps.Add(new Step(step, run));
         return this;
+    }
+
+    /// <summary>A mouse movement spread over frames in whole pixels, what a frame leaves over carried to the next,
+    /// so the sweep adds up to exactly what was asked for on a host that moves the pointer by whole pixels.</summary>
+    sealed class Sweep
+    {
+        Vector2 left, owed;
+        int framesLeft;
+
+        public bool Moving => framesLeft > 0;
+
+        public void Start(Vector2 pixels, int frames)
+        {
+            left = pixels;
+            owed = Vector2.Zero;
+            framesLeft = frames;
+        }
+
+        public Vector2 Next()
+        {
+            var share = left / framesLeft--;
+            left -= share;
+            owed += share;
+            var whole = new Vector2(MathF.Round(owed.X), MathF.Round(owed.Y));
+            owed -= whole;
+            return whole;
+        }
     }
 
     /// <summary>One step: run once a frame with the frames since it began (0 first) until it says it is done.</summary>

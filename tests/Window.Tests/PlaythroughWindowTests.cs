@@ -1,3 +1,4 @@
+using System.Numerics;
 using Checkpoint.Engine;
 using Checkpoint.Playthroughs;
 
@@ -41,5 +42,31 @@ public class PlaythroughWindowTests
             ["P down", "P held", "P up", "Space down", "Space held", "Space up", "F5 down", "F5 held", "F5 up",
              "LeftShift down", "LeftShift held", "LeftShift up", $"mouse down {at}", $"mouse held {at}", $"mouse up {at}"],
             seen);
+    }
+
+    [WindowFact]
+    public void A_mouse_sweep_reaches_the_game_pixel_for_pixel_with_the_pointer_locked()
+    {
+        InputProbe? probe = null;
+        var before = Vector2.Zero;
+        var script = new Playthrough("a sweep in the window")
+            .WaitForScene(new TestScene().Name)
+            .Do("lock the pointer, as play does", world => probe = new GameObject(world, "Probe").AddComponent<InputProbe>(p =>
+            {
+                p.Keys = [];
+                p.Movement = true;
+                p.LockPointer = true;
+            }))
+            // The window lets a few frames pass after a lock before it reads movement again.
+            .WaitFrames(10)
+            .Do("leave out what came before", _ => before = probe!.Moved)
+            .Turn(new Vector2(40f, -20f), 4)
+            .Turn(new Vector2(-13f, 7f), 3)
+            .WaitFrames(6);
+        var run = script.PlayInWindow(boot: BootTestScene, maxFrames: 600);
+
+        script.EnsureDone();
+        Assert.Empty(run.Errors);
+        Assert.Equal(new Vector2(27f, -13f), probe!.Moved - before);
     }
 }

@@ -25,6 +25,13 @@ public sealed class WindowInput : IPlayerInput
     public void ButtonDown(MouseButton button) => Xdotool("mousedown", ButtonNumber(button));
     public void ButtonUp(MouseButton button) => Xdotool("mouseup", ButtonNumber(button));
 
+    // The X server moves the pointer by whole pixels; a locked pointer reports the move and is put back.
+    public void MoveMouse(Vector2 pixels)
+    {
+        if (pixels == Vector2.Zero) return;
+        Xdotool("mousemove_relative", "--", Num(pixels.X), Num(pixels.Y));
+    }
+
     public bool Screenshot(string name)
     {
         string path = WindowRun.ShotPath(name);
@@ -88,13 +95,19 @@ public sealed class WindowInput : IPlayerInput
 public static class WindowPlay
 {
     /// <summary>Boots the game and plays the steps at 60 frames a second, so game time passes as it does for a
-    /// player; the run stops when they are done or one fails, and the picture named is of the last frame.</summary>
+    /// player; the run stops when they are done or one fails, and the picture named is of the last frame.
+    /// <paramref name="beforeBoot"/> prepares the world's data folder (a save, say) before the game starts from it.</summary>
     public static WindowRun PlayInWindow(this Playthrough script, string? shotName = null,
-        int width = 1280, int height = 720, Action<World>? boot = null, int maxFrames = 3000)
+        int width = 1280, int height = 720, Action<World>? boot = null, int maxFrames = 3000, Action<World>? beforeBoot = null)
     {
         var input = new WindowInput();
         script.Begin(input);
-        var run = WindowRun.Boot(boot ?? Game.CheckpointGame.Boot, shotName, options => options with
+        var start = boot ?? Game.CheckpointGame.Boot;
+        var run = WindowRun.Boot(world =>
+        {
+            beforeBoot?.Invoke(world);
+            start(world);
+        }, shotName, options => options with
         {
             MaxFrames = maxFrames,
             TargetFps = 60,

@@ -109,8 +109,41 @@ public sealed class MovementTests : IDisposable
 
         Assert.Equal(70f, look._pitch);
         Assert.Equal(30f, look._yaw);
-        Assert.True(PlayerRigAngles.Near(Mathf.Euler(0f, 120f, 0f), rig.Body.Transform.Rotation));
-        Assert.True(PlayerRigAngles.Near(Mathf.Euler(-70f, 0f, 0f), rig.Camera.Transform.LocalRotation));
+        // Thirty degrees to the right of the spawn's heading, seventy up.
+        Assert.True(PlayerRigAngles.Near(Mathf.Euler(0f, 60f, 0f), rig.Body.Transform.Rotation));
+        Assert.True(PlayerRigAngles.Near(Mathf.Euler(70f, 0f, 0f), rig.Camera.Transform.LocalRotation));
+    }
+
+    public static TheoryData<DeviceKind, float, float, string> LookCases() => new()
+    {
+        // The mouse's look counts right and up as positive.
+        { DeviceKind.Desktop, 10f, 0f, "right" },
+        { DeviceKind.Desktop, -10f, 0f, "left" },
+        { DeviceKind.Desktop, 0f, 10f, "up" },
+        { DeviceKind.Desktop, 0f, -10f, "down" },
+        // The touch look is a drag in window pixels, which run downwards.
+        { DeviceKind.Mobile, 10f, 0f, "right" },
+        { DeviceKind.Mobile, -10f, 0f, "left" },
+        { DeviceKind.Mobile, 0f, -10f, "up" },
+        { DeviceKind.Mobile, 0f, 10f, "down" },
+    };
+
+    [Theory]
+    [MemberData(nameof(LookCases))]
+    public void The_view_turns_the_way_the_mouse_or_the_finger_moves(DeviceKind device, float x, float y, string way)
+    {
+        using var rig = new PlayerRig(facing: 30f, device: device);
+        var eye = rig.Camera.Transform;
+        var before = eye.Forward;
+        var right = eye.Right;
+
+        rig.Input.Look(new Vector2(x, y));
+
+        var after = eye.Forward;
+        string turned = Vector3.Dot(after - before, right) > 0.05f ? "right"
+            : Vector3.Dot(after - before, right) < -0.05f ? "left"
+            : after.Y > 0.05f ? "up" : after.Y < -0.05f ? "down" : "nowhere";
+        Assert.Equal(way, turned);
     }
 }
 
@@ -128,7 +161,8 @@ public sealed class SpawnHeadingTests
 
         rig.Input.Look(new Vector2(2f, 0f));
 
-        Assert.True(PlayerRigAngles.Near(Mathf.Euler(0f, facing + 2f, 0f), rig.Body.Transform.Rotation),
+        // Two degrees to the right of it.
+        Assert.True(PlayerRigAngles.Near(Mathf.Euler(0f, facing - 2f, 0f), rig.Body.Transform.Rotation),
             $"body at {rig.Body.Transform.EulerAngles}");
     }
 }

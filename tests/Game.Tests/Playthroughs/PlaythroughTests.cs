@@ -99,6 +99,78 @@ public sealed class PlaythroughTests : IDisposable
         Assert.Equal(seen, recorder.Seen);
     }
 
+    public static TheoryData<string, string[]> MouseCases() => new()
+    {
+        // Whole pixels a frame, what a frame leaves over carried on, adding up to the sweep asked for.
+        { "turn 7,-3 3", ["moved 2,-1", "moved 3,-1", "moved 2,-1"] },
+        { "turn 2,0 4", ["moved 1,0", "moved 1,0"] },
+        { "turn 5,5 1", ["moved 5,5"] },
+        // Turned until the view (a counter fed by the movement) reaches 50: 30 a frame at most, then a look.
+        { "until 50", ["moved 25,0", "moved 25,0"] },
+        { "until -70", ["moved -23,0", "moved -24,0", "moved -23,0"] },
+        // A walk: the key held, steered by 0.6 pixels a frame in whole pixels, let go once the condition holds.
+        { "walk", ["W down", "moved 1,0", "W held", "W held", "moved 1,0", "W held", "W held", "moved 1,0", "W held", "W up"] },
+        { "skip", [] },
+        { "when", ["W down", "W up"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(MouseCases))]
+    public void Mouse_sweeps_walks_and_steps_played_only_when_so_reach_the_game_as_a_player_makes_them(string steps, string[] seen)
+    {
+        var recorder = new GameObject(host.World, "Recorder").AddComponent<InputProbe>(p =>
+        {
+            p.Keys = [Key.W];
+            p.Movement = true;
+        });
+        var script = new Playthrough("mouse");
+        var parts = steps.Split(' ');
+        switch (parts[0])
+        {
+            case "turn":
+                var xy = parts[1].Split(',').Select(v => float.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+                script.Turn(new Vector2(xy[0], xy[1]), int.Parse(parts[2], CultureInfo.InvariantCulture));
+                break;
+            case "until":
+                float goal = float.Parse(parts[1], CultureInfo.InvariantCulture);
+                script.TurnUntil("face the goal", _ => new Vector2(goal - recorder.Moved.X, 0f));
+                break;
+            case "walk":
+                script.HoldUntil("walk", Key.W, _ => recorder.Seen.Count(s => s.StartsWith("moved", StringComparison.Ordinal)) >= 3,
+                    _ => new Vector2(0.6f, 0f));
+                break;
+            default:
+                script.When("maybe", _ => parts[0] == "when", then => then.Press(Key.W));
+                break;
+        }
+        script.Play(host);
+
+        Assert.Equal(seen, recorder.Seen);
+        Assert.True(script.Done);
+    }
+
+    [Fact]
+    public void A_turn_that_never_gets_there_fails_naming_what_is_still_wanted()
+    {
+        var script = new Playthrough("a turn").TurnUntil("face a wall that moves away", _ => new Vector2(100f, 0f), maxSweeps: 2);
+
+        var thrown = Assert.Throws<PlaythroughFailed>(() => script.Play(host));
+
+        Assert.Equal("a turn, step 1 (face a wall that moves away): still <100, 0> pixels off after 2 sweeps", thrown.Message);
+    }
+
+    [Fact]
+    public void A_failing_step_among_those_played_when_so_fails_the_run_and_lets_go_of_the_key()
+    {
+        var script = new Playthrough("outer")
+            .When("inner", _ => true, then => then.HoldUntil("walk into a wall", Key.W, _ => false, maxFrames: 5));
+
+        var thrown = Assert.Throws<PlaythroughFailed>(() => script.Play(host));
+
+        Assert.Equal("outer, step 1 (inner): inner, step 1 (walk into a wall): still not so after 5 frames", thrown.Message);
+        Assert.False(host.Input.GetKey(Key.W));
+    }
+
     public static TheoryData<string, string> FailureCases() => new()
     {
         { "wait", "a wait, step 2 (the door opens): still not so after 30 frames" },

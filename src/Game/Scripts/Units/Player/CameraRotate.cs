@@ -32,17 +32,21 @@ public sealed class CameraRotate : Component
     public void Rotate(Vector2 input)
     {
         if (_mainCamera is null) return;
+        // The look's yaw and pitch count right and up as positive. Our turns are counter-clockwise seen from above
+        // and about x tip the view up, so the yaw is taken off the heading and the mouse's pitch tips the camera as
+        // it stands: otherwise a mouse moved right would turn the view left and one moved up would look down.
         if (_isDesktop)
         {
             _yaw += input.X;
             _pitch = Math.Clamp(_pitch + input.Y, minPitch, maxPitch);
-            Transform.Rotation = Mathf.Euler(0f, _yaw + _restYaw, 0f);
-            _mainCamera.Transform.LocalRotation = Mathf.Euler(-_pitch, 0f, 0f);
+            Transform.Rotation = Mathf.Euler(0f, _restYaw - _yaw, 0f);
+            _mainCamera.Transform.LocalRotation = Mathf.Euler(_pitch, 0f, 0f);
         }
         else
         {
-            Transform.Rotation = Mathf.Euler(0f, input.X + _restYaw, 0f);
-            _mainCamera.Transform.Rotation = Mathf.Euler(-Math.Clamp(input.Y, -MobilePitchLimit, MobilePitchLimit), input.X + _restYaw, 0f);
+            // The drag is in window pixels, down positive, so its pitch keeps the sign it has.
+            Transform.Rotation = Mathf.Euler(0f, _restYaw - input.X, 0f);
+            _mainCamera.Transform.Rotation = Mathf.Euler(-Math.Clamp(input.Y, -MobilePitchLimit, MobilePitchLimit), _restYaw - input.X, 0f);
         }
     }
 }

@@ -1,0 +1,27 @@
+using Checkpoint.Engine;
+using Checkpoint.Playthroughs;
+
+namespace Checkpoint.Game.Tests.Playthroughs;
+
+/// <summary>The first day played headless from start-up by keys and mouse movements alone.</summary>
+public sealed class LevelOneTests : IDisposable
+{
+    readonly HeadlessHost host = new(characters: GameCharacters.ToArray());
+
+    public void Dispose() => host.Dispose();
+
+    [Fact]
+    public void The_first_day_is_played_to_its_end_with_the_tools_and_the_buttons_and_pays_into_the_next()
+    {
+        GamePlaythroughs.TutorialDone(host.DataFolder, money: 40);
+        CheckpointGame.Boot(host.World);
+
+        GamePlaythroughs.PlayLevelOne(startMoney: 40).Play(host, maxFrames: 20_000);
+
+        Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+        // This seed's day has drinkers and sober visitors, so both buttons were reached and pressed.
+        var verdicts = host.World.Logger.Entries.Where(e => e.Message.StartsWith("Visitor ", StringComparison.Ordinal)).Select(e => e.Message).ToList();
+        Assert.Contains(verdicts, v => v.EndsWith(GamePlaythroughs.VerdictLetThrough, StringComparison.Ordinal));
+        Assert.Contains(verdicts, v => v.EndsWith(GamePlaythroughs.VerdictTurnedAway, StringComparison.Ordinal));
+    }
+}
