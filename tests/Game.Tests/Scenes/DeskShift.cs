@@ -22,13 +22,15 @@ internal sealed class DeskShift : IDisposable
     // Mouse movement per frame of the turn, in window pixels.
     const float TurnPixels = 6f;
 
+    /// <summary>"GameConfig" of a player who has left the tutorial and not yet played a day.</summary>
+    public const string ReturningPlayerConfig = """{"language":"en","startGame":false,"currentLevelIndex":0,"Money":0}""";
+
     int frame;
 
     public DeskShift(HeadlessHost? host = null)
     {
         Host = host ?? new HeadlessHost();
-        File.WriteAllText(Path.Combine(Host.DataFolder, SaveNameDataPath.GameConfig.ToString()),
-            """{"language":"en","startGame":false,"currentLevelIndex":0,"Money":0}""");
+        WriteReturningPlayer(Host.DataFolder);
         var builder = new GameSceneBuilder();
         CheckpointGame.Boot(Host.World, builder);
         Expect(Host.StepUntil(() => Host.World.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName, 600), "\"GameScene\" did not load");
@@ -47,6 +49,13 @@ internal sealed class DeskShift : IDisposable
         StepUpToTheDesk();
         LookDown();
         Host.Step(60);
+    }
+
+    /// <summary>Writes <see cref="ReturningPlayerConfig"/> into a data folder before start-up reads it.</summary>
+    public static void WriteReturningPlayer(string dataFolder)
+    {
+        Directory.CreateDirectory(dataFolder);
+        File.WriteAllText(Path.Combine(dataFolder, SaveNameDataPath.GameConfig.ToString()), ReturningPlayerConfig);
     }
 
     public HeadlessHost Host { get; }
