@@ -14,8 +14,9 @@ namespace Checkpoint.Bench;
 
 /// <summary>
 /// A bare raylib program that draws a recorded frame over and over: the window flags the game opens with, the
-/// game's lit shader, the same meshes, matrices, colours and textures, one DrawMesh per object, then the canvas
-/// rectangles, sprites and texts. None of the engine runs; this is the floor a drawn frame of the game is held to.
+/// game's lit shader, the same meshes, matrices, colours and textures, one DrawMesh per object, the world panels
+/// among them, then the screen's rectangles, sprites and texts. None of the engine runs; this is the floor a drawn
+/// frame of the game is held to.
 /// </summary>
 public static unsafe class BareReplay
 {
@@ -61,8 +62,9 @@ public static unsafe class BareReplay
                 shader.SetUnlit(draw.Unlit);
                 DrawMesh(draw.Mesh, material, draw.World);
             }
+            DrawPanels(recording, textures, font, texts);
             EndMode3D();
-            DrawWidgets(recording, textures, font, texts);
+            DrawWidgets(recording, 0, recording.ScreenWidgets, textures, font, texts);
             if (drawn == 0 && screenshotPath.Length > 0) Screenshot.Save(screenshotPath);
             EndDrawing();
             if (++drawn > warmUp) times.Add(clock.Elapsed.TotalMilliseconds);
@@ -83,10 +85,29 @@ public static unsafe class BareReplay
         return 0;
     }
 
-    static void DrawWidgets(FrameRecording recording, Texture2D[] textures, Font font, (string Text, Vector2 At, float Size, RlColor Tint)[][] texts)
+    /// <summary>The world panels after the meshes: tested against their depth, not written to it, farthest first.</summary>
+    static void DrawPanels(FrameRecording recording, Texture2D[] textures, Font font, (string Text, Vector2 At, float Size, RlColor Tint)[][] texts)
+    {
+        if (recording.Panels.Count == 0) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        foreach (var panel in recording.Panels)
+        {
+            var placement = panel.Placement;
+            Rlgl.PushMatrix();
+            Rlgl.MultMatrixf((float*)&placement);
+            DrawWidgets(recording, panel.First, panel.First + panel.Count, textures, font, texts);
+            Rlgl.PopMatrix();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+    }
+
+    static void DrawWidgets(FrameRecording recording, int from, int to, Texture2D[] textures, Font font,
+        (string Text, Vector2 At, float Size, RlColor Tint)[][] texts)
     {
         var widgets = recording.Widgets;
-        for (int i = 0; i < widgets.Count; i++)
+        for (int i = from; i < to; i++)
         {
             var w = widgets[i];
             var rect = new Rectangle(w.Rect.X, w.Rect.Y, w.Rect.Width, w.Rect.Height);

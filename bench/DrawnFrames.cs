@@ -3,6 +3,7 @@ using System.Globalization;
 using Checkpoint.Engine;
 using Checkpoint.Engine.Raylib;
 using Checkpoint.Game;
+using Checkpoint.Game.Tests.Scenes;
 
 namespace Checkpoint.Bench;
 
@@ -46,7 +47,7 @@ public static class DrawnFrames
             Console.WriteLine($"Drawn frame of \"{GameSceneBuilder.SceneName}\" at {Width}x{Height}: {rounds} runs of each, " +
                               $"{frames} frames per run after {warmUp} warm-up frames");
             Console.WriteLine($"The replay: {scene.Draws.Count} mesh draws ({scene.TriangleCount:N0} triangles, {scene.Meshes.Count} meshes, " +
-                              $"{scene.Textures.Count} textures) and {scene.Widgets.Count} canvas draws, one call each; " +
+                              $"{scene.Textures.Count} textures) and {scene.Widgets.Count} canvas draws ({scene.Panels.Count} panels in the scene), one call each; " +
                               (differing == 0 ? "its picture is the game's, pixel for pixel" : $"{differing} pixels differ from the game's picture"));
             var g = Stats.Of(game);
             var r = Stats.Of(replay);
@@ -90,7 +91,8 @@ public static class DrawnFrames
     /// <summary>One process's share: the game's hall, unthrottled, timed frame by frame after the warm-up. With a
     /// recording path the hall is recorded for the replay at the warm-up's last frame; with a screenshot path the
     /// picture of the last frame is saved (with one timed frame, that is the next frame but one). A change to the
-    /// hall, if given, is made halfway through the warm-up, so what it first builds is not timed.</summary>
+    /// hall, if given, is made halfway through the warm-up, so what it first builds is not timed. The day is a
+    /// returning player's first, as the headless frame's is: the first configured level, not the tutorial.</summary>
     public static int Game(string timesPath, int frames, int warmUp, string recordingPath, string screenshotPath,
         Action<World>? change = null)
     {
@@ -99,6 +101,7 @@ public static class DrawnFrames
         int inHall = 0;
         long faults = 0;
         string folder = Path.Combine(Path.GetTempPath(), "checkpoint-bench", Guid.NewGuid().ToString("N"));
+        DeskShift.WriteReturningPlayer(folder);
         int code = RaylibHost.Run(CheckpointGame.Title, CheckpointGame.Boot, new RaylibHostOptions
         {
             Width = Width,

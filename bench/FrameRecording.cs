@@ -6,7 +6,9 @@ namespace Checkpoint.Bench;
 /// <summary>
 /// One drawn frame of a world written down as plain data: the camera and light, every active mesh renderer found
 /// by walking the scene's objects (mesh, world matrix, colour, texture, unlit), and the canvases' rectangles,
-/// sprites, bars and texts in window pixels. A bare raylib program replays it without any of the engine.
+/// sprites, bars and texts in window pixels, then the world canvases the camera shows (a tool's gauge, the name
+/// label), each as its widgets in canvas units and the matrix that stands the panel in the scene. A bare raylib
+/// program replays it without any of the engine.
 /// </summary>
 /// <remarks>
 /// The walk goes over the objects, not the render registry, so whatever the engine does to draw fewer times
@@ -14,7 +16,7 @@ namespace Checkpoint.Bench;
 /// </remarks>
 public sealed class FrameRecording
 {
-    const int FormatVersion = 1;
+    const int FormatVersion = 2;
 
     public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Indices);
 
@@ -32,6 +34,13 @@ public sealed class FrameRecording
     public readonly record struct WidgetDraw(WidgetKind Kind, Rect Rect, uint Color, float Value, float Clip,
         int Texture, string Text, TextAlign Align, bool Wrap);
 
+    /// <summary>A world canvas: <see cref="Count"/> widgets from <see cref="First"/>, in canvas units, drawn under
+    /// <see cref="Placement"/> (flattened onto the panel's plane) among the meshes' depth without writing to it.</summary>
+    public readonly record struct WorldPanel(Matrix4x4 Placement, int First, int Count);
+
+    // raylib gives its 2D shapes a depth of their own; a panel flattens it, as the game's world canvas pass does.
+    static readonly Matrix4x4 Flat = Matrix4x4.CreateScale(1f, 1f, 0f);
+
     public int Width { get; init; }
     public int Height { get; init; }
     public uint ClearColor { get; init; }
@@ -48,6 +57,12 @@ public sealed class FrameRecording
     public List<TextureData> Textures { get; } = new();
     public List<MeshDraw> Draws { get; } = new();
     public List<WidgetDraw> Widgets { get; } = new();
+
+    /// <summary>The world canvases, farthest first; their widgets follow the screen canvases' in <see cref="Widgets"/>.</summary>
+    public List<WorldPanel> Panels { get; } = new();
+
+    /// <summary>How many of <see cref="Widgets"/> the screen canvases draw, over the whole frame.</summary>
+    public int ScreenWidgets => Panels.Count > 0 ? Panels[0].First : Widgets.Count;
 
     public int TriangleCount => Draws.Sum(d => Meshes[d.Mesh].Indices.Length / 3);
 
@@ -79,8 +94,32 @@ public sealed class FrameRecording
         foreach (var root in world.Scenes.ActiveScene.Roots) walker.Objects(root.Transform);
         foreach (var root in world.Scenes.Persistent.Roots) walker.Objects(root.Transform);
         var screen = new Vector2(width, height);
-        foreach (var canvas in rendering.Canvases) walker.Canvas(canvas, screen);
+        foreach (var canvas in rendering.Canvases)
+            if (!canvas.IsWorld) walker.Canvas(canvas, screen);
+        foreach (var canvas in ShownPanels(rendering.Canvases, camera))
+        {
+            int first = recording.Widgets.Count;
+            walker.Canvas(canvas, screen);
+            recording.Panels.Add(new WorldPanel(Flat * canvas.CanvasToWorld(eye.Rotation), first, recording.Widgets.Count - first));
+        }
         return recording;
+    }
+
+    /// <summary>The world canvases the camera shows, farthest first, ties in the order they were added, as the
+    /// game paints them.</summary>
+    static List<Canvas> ShownPanels(IReadOnlyList<Canvas> canvases, Camera camera)
+    {
+        var shown = new List<(float Distance, Canvas Canvas)>();
+        var eye = camera.Transform.Position;
+        foreach (var canvas in canvases)
+        {
+            if (!canvas.IsWorld || !canvas.IsActiveAndEnabled || !camera.CullingMask.Contains(canvas.GameObject.Layer)) continue;
+            float distance = Vector3.DistanceSquared(canvas.Transform.Position, eye);
+            int at = 0;
+            while (at < shown.Count && shown[at].Distance >= distance) at++;
+            shown.Insert(at, (distance, canvas));
+        }
+        return shown.Select(s => s.Canvas).ToList();
     }
 
     static uint Pack(Color c) => (uint)(c.R8 | c.G8 << 8 | c.B8 << 16 | c.A8 << 24);
@@ -106,7 +145,13 @@ public sealed class FrameRecording
             foreach (var child in node.Children) Objects(child);
         }
 
-        public void Canvas(Canvas canvas, Vector2 screen) => Widgets(canvas.Transform, canvas, screen, canvas.ScaleFor(screen));
+        bool inWorld;
+
+        public void Canvas(Canvas canvas, Vector2 screen)
+        {
+            inWorld = canvas.IsWorld;
+            Widgets(canvas.Transform, canvas, screen, canvas.ScaleFor(screen));
+        }
 
         void Widgets(Transform node, Canvas canvas, Vector2 screen, float scale)
         {
@@ -137,6 +182,10 @@ public sealed class FrameRecording
                         list.Add(Draw(WidgetKind.Sprite, rect with { Width = rect.Width * fill }, color, fill, TextureIndex(sprite)));
                     else if (image.Roundness <= 0f)
                         list.Add(Draw(WidgetKind.Rectangle, rect with { Width = rect.Width * fill }, color));
+                    else if (inWorld)
+                        // A scissor cuts window pixels, which a panel in the scene does not line up with: the game
+                        // rounds a partly filled bar there at both ends.
+                        list.Add(Draw(WidgetKind.Rounded, rect with { Width = rect.Width * fill }, color, MathF.Min(1f, image.Roundness * 2f)));
                     else
                         list.Add(Draw(WidgetKind.Rounded, rect, color, MathF.Min(1f, image.Roundness * 2f)) with { Clip = fill });
                     return;
@@ -234,10 +283,7 @@ public sealed class FrameRecording
         foreach (var draw in Draws)
         {
             writer.Write(draw.Mesh);
-            var m = draw.World;
-            foreach (float f in (ReadOnlySpan<float>)[m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24,
-                         m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44])
-                writer.Write(f);
+            Write(writer, draw.World);
             writer.Write(draw.Color);
             writer.Write(draw.Texture);
             writer.Write(draw.Unlit);
@@ -257,6 +303,13 @@ public sealed class FrameRecording
             writer.Write(widget.Text);
             writer.Write((byte)widget.Align);
             writer.Write(widget.Wrap);
+        }
+        writer.Write(Panels.Count);
+        foreach (var panel in Panels)
+        {
+            Write(writer, panel.Placement);
+            writer.Write(panel.First);
+            writer.Write(panel.Count);
         }
     }
 
@@ -298,12 +351,10 @@ public sealed class FrameRecording
             bool repeat = reader.ReadBoolean();
             recording.Textures.Add(new TextureData(width, height, reader.ReadBytes(width * height * 4), repeat));
         }
-        Span<float> m = stackalloc float[16];
         for (int count = reader.ReadInt32(); count > 0; count--)
         {
             int mesh = reader.ReadInt32();
-            for (int i = 0; i < 16; i++) m[i] = reader.ReadSingle();
-            var world = new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
+            var world = Matrix(reader);
             recording.Draws.Add(new MeshDraw(mesh, world, reader.ReadUInt32(), reader.ReadInt32(), reader.ReadBoolean()));
         }
         for (int count = reader.ReadInt32(); count > 0; count--)
@@ -312,6 +363,11 @@ public sealed class FrameRecording
             var rect = new Rect(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
             recording.Widgets.Add(new WidgetDraw(kind, rect, reader.ReadUInt32(), reader.ReadSingle(), reader.ReadSingle(),
                 reader.ReadInt32(), reader.ReadString(), (TextAlign)reader.ReadByte(), reader.ReadBoolean()));
+        }
+        for (int count = reader.ReadInt32(); count > 0; count--)
+        {
+            var placement = Matrix(reader);
+            recording.Panels.Add(new WorldPanel(placement, reader.ReadInt32(), reader.ReadInt32()));
         }
         return recording;
     }
@@ -324,6 +380,20 @@ public sealed class FrameRecording
     }
 
     static Vector3 Vector(BinaryReader reader) => new(reader.ReadSingle(), reader.ReadSingle(), reader.ReadSingle());
+
+    static void Write(BinaryWriter writer, Matrix4x4 m)
+    {
+        foreach (float f in (ReadOnlySpan<float>)[m.M11, m.M12, m.M13, m.M14, m.M21, m.M22, m.M23, m.M24,
+                     m.M31, m.M32, m.M33, m.M34, m.M41, m.M42, m.M43, m.M44])
+            writer.Write(f);
+    }
+
+    static Matrix4x4 Matrix(BinaryReader reader)
+    {
+        Span<float> m = stackalloc float[16];
+        for (int i = 0; i < 16; i++) m[i] = reader.ReadSingle();
+        return new Matrix4x4(m[0], m[1], m[2], m[3], m[4], m[5], m[6], m[7], m[8], m[9], m[10], m[11], m[12], m[13], m[14], m[15]);
+    }
 }
 
 /// <summary>The process's minor page faults so far (Linux; 0 elsewhere): pages the kernel had to map back in.</summary>

@@ -1,16 +1,18 @@
 using System.Collections;
 using BenchmarkDotNet.Attributes;
 using Checkpoint.Engine;
-using Checkpoint.Game;
+using Checkpoint.Game.Tests.Scenes;
 
 namespace Checkpoint.Bench;
 
-/// <summary>One headless frame of "GameScene" once it has loaded: the engine's whole per-frame path, alone and with a
-/// thousand extra objects that each update every frame and keep a routine waiting on game time.</summary>
+/// <summary>One headless frame of the first level with a full line, its head at the desk and the player behind it
+/// holding the analyzer: standing, and walking and turning with scripted keys and mouse movement so the input, the
+/// mover and the interaction ray are all in the frame. Alone and with a thousand extra objects that each update
+/// every frame and keep a routine waiting on game time.</summary>
 [MemoryDiagnoser]
 public class GameSceneFrame
 {
-    HeadlessHost host = null!;
+    DeskShift shift = null!;
 
     [Params(0, 1000)]
     public int ExtraObjects { get; set; }
@@ -18,20 +20,21 @@ public class GameSceneFrame
     [GlobalSetup]
     public void SetUp()
     {
-        host = new HeadlessHost();
-        CheckpointGame.Boot(host.World);
-        if (!host.StepUntil(() => host.World.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName, 600))
-            throw new InvalidOperationException("GameScene did not load.");
+        shift = new DeskShift();
+        var world = shift.Host.World;
         for (int i = 0; i < ExtraObjects; i++)
-            new GameObject(host.World, $"Extra {i}").AddComponent<Waiter>().Period = 0.05f + i % 20 * 0.01f;
-        host.Step(120);
+            new GameObject(world, $"Extra {i}").AddComponent<Waiter>().Period = 0.05f + i % 20 * 0.01f;
+        for (int i = 0; i < 2 * DeskShift.CycleFrames; i++) shift.WorkFrame();
     }
 
+    [Benchmark(Baseline = true)]
+    public void Standing() => shift.Host.Step();
+
     [Benchmark]
-    public void Frame() => host.Step();
+    public void WalkingAndTurning() => shift.WorkFrame();
 
     [GlobalCleanup]
-    public void TearDown() => host.Dispose();
+    public void TearDown() => shift.Dispose();
 
     /// <summary>Per-frame work and a routine that wakes now and then, the shape of most of the game's behaviours.</summary>
     sealed class Waiter : Component

@@ -135,7 +135,7 @@ internal sealed class Lifecycle
         if (now == gameObject.activeInHierarchy) return;
         gameObject.activeInHierarchy = now;
         changed.Add(gameObject);
-        foreach (var child in gameObject.Transform.Children) Collect(child.GameObject, changed);
+        foreach (var child in gameObject.Transform.ChildList) Collect(child.GameObject, changed);
     }
 
     void Activate(GameObject gameObject)
@@ -208,7 +208,7 @@ internal sealed class Lifecycle
         gameObject.destroyed = true;
         foreach (var component in gameObject.components) component.destroyed = true;
         world.Routines.StopAll(gameObject);
-        foreach (var child in gameObject.Transform.Children) MarkDestroyed(child.GameObject);
+        foreach (var child in gameObject.Transform.ChildList) MarkDestroyed(child.GameObject);
     }
 
     /// <summary>Carries out the destroys asked for during the frame, including those asked for by the
@@ -278,7 +278,7 @@ internal sealed class Lifecycle
     static void CollectTree(GameObject gameObject, List<GameObject> into)
     {
         into.Add(gameObject);
-        foreach (var child in gameObject.Transform.Children) CollectTree(child.GameObject, into);
+        foreach (var child in gameObject.Transform.ChildList) CollectTree(child.GameObject, into);
     }
 
     void DisableAll(List<GameObject> tree)

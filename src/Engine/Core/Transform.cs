@@ -22,6 +22,10 @@ public sealed class Transform
     public GameObject GameObject { get; }
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
+
+    // The same list for the engine's own walks: a foreach over the interface boxes its enumerator, and activation,
+    // destruction and component lookups walk the tree at any moment of play.
+    internal List<Transform> ChildList => children;
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 

@@ -67,7 +67,9 @@ public sealed class RenderRegistry
 
     internal void Add(Camera camera)
     {
-        int at = cameras.FindLastIndex(c => c.Depth <= camera.Depth) + 1;
+        // After the last of the same or a lower depth, found by hand: a lambda here would capture the camera.
+        int at = cameras.Count;
+        while (at > 0 && cameras[at - 1].Depth > camera.Depth) at--;
         cameras.Insert(at, camera);
     }
 
@@ -87,7 +89,9 @@ public sealed class RenderRegistry
 
     internal void Add(Canvas canvas)
     {
-        int at = canvases.FindLastIndex(c => c.SortOrder <= canvas.SortOrder) + 1;
+        // A canvas is added each time a world-space label is shown, so the place is found without a capturing lambda.
+        int at = canvases.Count;
+        while (at > 0 && canvases[at - 1].SortOrder > canvas.SortOrder) at--;
         canvases.Insert(at, canvas);
     }
 

@@ -26,6 +26,10 @@ public sealed class CharacterController
     readonly Camera? _cameraMain;
     public Vector3 pointHit;
 
+    // Made once: the ray takes the pick-up off the interact press every step it sees no item, and a method group
+    // would be a fresh delegate each time.
+    readonly Action _itemPickUp;
+
     public CharacterController(TastModelCharacter model, IInput input, Move move, CameraRotate cameraRotate,
         EventNotificationService eventNotificationService, ItemController defaultItemController)
     {
@@ -35,6 +39,7 @@ public sealed class CharacterController
         _move = move;
         _defaultItemController = defaultItemController;
         _cameraMain = Camera.Main;
+        _itemPickUp = ItemPickUp;
         _itemController = defaultItemController;
         SetItem(defaultItemController);
         _eventNotificationService = eventNotificationService;
@@ -62,7 +67,7 @@ public sealed class CharacterController
 
     public void SetInteractItemSelected(IInteractive? item)
     {
-        _input.OnInteractivePressed -= ItemPickUp;
+        _input.OnInteractivePressed -= _itemPickUp;
         if (_itemSelected is not null)
         {
             _input.OnInteractivePressed -= _itemSelected.Down;
@@ -93,7 +98,7 @@ public sealed class CharacterController
             // one out of the hand.
             _itemController.OnDisableObject -= DropItemDisable;
             _itemController.Drop();
-            _input.OnInteractivePressed -= ItemPickUp;
+            _input.OnInteractivePressed -= _itemPickUp;
             itemController = _defaultItemController;
         }
 
@@ -105,8 +110,8 @@ public sealed class CharacterController
         }
 
         _itemControllerSelecet = itemController;
-        _input.OnInteractivePressed -= ItemPickUp;
-        _input.OnInteractivePressed += ItemPickUp;
+        _input.OnInteractivePressed -= _itemPickUp;
+        _input.OnInteractivePressed += _itemPickUp;
         if (itemController == _defaultItemController)
         {
             _itemController = itemController;
@@ -142,7 +147,7 @@ public sealed class CharacterController
         _itemController.OnDisableObject += DropItemDisable;
         if (_itemController != _defaultItemController) _input.ShowDropButton();
         if (_itemController.GetSame()) _input.ShowUseButton();
-        _input.OnInteractivePressed -= ItemPickUp;
+        _input.OnInteractivePressed -= _itemPickUp;
     }
 
     void SetTargetItem()
