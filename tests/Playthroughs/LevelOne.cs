@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text;
+using System.Text.Json;
 using Checkpoint.Engine;
 using Checkpoint.Game;
 
@@ -13,30 +13,31 @@ public static partial class GamePlaythroughs
     /// to reach the tools, both buttons and the visitor at the desk with the eye's ray.</summary>
     public static readonly Vector3 DeskStand = new(-0.45f, 0f, 0.9f);
 
-    /// <summary>How the log notes each verdict the day's rules asked for.</summary>
-    public const string VerdictLetThrough = "let through", VerdictTurnedAway = "turned away";
-
     /// <summary>Writes "GameConfig" into a data folder before the game starts from it, as a player who has done the
     /// tutorial has it: the first configured day next and <paramref name="money"/> in the wallet.</summary>
     public static void TutorialDone(string dataFolder, int money)
     {
         Directory.CreateDirectory(dataFolder);
-        // The stored form: the record's fields in order, then the money.
-        string json = $"{{\"language\":\"en\",\"startGame\":false,\"currentLevelIndex\":0,\"Money\":{money}}}";
-        File.WriteAllText(Path.Combine(dataFolder, SaveNameDataPath.GameConfig.ToString()), json, new UTF8Encoding(false));
+        // Written by the record itself, so the file is in the form the game stores, whatever that becomes.
+        ISaveRecord<SaveConfigGame> record = new SaveConfigGame("en", money, false, 0);
+        using var file = File.Create(Path.Combine(dataFolder, SaveNameDataPath.GameConfig.ToString()));
+        using var writer = new Utf8JsonWriter(file);
+        record.WriteJson(writer);
     }
 
     /// <summary>From the spawn, the first day to its end and on into the next: walk to the desk; for each visitor,
     /// read its breath, scan it, take and put back what the scan shows, judge it as the day's rules want; then the
     /// level-end panel's "next" clicked with the pointer. Five pictures on the way: "spawn", "analyzer-reading",
     /// "x-ray", "verdict" and "level-end". The game must have been started after <see cref="TutorialDone"/> with
-    /// <paramref name="startMoney"/>.</summary>
-    public static Playthrough PlayLevelOne(int startMoney)
+    /// <paramref name="startMoney"/>. With <paramref name="bothVerdicts"/>, a day whose visitors all wanted the
+    /// same verdict fails, so both buttons are known to be reachable and pressed.</summary>
+    public static Playthrough PlayLevelOne(int startMoney, bool bothVerdicts = false)
     {
         var day = GameContent.Shared.Levels[0];
         int payOut = 0;
         Scene? firstBuild = null;
         bool itemTaken = false;
+        int accepted = 0, declined = 0;
         var script = new Playthrough("the first day, by keys and mouse")
             .WaitForScene(GameSceneBuilder.SceneName)
             .Do("note the build", world => firstBuild = world.Scenes.ActiveScene)
@@ -109,8 +110,8 @@ public static partial class GamePlaythroughs
             script.Do("weigh the visitor against the rules", world =>
                 {
                     accept = Complies(world);
-                    world.Logger.Info($"Visitor {judged}: {Visitor(world).GetAlcohol()}% alcohol, traits [{string.Join(", ", Traits(world))}]: "
-                        + (accept ? VerdictLetThrough : VerdictTurnedAway));
+                    if (accept) accepted++;
+                    else declined++;
                 })
                 .FaceTo("aim at the verdict button", world => ButtonCentre(accept ? AcceptButton(world) : DeclineButton(world)))
                 .WaitUntil("the button is selected", world => Hands(world).SelectedInteractive == (accept ? AcceptButton(world) : DeclineButton(world)), 30)
@@ -131,6 +132,8 @@ public static partial class GamePlaythroughs
             .WaitUntil("the next day's hall is built", world => world.Scenes.ActiveScene != firstBuild
                 && world.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName && !world.Scenes.IsLoadPending, 600)
             .Check("a carried item was taken on the way", _ => itemTaken)
+            .Check("both verdicts were given", _ => !bothVerdicts || (accepted > 0 && declined > 0),
+                _ => $"{accepted} let through and {declined} turned away")
             .CheckEqual("the next level is stored", 1, _ => StoredConfig().currentLevelIndex)
             .CheckEqual("the day's pay-out is stored with the money", startMoney + day.PeopleCount * day.EarnPerCorrectPerson,
                 _ => StoredConfig().Money)

@@ -133,6 +133,26 @@ public sealed class CharacterControllerTests : IDisposable
         Assert.Same(buyer, item.Model.Target);
     }
 
+    // Once a use has asked the ray to keep looking, it offers what is under the aim at every physics step.
+    [Fact]
+    public void The_same_tool_offered_step_after_step_makes_no_garbage_and_one_press_still_takes_it()
+    {
+        int others = 0;
+        Input.OnInteractivePressed += () => others++;
+        var tool = rig.Spawn(ItemList.Scanner);
+        Offer(tool);
+        Offer(tool);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int step = 0; step < 50; step++) Offer(tool);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Input.Interact();
+        Assert.Same(tool, Hands.HeldItem);
+        Assert.Equal(1, others);
+    }
+
     [Fact]
     public void A_use_press_tells_the_ray_the_usable_flag_and_then_asks_for_a_fresh_look()
     {

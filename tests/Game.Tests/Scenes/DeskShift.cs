@@ -22,9 +22,6 @@ internal sealed class DeskShift : IDisposable
     // Mouse movement per frame of the turn, in window pixels.
     const float TurnPixels = 6f;
 
-    /// <summary>"GameConfig" of a player who has left the tutorial and not yet played a day.</summary>
-    public const string ReturningPlayerConfig = """{"language":"en","startGame":false,"currentLevelIndex":0,"Money":0}""";
-
     int frame;
 
     public DeskShift(HeadlessHost? host = null)
@@ -46,17 +43,16 @@ internal sealed class DeskShift : IDisposable
         Analyzer = Parts.Entry.analyzer ?? throw new InvalidOperationException("the analyzer was not spawned");
 
         TakeAnalyzer();
+        // Back to facing straight down the hall, the way the player was spawned facing the desk.
+        AimAt(Eye.Position + new Vector3(0f, 0f, -10f));
         StepUpToTheDesk();
         LookDown();
         Host.Step(60);
     }
 
-    /// <summary>Writes <see cref="ReturningPlayerConfig"/> into a data folder before start-up reads it.</summary>
-    public static void WriteReturningPlayer(string dataFolder)
-    {
-        Directory.CreateDirectory(dataFolder);
-        File.WriteAllText(Path.Combine(dataFolder, SaveNameDataPath.GameConfig.ToString()), ReturningPlayerConfig);
-    }
+    /// <summary>Writes the "GameConfig" of a player who has left the tutorial and not yet played a day into a data
+    /// folder before start-up reads it.</summary>
+    public static void WriteReturningPlayer(string dataFolder) => Checkpoint.Playthroughs.GamePlaythroughs.TutorialDone(dataFolder, money: 0);
 
     public HeadlessHost Host { get; }
     public GameSceneParts Parts { get; }
@@ -94,7 +90,7 @@ internal sealed class DeskShift : IDisposable
     // Aimed at the analyzer where it lies, the ray offers it on its next step and E takes it.
     void TakeAnalyzer()
     {
-        Eye.LookAt(Analyzer.Model._view.Transform.Position);
+        AimAt(Analyzer.Model._view.Transform.Position);
         Host.Step(3);
         Host.Press(Key.E);
         Host.Step(3);
@@ -123,6 +119,35 @@ internal sealed class DeskShift : IDisposable
             if (Eye.Forward.Y > before) pixels = -pixels;
         }
         Expect(Eye.Forward.Y <= -LookDownSine, $"the eye did not look down (forward {Eye.Forward})");
+    }
+
+    // Mouse movement only, a few pixels a frame until the eye looks at the point within a degree either way.
+    void AimAt(Vector3 point)
+    {
+        for (int i = 0; i < 400; i++)
+        {
+            var (yaw, pitch) = AimError(point);
+            if (MathF.Abs(yaw) < 1f && MathF.Abs(pitch) < 1f) return;
+            // Right turns right and up looks up; the window's pixels count down.
+            Host.MoveMouse(new Vector2(Pixels(yaw), -Pixels(pitch)));
+            Host.Step();
+        }
+        var (y, p) = AimError(point);
+        Expect(false, $"the eye did not come to aim at {point} (off by {y:0.#}° across and {p:0.#}° up)");
+    }
+
+    static float Pixels(float degrees) => MathF.Abs(degrees) < 1f ? 0f : MathF.Abs(degrees) > 6f ? 4f * MathF.Sign(degrees) : MathF.Sign(degrees);
+
+    /// <summary>How far right and how far up the eye must turn to look at the point, in degrees.</summary>
+    (float Yaw, float Pitch) AimError(Vector3 point)
+    {
+        var to = Vector3.Normalize(point - Eye.Position);
+        var forward = Eye.Forward;
+        static float Heading(Vector3 v) => MathF.Atan2(v.X, -v.Z) * 180f / MathF.PI;
+        float yaw = Heading(to) - Heading(forward);
+        yaw = (yaw + 540f) % 360f - 180f;
+        float pitch = (MathF.Asin(Math.Clamp(to.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f))) * 180f / MathF.PI;
+        return (yaw, pitch);
     }
 
     static void Expect(bool condition, string otherwise)

@@ -46,10 +46,19 @@ public sealed class SteadyPlayTests : IDisposable
     }
 
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void Frames_at_the_desk_allocate_nothing_once_warmed_up(bool working)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    // A use asks the ray to look again at every physics step from then on, so it selects whatever is under the aim
+    // each step.
+    [InlineData(true, true)]
+    public void Frames_at_the_desk_allocate_nothing_once_warmed_up(bool working, bool afterAUse)
     {
+        if (afterAUse)
+        {
+            shift.Host.Press(Key.Q);
+            shift.Host.Step(3);
+            Assert.True(shift.Body.GameObject.GetComponent<InteractObjectRay>()!._update, "the use did not ask the ray to keep looking");
+        }
         Action frame = working ? shift.WorkFrame : Stand;
         // A few rounds first, so that every path of the round (the aim reaching the visitor and leaving it, the
         // use hint shown and hidden) has run once.

@@ -29,6 +29,7 @@ public sealed class CharacterController
     // Made once: the ray takes the pick-up off the interact press every step it sees no item, and a method group
     // would be a fresh delegate each time.
     readonly Action _itemPickUp;
+    bool _pickUpBound;
 
     public CharacterController(TastModelCharacter model, IInput input, Move move, CameraRotate cameraRotate,
         EventNotificationService eventNotificationService, ItemController defaultItemController)
@@ -67,7 +68,19 @@ public sealed class CharacterController
 
     public void SetInteractItemSelected(IInteractive? item)
     {
+        // The ray selects again at every physics step once a use has asked it to keep looking; the same interactive
+        // keeps its handlers where they are rather than unbinding and binding them anew each time, which would
+        // leave them as they were at the cost of fresh handler lists every step.
+        if (item is not null && ReferenceEquals(item, _itemSelected))
+        {
+            item.UnSelected();
+            item.Selected(Body);
+            _input.ShowInteractiveButton();
+            return;
+        }
+
         _input.OnInteractivePressed -= _itemPickUp;
+        _pickUpBound = false;
         if (_itemSelected is not null)
         {
             _input.OnInteractivePressed -= _itemSelected.Down;
@@ -99,6 +112,7 @@ public sealed class CharacterController
             _itemController.OnDisableObject -= DropItemDisable;
             _itemController.Drop();
             _input.OnInteractivePressed -= _itemPickUp;
+            _pickUpBound = false;
             itemController = _defaultItemController;
         }
 
@@ -109,9 +123,13 @@ public sealed class CharacterController
             return;
         }
 
+        // The same item offered again while its pick-up is bound, as the ray does each step it rests on it.
+        if (_pickUpBound && itemController == _itemControllerSelecet && itemController != _defaultItemController) return;
+
         _itemControllerSelecet = itemController;
         _input.OnInteractivePressed -= _itemPickUp;
         _input.OnInteractivePressed += _itemPickUp;
+        _pickUpBound = true;
         if (itemController == _defaultItemController)
         {
             _itemController = itemController;
@@ -148,6 +166,7 @@ public sealed class CharacterController
         if (_itemController != _defaultItemController) _input.ShowDropButton();
         if (_itemController.GetSame()) _input.ShowUseButton();
         _input.OnInteractivePressed -= _itemPickUp;
+        _pickUpBound = false;
     }
 
     void SetTargetItem()
