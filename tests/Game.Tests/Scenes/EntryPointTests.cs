@@ -98,7 +98,7 @@ public sealed class EntryPointTests : IDisposable
 
         Assert.True(body.Position.Z < start.Z - 0.3f, $"from {start} to {body.Position}");
 
-        // A drag across the look panel turns the body from the way it faced.
+        // A drag across the look panel turns the body from the way it faced, the way the finger goes.
         var facing = body.Forward;
         var look = Checkpoint.Playthroughs.SceneQuery.ScreenCentre(controls.Look.GetComponent<Widget>()!, phone.host.Input.ScreenSize);
         phone.host.Click(look, frames: 6);
@@ -107,6 +107,8 @@ public sealed class EntryPointTests : IDisposable
         phone.host.Step(8);
         float turned = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(Flat(facing)), Vector3.Normalize(Flat(body.Forward))), -1f, 1f)) * 180f / MathF.PI;
         Assert.InRange(turned, 1f, 90f);
+        // The finger went right, and so does the view: clockwise seen from above.
+        Assert.True(Vector3.Cross(Flat(facing), Flat(body.Forward)).Y < 0f, $"from {facing} to {body.Forward}");
         Assert.DoesNotContain(phone.host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
