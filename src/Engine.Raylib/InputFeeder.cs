@@ -16,6 +16,10 @@ internal sealed class InputFeeder : IDisposable
         (Engine.MouseButton.Middle, Raylib_cs.MouseButton.Middle),
     ];
 
+    // Frames whose mouse movement is not the player's: locking or freeing the pointer moves it to the window's
+    // middle, and the window system reports that jump a frame or two after the call.
+    const int SettleFramesAfterCursorChange = 3;
+
     readonly RawButtons? rawButtons;
     readonly QuickPresses quickPresses = new();
     readonly int[] reported = new int[Buttons.Length];
@@ -23,9 +27,6 @@ internal sealed class InputFeeder : IDisposable
     bool cursorVisible = true;
     bool cursorLocked;
     bool focused = true;
-    // Frames whose mouse movement is not the player's: locking or freeing the pointer moves it to the window's
-    // middle, and the window system reports that jump a frame or two after the call.
-    const int SettleFramesAfterCursorChange = 3;
     int deltaFramesToSkip;
     bool pointerSeen;
 
@@ -90,11 +91,8 @@ internal sealed class InputFeeder : IDisposable
         // anywhere, while the pointer is locked to it) while the window has the keyboard, or while the keyboard
         // follows the pointer, as with no window manager.
         if (HasAny(reported) && !MeantForUs()) Array.Clear(reported);
-        for (int i = 0; i < Buttons.Length; i++)
-        {
-            var button = Buttons[i].Ours;
+        foreach (var (button, _) in Buttons)
             if (quickPresses.Step(button, input.GetMouseButtonDown(button), reported[(int)button])) input.AddPress(button);
-        }
     }
 
     bool MeantForUs()

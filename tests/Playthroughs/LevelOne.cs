@@ -264,7 +264,7 @@ public static partial class GamePlaythroughs
 
     /// <summary>The mouse movement that turns the eye from where it looks onto <paramref name="point"/>: right for
     /// a turn to the right, up (negative) to look up.</summary>
-    static Vector2 LookPixels(World world, Vector3 point)
+    public static Vector2 LookPixels(World world, Vector3 point)
     {
         var eye = Eye(world);
         var (yaw, pitch) = Angles(eye.Forward);

@@ -121,33 +121,17 @@ internal sealed class DeskShift : IDisposable
         Expect(Eye.Forward.Y <= -LookDownSine, $"the eye did not look down (forward {Eye.Forward})");
     }
 
-    // Mouse movement only, a few pixels a frame until the eye looks at the point within a degree either way.
+    // Mouse movement only, at most a few pixels a frame, until the eye looks at the point within a pixel's turn.
     void AimAt(Vector3 point)
     {
         for (int i = 0; i < 400; i++)
         {
-            var (yaw, pitch) = AimError(point);
-            if (MathF.Abs(yaw) < 1f && MathF.Abs(pitch) < 1f) return;
-            // Right turns right and up looks up; the window's pixels count down.
-            Host.MoveMouse(new Vector2(Pixels(yaw), -Pixels(pitch)));
+            var pixels = Checkpoint.Playthroughs.GamePlaythroughs.LookPixels(Host.World, point);
+            if (MathF.Abs(pixels.X) < 1f && MathF.Abs(pixels.Y) < 1f) return;
+            Host.MoveMouse(Vector2.Clamp(pixels, new Vector2(-4f), new Vector2(4f)));
             Host.Step();
         }
-        var (y, p) = AimError(point);
-        Expect(false, $"the eye did not come to aim at {point} (off by {y:0.#}° across and {p:0.#}° up)");
-    }
-
-    static float Pixels(float degrees) => MathF.Abs(degrees) < 1f ? 0f : MathF.Abs(degrees) > 6f ? 4f * MathF.Sign(degrees) : MathF.Sign(degrees);
-
-    /// <summary>How far right and how far up the eye must turn to look at the point, in degrees.</summary>
-    (float Yaw, float Pitch) AimError(Vector3 point)
-    {
-        var to = Vector3.Normalize(point - Eye.Position);
-        var forward = Eye.Forward;
-        static float Heading(Vector3 v) => MathF.Atan2(v.X, -v.Z) * 180f / MathF.PI;
-        float yaw = Heading(to) - Heading(forward);
-        yaw = (yaw + 540f) % 360f - 180f;
-        float pitch = (MathF.Asin(Math.Clamp(to.Y, -1f, 1f)) - MathF.Asin(Math.Clamp(forward.Y, -1f, 1f))) * 180f / MathF.PI;
-        return (yaw, pitch);
+        Expect(false, $"the eye did not come to aim at {point} ({Checkpoint.Playthroughs.GamePlaythroughs.LookPixels(Host.World, point)} pixels off)");
     }
 
     static void Expect(bool condition, string otherwise)
