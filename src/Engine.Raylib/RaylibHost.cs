@@ -123,7 +123,7 @@ public static class RaylibHost
     }
 
     /// <summary>Null when a window can probably be opened here; otherwise why not (no X display, say).</summary>
-    public static string? DisplayProblem() => DisplayProbe.Problem();
+    public static string? DisplayProblem() => XServerProbe.Problem();
 
     static void RunFrames(World world, RaylibHostOptions options, FrameRenderer renderer, InputFeeder input, AudioDevice audio)
     {

@@ -7,7 +7,7 @@ namespace Checkpoint.Engine.Raylib;
 /// virtual screen that is just when one window has closed and the next opens. raylib does not survive its window layer
 /// failing to connect: it goes on to set up drawing with no OpenGL behind it and the process dies. So the host waits
 /// for a connection of its own (the server cannot reset while it is open) before the window connects, and keeps it.</remarks>
-internal sealed class DisplayHold : IDisposable
+internal sealed class XServerHold : IDisposable
 {
     // A reset takes a few milliseconds, more on a loaded machine; a display still refusing after this is not resetting.
     // The pauses double, as the X library prints why on every refusal.
@@ -16,16 +16,16 @@ internal sealed class DisplayHold : IDisposable
 
     IntPtr display;
 
-    DisplayHold(IntPtr display) => this.display = display;
+    XServerHold(IntPtr display) => this.display = display;
 
     /// <summary>Connects to the display the window will open on (the one DISPLAY names) and checks it can draw with
     /// OpenGL. Null, with the reason, when it cannot be reached or cannot draw. After a refusal it asks again only
     /// while <paramref name="answering"/> says a server is there at all: nothing comes of waiting on no server.</summary>
-    public static DisplayHold? Open(string displayName, Func<string?> answering, out string? problem)
+    public static XServerHold? Open(string displayName, Func<string?> answering, out string? problem)
     {
         problem = null;
         // Windows and macOS have no X server to reset under the window.
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new DisplayHold(IntPtr.Zero);
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new XServerHold(IntPtr.Zero);
         try
         {
             var waited = TimeSpan.Zero;
@@ -54,7 +54,7 @@ internal sealed class DisplayHold : IDisposable
                 problem = "the X server has no OpenGL (GLX) support";
                 return null;
             }
-            return new DisplayHold(display);
+            return new XServerHold(display);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

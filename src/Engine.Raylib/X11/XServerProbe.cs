@@ -12,10 +12,10 @@ namespace Checkpoint.Engine.Raylib;
 /// That is also what makes it cheap: the first use of .NET's sockets costs some 30 ms of start-up, and merely
 /// connecting to a virtual screen's socket and leaving makes it reset itself, which the window then waits for.
 /// </remarks>
-internal static partial class DisplayProbe
+internal static partial class XServerProbe
 {
     static readonly Lock gate = new();
-    static DisplayHold? kept;
+    static XServerHold? kept;
 
     /// <summary>Null when a window can probably be opened; otherwise why not.</summary>
     public static string? Problem()
@@ -26,7 +26,7 @@ internal static partial class DisplayProbe
         if (string.IsNullOrWhiteSpace(display)) return "DISPLAY is not set";
         lock (gate)
         {
-            var hold = DisplayHold.Open(display, () => Unanswered(display), out string? refused);
+            var hold = XServerHold.Open(display, () => Unanswered(display), out string? refused);
             if (hold is null) return refused;
             // Kept open while the process runs (only the last one, should it ask again): an X server with no
             // client left resets itself and hangs up on whoever connects meanwhile, and raylib does not survive

@@ -7,7 +7,7 @@ namespace Checkpoint.Window.Tests;
 
 /// <summary>The display check: it says where no X server listens (a listener of the test's own stands in for one),
 /// and where one listens but will not let the game in, since the window layer would crash the process there.</summary>
-public class DisplayProbeTests
+public class XServerProbeTests
 {
     [Theory]
     [InlineData(":{0}", false)]
@@ -28,9 +28,9 @@ public class DisplayProbeTests
             {
                 listener.Bind(new UnixDomainSocketEndPoint(isAbstract ? "\0" + path : path));
                 listener.Listen();
-                Assert.Null(DisplayProbe.Unanswered(name));
+                Assert.Null(XServerProbe.Unanswered(name));
             }
-            Assert.Equal($"no X server answers on display :{number}", DisplayProbe.Unanswered(name));
+            Assert.Equal($"no X server answers on display :{number}", XServerProbe.Unanswered(name));
         }
         finally
         {
