@@ -108,6 +108,15 @@ public abstract class ItemView : Component, IInteractive
 
     protected static void Show(GameObject? part, bool shown) => part?.SetActive(shown);
 
+    /// <summary>Plays the idle of a tool lying free, or stops it with the model back at rest: a tool in the hand
+    /// must not stay lifted where its idle left it.</summary>
+    protected static void Idle(Animator? animator, bool on)
+    {
+        if (animator is null) return;
+        animator.Enabled = on;
+        if (!on) animator.ReturnToRest();
+    }
+
     protected override void OnEnable()
     {
         // A copy enabled for the first time has not been set up yet; only an initialised one is put back.
