@@ -14,6 +14,7 @@ public static partial class GamePlaythroughs
         var day = GameContent.Shared.Levels[0];
         bool tried = false;
         int judged = 0, called = 0;
+        float since = 0f;
         BotItemController? carried = null;
         var script = new Playthrough("an item hung back on a visitor let through, and accept pressed again")
             .WaitForScene(GameSceneBuilder.SceneName)
@@ -60,7 +61,8 @@ public static partial class GamePlaythroughs
             .Check("a visitor had a revealed item in reach", _ => tried)
             .WaitUntil("the next visitor stands at the desk", VisitorAtDesk, 1500)
             // The desk calls the next visitor 5 s after a verdict: a call for a second verdict would have come by now.
-            .WaitFrames((int)MathF.Ceiling((Logic.AcceptWait + 1f) * 60f))
+            .Do("note the time", world => since = world.Clock.Time)
+            .WaitUntil("a verdict's wait has passed", world => world.Clock.Time - since > Logic.AcceptWait + 1f, 3000)
             .Check("the next visitor was called once for each verdict", _ => called == judged,
                 _ => $"{called} calls for {judged} verdicts")
             .Check("the desk holds the head of the line",
