@@ -44,12 +44,7 @@ public static partial class GamePlaythroughs
             .CheckEqual("the first configured day is played", 0, world => Level(world).GetCurrentLevelIndex())
             .CheckEqual("the player holds the bare hands", ItemList.FacePunch, world => Hands(world).HeldItem.GetItemType())
             .Screenshot("spawn")
-            .FaceTo("face the desk", world => DeskStand with { Y = Eye(world).Position.Y })
-            .HoldUntil("walk to the desk", Key.W, world => Flat(Body(world).Position - DeskStand).Length() < 0.35f,
-                world => HeadingPixels(world, DeskStand), maxFrames: 300)
-            .WaitUntil("the player stands still", StandsStill(), 120)
-            .Check("the player stands at the desk", world => Flat(Body(world).Position - DeskStand).Length() < 0.5f,
-                world => $"it stands at {Body(world).Position}");
+            .WalkToDesk();
 
         for (int n = 1; n <= day.PeopleCount; n++)
         {
@@ -141,6 +136,15 @@ public static partial class GamePlaythroughs
                 _ => $"{StoredConfig().Money} stored after a day that earned {payOut}")
             .CheckEqual("the new day is the next one", 1, world => Level(world).GetCurrentLevelIndex());
     }
+
+    /// <summary>From the spawn to <see cref="DeskStand"/>, facing it and walking with W, steered by the mouse.</summary>
+    static Playthrough WalkToDesk(this Playthrough script)
+        => script.FaceTo("face the desk", world => DeskStand with { Y = Eye(world).Position.Y })
+            .HoldUntil("walk to the desk", Key.W, world => Flat(Body(world).Position - DeskStand).Length() < 0.35f,
+                world => HeadingPixels(world, DeskStand), maxFrames: 300)
+            .WaitUntil("the player stands still", StandsStill(), 120)
+            .Check("the player stands at the desk", world => Flat(Body(world).Position - DeskStand).Length() < 0.5f,
+                world => $"it stands at {Body(world).Position}");
 
     /// <summary>Turns the view onto a world point by mouse movements alone.</summary>
     public static Playthrough FaceTo(this Playthrough script, string step, Func<World, Vector3> point)

@@ -58,3 +58,17 @@ public class LevelOneWindowTests(LevelOneInWindow day) : IClassFixture<LevelOneI
         return count;
     }
 }
+
+/// <summary>A revealed item hung back on a visitor let through, and accept pressed again, in the window.</summary>
+public class JudgedOnceWindowTests
+{
+    [WindowFact]
+    public void An_item_hung_back_on_a_visitor_let_through_does_not_bring_it_back_to_the_desk()
+    {
+        var script = GamePlaythroughs.AcceptTwiceWithAnItemHungBack();
+        var run = script.PlayInWindow(maxFrames: 15_000, beforeBoot: world => GamePlaythroughs.TutorialDone(world.DataFolder, 0));
+
+        script.EnsureDone();
+        Assert.Empty(run.Errors);
+    }
+}

@@ -16,19 +16,14 @@ internal sealed class InputFeeder : IDisposable
         (Engine.MouseButton.Middle, Raylib_cs.MouseButton.Middle),
     ];
 
-    // Frames whose mouse movement is not the player's: locking or freeing the pointer moves it to the window's
-    // middle, and the window system reports that jump a frame or two after the call.
-    const int SettleFramesAfterCursorChange = 3;
-
     readonly RawButtons? rawButtons;
     readonly QuickPresses quickPresses = new();
     readonly int[] reported = new int[Buttons.Length];
+    readonly PointerJumps jumps = new();
 
     bool cursorVisible = true;
     bool cursorLocked;
     bool focused = true;
-    int deltaFramesToSkip;
-    bool pointerSeen;
 
     public InputFeeder(Logger log)
     {
@@ -54,19 +49,11 @@ internal sealed class InputFeeder : IDisposable
         CatchQuickPresses(input);
         CatchQuickClicks(input);
 
-        // Locking the pointer recentres it; that jump is not the player turning.
-        var delta = deltaFramesToSkip > 0 ? Vector2.Zero : GetMouseDelta();
-        if (deltaFramesToSkip > 0) deltaFramesToSkip--;
-        // The window system gives the pointer's place only once it first reports on it; the jump there from the
-        // top-left corner raylib starts at is not a movement either.
+        // Locking the pointer recentres it, and so does a resize while it is locked; neither is the player turning.
         var position = GetMousePosition();
-        if (!pointerSeen)
-        {
-            pointerSeen = position != Vector2.Zero;
-            delta = Vector2.Zero;
-        }
-        input.SetMouse(position, delta, GetMouseWheelMove());
-        input.ScreenSize = new Vector2(GetRenderWidth(), GetRenderHeight());
+        var screen = new Vector2(GetRenderWidth(), GetRenderHeight());
+        input.SetMouse(position, jumps.Movement(GetMouseDelta(), position, screen), GetMouseWheelMove());
+        input.ScreenSize = screen;
     }
 
     /// <summary>A key pressed and let go between two frames is down in neither, so the state alone would lose
@@ -117,7 +104,7 @@ internal sealed class InputFeeder : IDisposable
             else EnableCursor();
             // Disabling hides the pointer and enabling shows it again.
             cursorVisible = !cursorLocked;
-            deltaFramesToSkip = SettleFramesAfterCursorChange;
+            jumps.CursorModeChanged();
         }
         if (!cursorLocked && input.CursorVisible != cursorVisible)
         {

@@ -72,6 +72,22 @@ public sealed class Animator : Component
         return true;
     }
 
+    /// <summary>Puts every bone the graph moves back at the pose it had when this animator first took it. Switching
+    /// an animator off leaves its last pose where it was; a clip that must not be seen once it stops, as a tool's
+    /// idle once the tool is taken, is undone with this.</summary>
+    public void ReturnToRest()
+    {
+        for (int i = 0; i < bones.Length; i++)
+        {
+            output[i] = restRotations[i];
+            outputPositions[i] = restPositions[i];
+            var bone = bones[i];
+            if (bone is null) continue;
+            bone.LocalRotation = restRotations[i];
+            if (movesPosition[i]) bone.LocalPosition = restPositions[i];
+        }
+    }
+
     protected internal override void OnEnable()
     {
         // Parameters stay as they were; the graph starts over, so a copy taken from the pool mid-reaction stands

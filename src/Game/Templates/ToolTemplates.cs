@@ -59,8 +59,10 @@ public static class ToolTemplates
         where T : GaugeToolView, new()
     {
         var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, labelHeight, 0f));
+        var idle = Idle(root, ToolAnimations.GaugeTool);
         return root.AddComponent<T>(view =>
         {
+            view._animator = idle;
             view.descriptionText = descriptionText;
             view._pointUI = pointUI;
             view._hand = hand;
@@ -100,8 +102,10 @@ public static class ToolTemplates
         var (right, left) = ToolModels.Scanner(root.Transform);
         var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.36f, 0f));
         var camera = XRayCamera(root.Transform);
+        var idle = Idle(root, ToolAnimations.Tool);
         root.AddComponent<XRayView>(view =>
         {
+            view._animator = idle;
             view.descriptionText = "item_scanner";
             view._pointUI = pointUI;
             view._rightHand = right;
@@ -152,8 +156,10 @@ public static class ToolTemplates
             l._point2 = point2;
         });
         stream.SetActive(false);
+        var idle = Idle(root, ToolAnimations.Tool);
         root.AddComponent<WaterGunView>(view =>
         {
+            view._animator = idle;
             view.descriptionText = "item_water_gun";
             view._pointUI = pointUI;
             view._hand = hand;
@@ -179,6 +185,9 @@ public static class ToolTemplates
         });
         Finish(root, Vector3.Zero, new Vector3(0.36f, 0.1f, 0.3f), selectable: false);
     }
+
+    /// <summary>The idle a tool plays while it lies free; its view switches it off in the hand.</summary>
+    static Animator Idle(GameObject root, AnimatorController graph) => root.AddComponent<Animator>(a => a.Controller = graph);
 
     /// <summary>What every tool's root carries beside its view: the collider the ray finds, the adapter, the pool
     /// marker and, for a tool the ray may select, the outline; and the whole tool on the interactable layer.</summary>

@@ -206,6 +206,22 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Switched_off_and_returned_to_rest_its_bones_stand_as_they_did_before_it_first_played()
+    {
+        using var rig = new AnimatorRig();
+        rig.Animator.SetFloat("Velocity", 1f);
+        rig.Host.Step(3);
+        Assert.Equal(AnimatorRig.Walk, rig.ArmAngle, Tolerance);
+
+        rig.Animator.Enabled = false;
+        rig.Animator.ReturnToRest();
+        rig.Host.Step(3);
+
+        Assert.Equal(0f, rig.ArmAngle, Tolerance);
+        Assert.Equal(new Vector3(0, 1, 0), rig.Hips.LocalPosition);
+    }
+
+    [Fact]
     public void Re_enabled_it_starts_over_in_its_default_state()
     {
         using var rig = new AnimatorRig();

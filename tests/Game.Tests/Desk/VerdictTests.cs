@@ -133,6 +133,43 @@ public sealed class VerdictTests : IDisposable
         Assert.Equal(["decline", "checked", "tutorial True", "correct", "flag False"], rig.Log);
     }
 
+    [Theory]
+    [InlineData("item")]
+    [InlineData("body")]
+    public void A_visitor_judged_is_not_taken_again_until_it_is_shown_again(string comesBack)
+    {
+        var first = rig.Arrive();
+        // What the visitor carries hangs under it, hidden from the ray (and the volume) until a scan shows it.
+        var carried = new GameObject("Carried", first.Copy.Transform) { Layer = GameLayers.CarriedItem };
+        carried.Transform.LocalPosition = new System.Numerics.Vector3(0f, 1f, 0.3f);
+        var collider = carried.AddComponent<BoxCollider>(box => box.Size = new System.Numerics.Vector3(0.2f, 0.2f, 0.2f));
+        collider.Enabled = false;
+        rig.Host.Step();
+        Press("green");
+
+        if (comesBack == "item") collider.Enabled = true; // hung back on it, or revealed while it cheers
+        else
+        {
+            first.Copy.Transform.Position += new System.Numerics.Vector3(0f, 0f, -3f);
+            rig.Host.Step(3);
+            first.Copy.Transform.Position += new System.Numerics.Vector3(0f, 0f, 3f);
+        }
+        rig.Host.Step(3);
+        Assert.Null(Logic._classificationActive);
+        rig.Log.Clear();
+        Press("green");
+        Assert.Empty(rig.Log);
+        rig.Steps(Logic.AcceptWait + 1f);
+        Assert.Single(rig.Calls);
+
+        // Back from the pool it is a new showing, and the desk takes it.
+        first.Copy.ReturnToPool();
+        rig.Host.Step();
+        var again = rig.Arrive();
+        Assert.Same(first.Copy, again.Copy);
+        Assert.Same(again.Classification, Logic._classificationActive);
+    }
+
     [Fact]
     public void The_desk_holds_whoever_walked_in_last_even_once_they_step_out()
     {

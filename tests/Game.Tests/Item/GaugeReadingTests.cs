@@ -132,7 +132,7 @@ public sealed class GaugeReadingTests : IDisposable
         Assert.Same(visitor.GetComponent<Classification>()!._positionFace, view.Transform.Parent);
         Assert.True(view.panel!.ActiveSelf);
         Assert.Equal(reading, view.countTemperature!.Text);
-        Assert.Contains(rig.Host.World.Logger.Entries, e => e.Message == "Цель: Visitor");
+        Assert.Contains(rig.Host.World.Logger.Entries, e => e.Message == "Цель: Visitor (GameObject)");
         rig.Host.StepSeconds(2.6f);
         NeedleAt(angle, view);
         Assert.Equal(Tint(tint), view.image!.Color);

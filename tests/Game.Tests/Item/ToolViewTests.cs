@@ -68,6 +68,40 @@ public sealed class ToolViewTests : IDisposable
         Assert.All(HandsOf(view), hand => Assert.False(hand!.ActiveSelf));
     }
 
+    [Theory]
+    [MemberData(nameof(Tools))]
+    public void A_tool_lying_free_floats_in_its_idle_and_in_the_hand_stands_at_rest(ItemList kind)
+    {
+        var controller = rig.Spawn(kind);
+        var view = ToolRig.ViewOf(controller);
+        var parts = (view is GaugeToolView ? ToolAnimations.GaugeToolParts : ToolAnimations.ModelOnly)
+            .Select(name => view.Transform.Find(name)!).ToArray();
+        var rest = parts.Select(p => p.LocalPosition).ToArray();
+        float[] Lifts() => parts.Select((p, i) => p.LocalPosition.Y - rest[i].Y).ToArray();
+        int period = (int)MathF.Ceiling(ToolAnimations.Period / rig.Host.FrameTime);
+
+        var lying = new List<float[]>();
+        for (int frame = 0; frame < period; frame++)
+        {
+            rig.Host.Step();
+            lying.Add(Lifts());
+        }
+
+        // The model rises a finger's width and comes down again, its dial with it; the tool itself lies still.
+        Assert.InRange(lying.Max(l => l[0]), ToolAnimations.Lift * 0.95f, ToolAnimations.Lift * 1.001f);
+        Assert.True(lying.Min(l => l[0]) < ToolAnimations.Lift * 0.05f);
+        Assert.All(lying, l => Assert.All(l, lift => Assert.Equal(l[0], lift, 1e-5f)));
+        ToolRig.Near(rig.Point.Position, view.Transform.Position);
+
+        controller.ChangeOwner(rig.Holder);
+        rig.Host.Step(period / 3);
+        Assert.All(Lifts(), lift => Assert.Equal(0f, lift, 1e-6f));
+
+        controller.Drop();
+        rig.Host.Step(period / 4);
+        Assert.All(Lifts(), lift => Assert.True(lift > ToolAnimations.Lift * 0.2f, $"lifted {lift} a quarter of the way in"));
+    }
+
     [Fact]
     public void A_gauge_tool_dropped_mid_reading_is_reset()
     {
@@ -88,7 +122,7 @@ public sealed class ToolViewTests : IDisposable
         ToolRig.Near(Mathf.Euler(0f, 0f, -80f), view._gameLine.Transform.LocalRotation);
         Assert.Equal("", view.countAlcohol.Text);
         Assert.Equal("", view.verdictAlcohol.Text);
-        Assert.True(view._animator);
+        Assert.True(view._animator!.Enabled);
     }
 
     [Fact]

@@ -195,6 +195,36 @@ public sealed class CharacterControllerTests : IDisposable
     }
 
     [Fact]
+    public void The_hands_taken_up_with_nothing_on_offer_and_hidden_later_leave_the_tool_now_in_the_hand_alone()
+    {
+        Input.Interact();
+        var tool = PickUp(ItemList.Analyzer);
+
+        View(rig.Hands).GameObject.SetActive(false);
+
+        Assert.Same(tool, Hands.HeldItem);
+        Assert.Same(rig.Camera.GameObject, tool.GetOwner());
+        Assert.True(Input.DropShown);
+    }
+
+    [Fact]
+    public void After_a_drop_aimed_at_a_button_interact_presses_the_button_only()
+    {
+        var button = new GameObject("Button").AddComponent<RecordingInteractive>();
+        PickUp(ItemList.Analyzer);
+        Hands.SetInteractItemSelected(button);
+
+        Input.DropItem();
+        // The drop asks the ray to look again, and it finds the same button.
+        Hands.SetInteractItemSelected(button);
+        Input.Interact();
+
+        Assert.Equal(1, button.Count("down"));
+        Assert.Same(rig.Hands, Hands.HeldItem);
+        Assert.Same(rig.Body, rig.Hands.GetOwner());
+    }
+
+    [Fact]
     public void The_selected_interactive_hears_down_before_the_pick_up_and_a_new_selection_unselects_the_old()
     {
         var a = new GameObject("A").AddComponent<RecordingInteractive>();

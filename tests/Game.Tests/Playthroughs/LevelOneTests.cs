@@ -21,4 +21,15 @@ public sealed class LevelOneTests : IDisposable
 
         Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void An_item_hung_back_on_a_visitor_let_through_does_not_bring_it_back_to_the_desk()
+    {
+        GamePlaythroughs.TutorialDone(host.DataFolder, money: 40);
+        CheckpointGame.Boot(host.World);
+
+        GamePlaythroughs.AcceptTwiceWithAnItemHungBack().Play(host, maxFrames: 20_000);
+
+        Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
 }

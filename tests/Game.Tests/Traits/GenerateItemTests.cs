@@ -267,6 +267,30 @@ public sealed class GenerateItemTests : IDisposable
     }
 
     [Fact]
+    public void A_copy_shown_again_and_again_keeps_only_its_newest_model_hearing_its_disable()
+    {
+        var catalogue = Catalogue(Record(RuleTypesEnum.Melee, random: true, item: knife));
+        var (classification, store) = Visitor(catalogue, slots: 2, random);
+        var pool = Pool(knife);
+        var counts = new List<int>();
+        for (int showing = 0; showing < 20; showing++)
+        {
+            Rolls(0, 0, 0).Int(1, 3, 1).Int(0, 1, 0).Int(0, 2, 1).Int(25, 45, 40);
+            classification.Init(new RulesManager(), pool);
+            counts.Add(Assert.Single(store.poolObjects).GetComponent<ItemView>()!.DisableHandlerCount);
+            if (showing < 19) classification.Reset();
+        }
+
+        Assert.Single(pool.Copies);
+        Assert.All(counts, count => Assert.Equal(1, count));
+        // The newest controller still hears its copy go.
+        int heard = 0;
+        Controller(store.poolObjects[0]).OnDisableObject += () => heard++;
+        classification.Reset();
+        Assert.Equal(1, heard);
+    }
+
+    [Fact]
     public void The_reveal_touches_only_the_visitors_own_copies()
     {
         var catalogue = Catalogue(Record(RuleTypesEnum.Melee, random: true, item: knife));

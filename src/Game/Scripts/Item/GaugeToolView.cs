@@ -27,8 +27,8 @@ public abstract class GaugeToolView : ItemView
     /// <summary>The gauge face: blue at rest, green or red after a reading.</summary>
     public Image? image;
 
-    /// <summary>The idle animation's switch: on while the tool lies free. No idle clip plays yet.</summary>
-    public bool _animator = true;
+    /// <summary>The idle animation: on while the tool lies free.</summary>
+    public Animator? _animator;
 
     public Particles? _badParticle;
     public Particles? _goodParticle;
@@ -54,7 +54,7 @@ public abstract class GaugeToolView : ItemView
     public override void ChangeOwner(GameObject owner)
     {
         SetSelectable(false);
-        _animator = false;
+        Idle(_animator, false);
         TakeInHand(owner, HoldPose.Position(_positionToOwner), HoldPose.Rotation(HoldTurn));
         Show(_hand, true);
     }
@@ -62,7 +62,7 @@ public abstract class GaugeToolView : ItemView
     public override void Stop()
     {
         SetSelectable(true);
-        _animator = true;
+        Idle(_animator, true);
         Show(panel, false);
         if (_gameLine is not null) _gameLine.Transform.LocalRotation = Mathf.Euler(0f, 0f, NeedleRest);
         ClearReading();

@@ -35,7 +35,7 @@ public abstract class ItemModel
         _isSame = isSame;
         _owner = view.GameObject;
         ChangeOwner(view.GameObject);
-        view.OnDisableObject += () => OnDisableObject?.Invoke();
+        view.HearDisable(() => OnDisableObject?.Invoke());
         itemType = type;
     }
 

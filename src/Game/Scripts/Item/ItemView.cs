@@ -24,6 +24,21 @@ public abstract class ItemView : Component, IInteractive
     public Transform? _pointUI;
     public InteractableOutline? _interactableOutline;
 
+    // The model's hearing of the disable: a pooled copy gets a new model at each showing, and the one before must
+    // let go of the copy, or every showing would leave its model and controller hanging on it.
+    Action? _modelDisable;
+
+    /// <summary>Tells the model built on this view that the view's object was disabled, in place of the model
+    /// built on it before.</summary>
+    internal void HearDisable(Action model)
+    {
+        if (_modelDisable is not null) OnDisableObject -= _modelDisable;
+        _modelDisable = model;
+        OnDisableObject += model;
+    }
+
+    internal int DisableHandlerCount => OnDisableObject?.GetInvocationList().Length ?? 0;
+
     public virtual void Down() => OnInteract?.Invoke();
 
     public virtual void Selected(GameObject target)
@@ -92,6 +107,15 @@ public abstract class ItemView : Component, IInteractive
     }
 
     protected static void Show(GameObject? part, bool shown) => part?.SetActive(shown);
+
+    /// <summary>Plays the idle of a tool lying free, or stops it with the model back at rest: a tool in the hand
+    /// must not stay lifted where its idle left it.</summary>
+    protected static void Idle(Animator? animator, bool on)
+    {
+        if (animator is null) return;
+        animator.Enabled = on;
+        if (!on) animator.ReturnToRest();
+    }
 
     protected override void OnEnable()
     {

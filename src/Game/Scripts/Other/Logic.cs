@@ -36,6 +36,10 @@ public sealed class Logic : Component
     public Classification? _classificationActive;
     public bool isSelectable = true;
 
+    // The last visitor given a verdict, and which of its showings that was.
+    Classification? _judged;
+    int _judgedShowing;
+
     /// <summary>The desk is free for the next visitor.</summary>
     public event Action? OnButtonClick;
 
@@ -84,14 +88,28 @@ public sealed class Logic : Component
         if (_redButton is not null) _redButton.OnInteract += CancelPeople;
     }
 
+    // Only a visitor's own body counts: what it carries hangs under it with colliders of its own, and an item hung
+    // back on a visitor already judged (or revealed while it cheers) would bring that visitor back to the desk.
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.TryGetComponentInParent<Classification>(out var visitor)) _classificationActive = visitor;
+        if (other.GameObject.GetComponent<Classification>() is not { } visitor) return;
+        // One verdict a showing: the visitor just judged may still cross the volume on its way out.
+        if (ReferenceEquals(visitor, _judged) && ShowingOf(visitor) == _judgedShowing) return;
+        _classificationActive = visitor;
     }
+
+    void NoteJudged(Classification visitor)
+    {
+        _judged = visitor;
+        _judgedShowing = ShowingOf(visitor);
+    }
+
+    static int ShowingOf(Classification visitor) => visitor.GetComponent<PoolObject>()?.Showings ?? 0;
 
     void Accept()
     {
         if (_classificationActive is not { } visitor || !isSelectable) return;
+        NoteJudged(visitor);
         OnAcceptPeople?.Invoke();
         Announce(correct: visitor.IsComplaint());
         if (visitor.GameObject.GetComponent<IVisitor>() is { } reactions) reactions.VisitFlag(true, Exit);
@@ -103,6 +121,7 @@ public sealed class Logic : Component
     {
         if (_classificationActive is not { } visitor || !isSelectable) return;
         isSelectable = false;
+        NoteJudged(visitor);
         OnCancelPeople?.Invoke();
         Announce(correct: !visitor.IsComplaint());
         if (visitor.GameObject.GetComponent<IVisitor>() is { } reactions) reactions.VisitFlag(false, null);

@@ -32,7 +32,8 @@ public sealed class TemperatureDetectorView : GaugeToolView
 
     public override void Use(GameObject? target, Vector3 point)
     {
-        Log.Info("Цель: " + target);
+        // Named with its kind, as a scene object is printed in the log: "Visitor (GameObject)".
+        Log.Info("Цель: " + (target is null ? "" : $"{target.Name} ({target.GetType().Name})"));
         if (!BeginReading(target, visitor => visitor.GetForeheadPosition(), out var visitor)) return;
         _targetOfItem = target;
         float temperature = visitor.GetBodyTemperature();

@@ -79,8 +79,8 @@ public sealed class WaterGunView : ItemView
     public GameObject? _hand;
     public GameObject? _leftHand;
 
-    /// <summary>The idle animation's switch: on while the gun lies free. No idle clip plays yet.</summary>
-    public bool _animator = true;
+    /// <summary>The idle animation: on while the gun lies free.</summary>
+    public Animator? _animator;
 
     /// <summary>Where the stream starts.</summary>
     public Transform? muzzle;
@@ -116,7 +116,7 @@ public sealed class WaterGunView : ItemView
     public override void ChangeOwner(GameObject owner)
     {
         SetSelectable(false);
-        _animator = false;
+        Idle(_animator, false);
         TakeInHand(owner, HoldPose.Position(_positionToOwner), HoldPose.Rotation(_rotateToOwner));
         Show(_hand, true);
         Show(_leftHand, true);
@@ -125,7 +125,7 @@ public sealed class WaterGunView : ItemView
     public override void Stop()
     {
         SetSelectable(true);
-        _animator = true;
+        Idle(_animator, true);
         Show(_hand, false);
         Show(_leftHand, false);
         Owner = null;

@@ -77,8 +77,8 @@ public sealed class XRayView : ItemView
     public Vector3 _positionToOwner = new(0.35f, -0.5f, 1f);
     public Vector3 _offsetTargetPostion = new(0f, 1f, 0f);
 
-    /// <summary>The idle animation's switch: on while the scanner lies free. No idle clip plays yet.</summary>
-    public bool _animator = true;
+    /// <summary>The idle animation: on while the scanner lies free.</summary>
+    public Animator? _animator;
 
     public GameObject? Target;
     public Collider? _coilider;
@@ -129,7 +129,7 @@ public sealed class XRayView : ItemView
     public override void ChangeOwner(GameObject owner)
     {
         SetSelectable(false);
-        _animator = false;
+        Idle(_animator, false);
         TakeInHand(owner, HoldPose.Position(_positionToOwner), HoldPose.Rotation(new Vector3(0f, 90f, 0f)));
         if (_coilider is not null) _coilider.Enabled = false;
         Show(_rightHand, true);
@@ -139,7 +139,7 @@ public sealed class XRayView : ItemView
     public override void Stop()
     {
         SetSelectable(true);
-        _animator = true;
+        Idle(_animator, true);
         // Both moves are finished before the scanner is put back, and only this scanner's own: every other tween
         // in the game runs on.
         raise.Complete();

@@ -30,6 +30,7 @@ public sealed class CharacterController
     // would be a fresh delegate each time.
     readonly Action _itemPickUp;
     bool _pickUpBound;
+    ItemController? _disableWatched;
 
     public CharacterController(TastModelCharacter model, IInput input, Move move, CameraRotate cameraRotate,
         EventNotificationService eventNotificationService, ItemController defaultItemController)
@@ -73,14 +74,17 @@ public sealed class CharacterController
         // leave them as they were at the cost of fresh handler lists every step.
         if (item is not null && ReferenceEquals(item, _itemSelected))
         {
+            // A drop offers the bare hands again; the ray's next look at the same interactive must still take that
+            // offer off the interact press, or one press would work the interactive and take the hands too. An
+            // item's own offer stays bound: the ray offers it again straight after.
+            if (_pickUpBound && !ReferenceEquals(_itemControllerSelecet?.Model._view, item)) UnbindPickUp();
             item.UnSelected();
             item.Selected(Body);
             _input.ShowInteractiveButton();
             return;
         }
 
-        _input.OnInteractivePressed -= _itemPickUp;
-        _pickUpBound = false;
+        UnbindPickUp();
         if (_itemSelected is not null)
         {
             _input.OnInteractivePressed -= _itemSelected.Down;
@@ -109,10 +113,9 @@ public sealed class CharacterController
             _input.HideUseButton();
             // What the pick-up bound goes with the drop, so pooling the dropped item later cannot knock the next
             // one out of the hand.
-            _itemController.OnDisableObject -= DropItemDisable;
+            WatchDisable(null);
             _itemController.Drop();
-            _input.OnInteractivePressed -= _itemPickUp;
-            _pickUpBound = false;
+            UnbindPickUp();
             itemController = _defaultItemController;
         }
 
@@ -161,12 +164,27 @@ public sealed class CharacterController
         _defaultItemController.Drop();
         _itemController = _itemControllerSelecet;
         _itemController.ChangeOwner(Hand);
-        _itemController.OnDisableObject -= DropItemDisable;
-        _itemController.OnDisableObject += DropItemDisable;
+        WatchDisable(_itemController);
         if (_itemController != _defaultItemController) _input.ShowDropButton();
         if (_itemController.GetSame()) _input.ShowUseButton();
+        UnbindPickUp();
+    }
+
+    void UnbindPickUp()
+    {
+        if (!_pickUpBound) return;
         _input.OnInteractivePressed -= _itemPickUp;
         _pickUpBound = false;
+    }
+
+    // Only the item in the hand may knock itself out of it: the hands taken up by an interact press with nothing
+    // on offer stay watched otherwise, and hiding them later would drop the tool held since.
+    void WatchDisable(ItemController? held)
+    {
+        if (ReferenceEquals(_disableWatched, held)) return;
+        if (_disableWatched is not null) _disableWatched.OnDisableObject -= DropItemDisable;
+        _disableWatched = held;
+        if (held is not null) held.OnDisableObject += DropItemDisable;
     }
 
     void SetTargetItem()
