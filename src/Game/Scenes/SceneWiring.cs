@@ -23,7 +23,7 @@ internal static class SceneWiring
         LevelInstaller.Install(scene, hud.Level, entry);
         var label = NameLabelInstaller.Install(scene, entry);
         DeskInstaller.Install(scene, points, label, entry);
-        ToolsInstaller.Install(scene, points, entry);
+        ToolsInstaller.Install(scene, entry);
         PlayerInstaller.Install(scene, points, entry);
         QueueInstaller.Install(scene, points, entry);
         FloorInstaller.Install(scene);

@@ -39,7 +39,12 @@ internal static class DeskInstaller
             desk.dislike = dislike;
         });
         var exit = points.ExitTrigger.GameObject.AddComponent<Exit>(gate => gate._door = points.ExitDoor.GameObject);
-        entry?.Hand(e => e.logic = logic);
+        entry?.Hand(e =>
+        {
+            e.logic = logic;
+            // The starting tools lie on the desk's mats.
+            e.pointItemSpawn = points.ItemPoints.ToList();
+        });
         return new DeskParts(accept, decline, logic, exit);
     }
 

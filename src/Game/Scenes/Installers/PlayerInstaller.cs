@@ -18,12 +18,16 @@ internal static class PlayerInstaller
         });
         pit.AddComponent<ReturnCharacter>(boundary => boundary._startPoint = points.PlayerStart);
 
-        var spawner = scene.Create("PlayerSpawn").AddComponent<PlayerSpawn>(spawn =>
-        {
-            spawn._view = PlayerTemplate.Template;
-            spawn.point = points.PlayerStart;
-        });
+        var spawner = Spawner(scene, points.PlayerStart);
         entry?.Hand(e => e._playerSpawn = spawner);
         return spawner;
     }
+
+    /// <summary>The spawner alone, building the player at <paramref name="start"/> and facing its way.</summary>
+    public static PlayerSpawn Spawner(SceneContext scene, Transform start)
+        => scene.Create("PlayerSpawn").AddComponent<PlayerSpawn>(spawn =>
+        {
+            spawn._view = PlayerTemplate.Template;
+            spawn.point = start;
+        });
 }

@@ -5,11 +5,10 @@ namespace Checkpoint.Game;
 /// <summary>The tool factory and the relay that reports what happens at the desk to the level's tasks.</summary>
 internal sealed record ToolParts(ItemFabric Fabric, LegacyEventManager Relay);
 
-/// <summary>Puts the tool factory, with the table of the tools it can build, and the task relay into the scene; the
-/// starting tools are laid out on the hall's tool points.</summary>
+/// <summary>Puts the tool factory, with the table of the tools it can build, and the task relay into the scene.</summary>
 internal static class ToolsInstaller
 {
-    public static ToolParts Install(SceneContext scene, HallPoints points, EntryPointWiring? entry = null)
+    public static ToolParts Install(SceneContext scene, EntryPointWiring? entry = null)
     {
         var relay = scene.Create("LegacyEventManager").AddComponent<LegacyEventManager>();
         var fabric = scene.Create("ItemFabric").AddComponent<ItemFabric>(f => f.weaponFabric = ToolTemplates.Table);
@@ -17,7 +16,6 @@ internal static class ToolsInstaller
         {
             e._itemFabric = fabric;
             e.legacyEventManager = relay;
-            e.pointItemSpawn = points.ItemPoints.ToList();
         });
         return new ToolParts(fabric, relay);
     }
