@@ -100,13 +100,8 @@ public static class RaylibHost
         return exitCode;
     }
 
-    /// <summary>A world made on another thread: it is made current where it runs, so that thread lets go of it.</summary>
-    static World MakeWorldAside(WorldOptions options)
-    {
-        var world = new World(options);
-        World.Leave(null);
-        return world;
-    }
+    /// <summary>A world made on another thread; the window's thread makes it current once it has it.</summary>
+    static World MakeWorldAside(WorldOptions options) => new(options);
 
     static void AwaitWarmUp(Task? warmUp, Logger log)
     {

@@ -46,7 +46,6 @@ public static class CheckpointGame
     /// <summary>Starts up as the game does, with <paramref name="gameScene"/> building "GameScene".</summary>
     internal static void Boot(World world, SceneBuilder gameScene)
     {
-        world.MakeCurrent();
         world.Logger.Info($"{Title} starting; data folder: {world.DataFolder}");
         // Start-up hooks before the first scene: the texts every scene shows, and the analytics service.
         GameContent.Shared.InstallTables(world.Services.Localization);

@@ -403,6 +403,21 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_world_made_beside_a_running_one_leaves_it_current_and_only_a_host_makes_its_own_world_current()
+    {
+        using var host = TestHosts.OneStepPerFrame();
+        using (var beside = new World(new WorldOptions { LogToConsole = false, LogToFile = false }))
+        {
+            Assert.Same(host.World, World.Current);
+            Assert.Same(host.World, new GameObject("Made after").World);
+        }
+        Assert.Same(host.World, World.Current);
+
+        using var second = TestHosts.OneStepPerFrame();
+        Assert.Same(second.World, World.Current);
+    }
+
+    [Fact]
     public void A_component_type_with_an_overload_of_a_frame_call_is_still_updated()
     {
         using var host = TestHosts.OneStepPerFrame();

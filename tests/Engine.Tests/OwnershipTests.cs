@@ -180,6 +180,61 @@ public class OwnershipTests
         Assert.Equal("", hearers.ToString());
         Assert.Contains(host.World.Logger.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("own nothing more"));
     }
+
+    /// <summary>A publisher with a plain C# event, as the desk's buttons have.</summary>
+    sealed class Publisher
+    {
+        public event Action? Happened;
+        public void Raise() => Happened?.Invoke();
+    }
+
+    // Handlers named once are each added, and each taken off at the end the kind of ownership says.
+    [Theory]
+    [InlineData("own", "disable", "a b")]
+    [InlineData("own", "destroy", "")]
+    [InlineData("while enabled", "disable", "")]
+    [InlineData("while enabled", "destroy", "")]
+    public void Handlers_named_once_are_added_in_order_and_each_taken_off_at_the_end(string kind, string end, string left)
+    {
+        using var host = TestHosts.OneStepPerFrame();
+        var heard = new CallLog();
+        var publisher = new Publisher();
+        var probe = new GameObject("A").AddComponent<Plain>();
+        Action a = () => heard.Add("a"), b = () => heard.Add("b");
+        if (kind == "own") probe.Own<Action>(h => publisher.Happened += h, h => publisher.Happened -= h, a, b);
+        else probe.OwnWhileEnabled<Action>(h => publisher.Happened += h, h => publisher.Happened -= h, a, b);
+        publisher.Raise();
+        Assert.Equal("a b", heard.Take());
+
+        if (end == "disable") probe.Enabled = false;
+        else Component.Destroy(probe);
+        host.Step();
+        publisher.Raise();
+
+        Assert.Equal(left, heard.Take());
+    }
+
+    [Fact]
+    public void A_subscription_let_go_early_is_undone_once_and_not_again_at_the_end()
+    {
+        using var host = TestHosts.OneStepPerFrame();
+        var hearers = new Hearers();
+        var probe = new GameObject("A").AddComponent<Plain>();
+        Action undoA = () => hearers.Remove("a");
+        probe.Own(() => hearers.Add("a"), undoA);
+        probe.OwnWhileEnabled(() => hearers.Add("b"), () => hearers.Remove("b"));
+
+        Assert.True(probe.Disown(undoA));
+        Assert.Equal("b", hearers.ToString());
+        Assert.False(probe.Disown(undoA));
+        Assert.False(probe.Disown(() => hearers.Remove("b")));
+
+        Component.Destroy(probe);
+        host.Step();
+        Assert.Equal("", hearers.ToString());
+        // An undo run twice would have found no "a" to take off.
+        Assert.Empty(host.Errors());
+    }
 }
 
 /// <summary>A world's table of one-of-a-kind objects.</summary>
@@ -204,6 +259,35 @@ public class SingletonTableTests
         Assert.Null(table.Get<Service>());
         Assert.True(table.TryAdd(copy));
         Assert.Same(copy, table.GetOrAdd<Service>());
+    }
+
+    sealed class Kept : Component
+    {
+        public bool Holds;
+        protected internal override void Awake() => Holds = ClaimSingleton<Kept>();
+    }
+
+    [Fact]
+    public void The_first_component_to_claim_is_kept_at_the_root_across_loads_a_copy_removes_itself_and_the_claim_ends_with_it()
+    {
+        using var host = TestHosts.OneStepPerFrame();
+        host.World.Scenes.Register(new TestScene("Level", _ => { }));
+        host.World.Scenes.LoadSceneNow("Level");
+        var first = new GameObject("First", new GameObject("Parent").Transform).AddComponent<Kept>();
+        var copy = new GameObject("Copy").AddComponent<Kept>();
+
+        Assert.True(first.Holds);
+        Assert.False(copy.Holds);
+        Assert.Null(first.Transform.Parent);
+        host.World.Scenes.LoadSceneNow("Level");
+        Assert.False(first.IsDestroyed);
+        Assert.True(copy.IsDestroyed);
+        Assert.Same(first, host.World.Singletons.Get<Kept>());
+
+        Component.Destroy(first.GameObject);
+        host.Step();
+        Assert.Null(host.World.Singletons.Get<Kept>());
+        Assert.True(new GameObject("Next").AddComponent<Kept>().Holds);
     }
 
     [Fact]

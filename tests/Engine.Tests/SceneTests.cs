@@ -87,7 +87,6 @@ public sealed class SceneTests : IDisposable
     {
         using var elsewhere = new World(new WorldOptions { LogToConsole = false, LogToFile = false });
         var stranger = new GameObject(elsewhere, "Stranger");
-        host.World.MakeCurrent();
         GameObject? made = null, parent = null;
         Register("Level", s =>
         {

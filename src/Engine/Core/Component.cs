@@ -78,6 +78,62 @@ public abstract class Component
     /// hear while it is enabled; destruction always disables first, so nothing outlives it either.</summary>
     public void OwnWhileEnabled(Action subscribe, Action unsubscribe) => Take(subscribe, unsubscribe, untilDisabled: true);
 
+    /// <summary>Owns <paramref name="handlers"/>, each named once: <paramref name="add"/> puts one on whatever it
+    /// hears and <paramref name="remove"/> takes it off again, one handler at a time, in the order given.</summary>
+    public void Own<T>(Action<T> add, Action<T> remove, params T[] handlers) where T : Delegate
+        => Take(() => Each(add, handlers), () => Each(remove, handlers), untilDisabled: false);
+
+    /// <summary>Like <see cref="Own{T}(Action{T}, Action{T}, T[])"/>, undone at the next disabling.</summary>
+    public void OwnWhileEnabled<T>(Action<T> add, Action<T> remove, params T[] handlers) where T : Delegate
+        => Take(() => Each(add, handlers), () => Each(remove, handlers), untilDisabled: true);
+
+    static void Each<T>(Action<T> act, T[] handlers)
+    {
+        foreach (var handler in handlers) act(handler);
+    }
+
+    /// <summary>Undoes now what was owned with <paramref name="unsubscribe"/> as its undo, for a subscription the
+    /// component lets go of before its end; one not owned (never taken, or undone already) is left alone.</summary>
+    /// <returns>Whether it was owned.</returns>
+    public bool Disown(Action unsubscribe)
+    {
+        if (owned is null) return false;
+        int at = owned.FindLastIndex(entry => entry.Undo == unsubscribe);
+        if (at < 0) return false;
+        owned.RemoveAt(at);
+        var previous = gameObject?.World.Enter();
+        try
+        {
+            unsubscribe();
+        }
+        finally
+        {
+            if (gameObject is not null) World.Leave(previous);
+        }
+        return true;
+    }
+
+    /// <summary>Makes this component its world's one <typeparamref name="T"/>, kept across scene loads (its object
+    /// moved to the root, the only place a kept object can be), and lets go of the claim when it is destroyed.
+    /// When another one holds the claim, this copy's object is removed instead.</summary>
+    /// <returns>Whether this component holds the claim.</returns>
+    protected bool ClaimSingleton<T>() where T : Component
+    {
+        var self = this as T ?? throw new InvalidOperationException($"{GetType().Name} cannot claim to be the one {typeof(T).Name}.");
+        var singletons = World.Singletons;
+        if (ReferenceEquals(singletons.Get<T>(), self)) return true;
+        if (!singletons.TryAdd(self))
+        {
+            Destroy(GameObject);
+            return false;
+        }
+        Transform.SetParent(null);
+        GameObject.DontDestroyOnLoad(GameObject);
+        // A destroyed service must never be handed out, in this world or in a later one.
+        Own(static () => { }, () => singletons.Remove(self));
+        return true;
+    }
+
     void Take(Action subscribe, Action unsubscribe, bool untilDisabled)
     {
         ArgumentNullException.ThrowIfNull(subscribe);

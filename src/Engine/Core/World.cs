@@ -59,7 +59,6 @@ public sealed class World : IDisposable
         AddSystem(FramePhase.AfterFixedStep, Physics = new PhysicsWorld(this));
         Navigation = new NavigationWorld(this);
         AddSystem(FramePhase.Animation, Animators = new AnimatorSystem());
-        MakeCurrent();
     }
 
     /// <summary>The world running on this thread.</summary>
@@ -89,6 +88,8 @@ public sealed class World : IDisposable
     /// <summary>True from the first frame's start to the end of the frame's work.</summary>
     public bool InFrame { get; private set; }
 
+    /// <summary>Makes this the world running on this thread. Only a host does this: a world made beside another one
+    /// (a second test world, one made on a loader thread) leaves the running one as it is.</summary>
     public void MakeCurrent() => current = this;
 
     /// <summary>Makes this world current for a call made on its behalf; returns the world to hand back to.</summary>

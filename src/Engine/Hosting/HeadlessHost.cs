@@ -48,6 +48,7 @@ public sealed class HeadlessHost : IDisposable
             DeviceKind = deviceKind,
             SystemLanguage = systemLanguage,
         });
+        World.MakeCurrent();
     }
 
     public World World { get; }

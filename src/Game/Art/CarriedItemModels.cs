@@ -15,22 +15,22 @@ public sealed record CarriedItemModel(GameObject Body, GameObject Hand, GameObje
 public static class CarriedItemModels
 {
     // The item colours are their own: nothing in the hall is this red, this bright a green, or this steely.
-    internal static readonly Material DynamiteRed = new("DynamiteRed", Color.FromHex("#C62A22"));
-    internal static readonly Material DynamiteEnd = new("DynamiteEnd", Color.FromHex("#E9D9B4"));
-    internal static readonly Material Tape = new("Tape", Color.FromHex("#3B3B3E"));
-    internal static readonly Material Fuse = new("Fuse", Color.FromHex("#2A2420"));
-    internal static readonly Material Spark = new("Spark", Color.FromHex("#FFC83A")) { Unlit = true };
-    internal static readonly Material Bread = new("Bread", Color.FromHex("#E2B36B"));
-    internal static readonly Material Crust = new("Crust", Color.FromHex("#A9692F"));
-    internal static readonly Material Lettuce = new("Lettuce", Color.FromHex("#5DBE3A"));
-    internal static readonly Material Cheese = new("Cheese", Color.FromHex("#F4C92E"));
-    internal static readonly Material Ham = new("Ham", Color.FromHex("#E58C95"));
-    internal static readonly Material GunMetal = new("GunMetal", Color.FromHex("#2C2F33"));
-    internal static readonly Material GunGrip = new("GunGrip", Color.FromHex("#17181A"));
-    internal static readonly Material Steel = new("Steel", Color.FromHex("#C9D1D8"));
-    internal static readonly Material KnifeHandle = new("KnifeHandle", Color.FromHex("#3A2418"));
-    internal static readonly Material Rivet = new("Rivet", Color.FromHex("#B8B09A"));
-    internal static readonly Material VisitorSkin = new("VisitorSkin", Color.FromHex("#D9A27E"));
+    internal static readonly Material DynamiteRed = Material.Shared("DynamiteRed", Color.FromHex("#C62A22"));
+    internal static readonly Material DynamiteEnd = Material.Shared("DynamiteEnd", Color.FromHex("#E9D9B4"));
+    internal static readonly Material Tape = Material.Shared("Tape", Color.FromHex("#3B3B3E"));
+    internal static readonly Material Fuse = Material.Shared("Fuse", Color.FromHex("#2A2420"));
+    internal static readonly Material Spark = Material.Shared("Spark", Color.FromHex("#FFC83A"), unlit: true);
+    internal static readonly Material Bread = Material.Shared("Bread", Color.FromHex("#E2B36B"));
+    internal static readonly Material Crust = Material.Shared("Crust", Color.FromHex("#A9692F"));
+    internal static readonly Material Lettuce = Material.Shared("Lettuce", Color.FromHex("#5DBE3A"));
+    internal static readonly Material Cheese = Material.Shared("Cheese", Color.FromHex("#F4C92E"));
+    internal static readonly Material Ham = Material.Shared("Ham", Color.FromHex("#E58C95"));
+    internal static readonly Material GunMetal = Material.Shared("GunMetal", Color.FromHex("#2C2F33"));
+    internal static readonly Material GunGrip = Material.Shared("GunGrip", Color.FromHex("#17181A"));
+    internal static readonly Material Steel = Material.Shared("Steel", Color.FromHex("#C9D1D8"));
+    internal static readonly Material KnifeHandle = Material.Shared("KnifeHandle", Color.FromHex("#3A2418"));
+    internal static readonly Material Rivet = Material.Shared("Rivet", Color.FromHex("#B8B09A"));
+    internal static readonly Material VisitorSkin = Material.Shared("VisitorSkin", Color.FromHex("#D9A27E"));
 
     static readonly Lazy<Mesh> wedge = new(BuildWedge);
 

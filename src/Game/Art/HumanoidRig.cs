@@ -349,7 +349,7 @@ public sealed class HumanoidRig
             for (int n = 0; n < names.Length; n++)
             {
                 bool bare = n == 0;
-                var part = Part(names[n], bare ? skin : RigLooks.Shoes[Math.Min(n - 1, RigLooks.Shoes.Length - 1)]);
+                var part = Part(names[n], bare ? skin : RigLooks.Shoes[Math.Min(n - 1, RigLooks.Shoes.Count - 1)]);
                 // Shoes differ a little in height: trainers, low shoes, and a woman's boots.
                 float height = bare ? 0.05f : n == 3 ? 0.16f : n == 2 ? 0.07f : 0.08f;
                 for (int i = 0; i < 2; i++)
@@ -487,21 +487,21 @@ public sealed class RigOutfit : Component
 internal static class RigLooks
 {
     // The skin names follow the skin sync's pattern: the base name, then a number.
-    static readonly Material MaleSkin = new("TPMaleA01", Color.FromHex("#D9A27E"));
-    static readonly Material FemaleSkin = new("TPFemaleA01", Color.FromHex("#E2AE8C"));
+    static readonly Material MaleSkin = Material.Shared("TPMaleA01", Color.FromHex("#D9A27E"));
+    static readonly Material FemaleSkin = Material.Shared("TPFemaleA01", Color.FromHex("#E2AE8C"));
     public static Material Skin(bool female) => female ? FemaleSkin : MaleSkin;
-    public static readonly Material Eyes = new("EyesBrown", Color.FromHex("#2B1D14"));
-    public static readonly Material Teeth = new("Teeth", Color.FromHex("#8A3B3B"));
-    public static readonly Material[] HairColours = [new("HairBrown", Color.FromHex("#4A3426"))];
-    public static readonly Material[] Hats = [new("HatBlue", Color.FromHex("#2F4F7A")), new("HatBlack", Color.FromHex("#222326")), new("HatRed", Color.FromHex("#9E3A34"))];
-    public static readonly Material ShirtA = new("ShirtAGrey", Color.FromHex("#7D8FA3"));
-    public static readonly Material ShirtB = new("ShirtBWhite", Color.FromHex("#D8D6CF"));
-    public static readonly Material Tshirt = new("TshirtGreen", Color.FromHex("#5E8A6B"));
-    public static readonly Material Dress = new("DressPlum", Color.FromHex("#7A4A6E"));
-    public static readonly Material Trousers = new("LegsNavy", Color.FromHex("#3E4558"));
-    public static readonly Material[] Shoes = [new("FeetABrown", Color.FromHex("#3A2A22")), new("FeetBBlack", Color.FromHex("#1F1E1E")), new("FeetCTan", Color.FromHex("#8C6A48"))];
-    public static readonly Material Jacket = new("JacketCharcoal", Color.FromHex("#3B3E44"));
-    public static readonly Material Sweater = new("SweaterMustard", Color.FromHex("#C49A3A"));
-    public static readonly Material Tie = new("TieRed", Color.FromHex("#A8302E"));
-    public static readonly Material GlassesFrame = new("GlassesBlack", Color.FromHex("#1A1A1A"));
+    public static readonly Material Eyes = Material.Shared("EyesBrown", Color.FromHex("#2B1D14"));
+    public static readonly Material Teeth = Material.Shared("Teeth", Color.FromHex("#8A3B3B"));
+    public static readonly IReadOnlyList<Material> HairColours = [Material.Shared("HairBrown", Color.FromHex("#4A3426"))];
+    public static readonly IReadOnlyList<Material> Hats = [Material.Shared("HatBlue", Color.FromHex("#2F4F7A")), Material.Shared("HatBlack", Color.FromHex("#222326")), Material.Shared("HatRed", Color.FromHex("#9E3A34"))];
+    public static readonly Material ShirtA = Material.Shared("ShirtAGrey", Color.FromHex("#7D8FA3"));
+    public static readonly Material ShirtB = Material.Shared("ShirtBWhite", Color.FromHex("#D8D6CF"));
+    public static readonly Material Tshirt = Material.Shared("TshirtGreen", Color.FromHex("#5E8A6B"));
+    public static readonly Material Dress = Material.Shared("DressPlum", Color.FromHex("#7A4A6E"));
+    public static readonly Material Trousers = Material.Shared("LegsNavy", Color.FromHex("#3E4558"));
+    public static readonly IReadOnlyList<Material> Shoes = [Material.Shared("FeetABrown", Color.FromHex("#3A2A22")), Material.Shared("FeetBBlack", Color.FromHex("#1F1E1E")), Material.Shared("FeetCTan", Color.FromHex("#8C6A48"))];
+    public static readonly Material Jacket = Material.Shared("JacketCharcoal", Color.FromHex("#3B3E44"));
+    public static readonly Material Sweater = Material.Shared("SweaterMustard", Color.FromHex("#C49A3A"));
+    public static readonly Material Tie = Material.Shared("TieRed", Color.FromHex("#A8302E"));
+    public static readonly Material GlassesFrame = Material.Shared("GlassesBlack", Color.FromHex("#1A1A1A"));
 }

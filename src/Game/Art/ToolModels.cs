@@ -6,26 +6,26 @@ namespace Checkpoint.Game;
 /// <summary>The tools' own surfaces: bright enough to spot on the desk, and one skin tone for every hand.</summary>
 internal static class ToolColours
 {
-    public static readonly Material Skin = new("ToolSkin", Color.FromHex("#E2A97E"));
-    public static readonly Material SkinShade = new("ToolSkinShade", Color.FromHex("#C98D64"));
-    public static readonly Material Cuff = new("ToolCuff", Color.FromHex("#2E4B6B"));
-    public static readonly Material AnalyzerBody = new("AnalyzerBody", Color.FromHex("#2F3B47"));
-    public static readonly Material AnalyzerBand = new("AnalyzerBand", Color.FromHex("#F2B630"));
-    public static readonly Material Mouthpiece = new("Mouthpiece", Color.FromHex("#F4F4EE"));
-    public static readonly Material DialRim = new("DialRim", Color.FromHex("#C9CED3"));
-    public static readonly Material ThermoBody = new("ThermoBody", Color.FromHex("#F1F3F5"));
-    public static readonly Material ThermoAccent = new("ThermoAccent", Color.FromHex("#2C8FD6"));
-    public static readonly Material Lens = new("ThermoLens", Color.FromHex("#7A1E1E"));
-    public static readonly Material ScannerBody = new("ScannerBody", Color.FromHex("#3C4148"));
-    public static readonly Material ScannerFrame = new("ScannerFrame", Color.FromHex("#E0E3E6"));
-    public static readonly Material ScannerWindow = new("ScannerWindow", Color.FromHex("#5FE3C0")) { Unlit = true };
-    public static readonly Material ScannerLamp = new("ScannerLamp", Color.FromHex("#FF5A4E")) { Unlit = true };
-    public static readonly Material GunBody = new("GunBody", Color.FromHex("#FF7A1A"));
-    public static readonly Material GunTrim = new("GunTrim", Color.FromHex("#FFD23F"));
-    public static readonly Material GunTank = new("GunTank", Color.FromHex("#3DB7F0"));
-    public static readonly Material GunPump = new("GunPump", Color.FromHex("#29A35A"));
-    public static readonly Material Trigger = new("ToolTrigger", Color.FromHex("#22262A"));
-    public static readonly Material PanelBack = new("ToolPanel", Color.FromHex("#14202A"));
+    public static readonly Material Skin = Material.Shared("ToolSkin", Color.FromHex("#E2A97E"));
+    public static readonly Material SkinShade = Material.Shared("ToolSkinShade", Color.FromHex("#C98D64"));
+    public static readonly Material Cuff = Material.Shared("ToolCuff", Color.FromHex("#2E4B6B"));
+    public static readonly Material AnalyzerBody = Material.Shared("AnalyzerBody", Color.FromHex("#2F3B47"));
+    public static readonly Material AnalyzerBand = Material.Shared("AnalyzerBand", Color.FromHex("#F2B630"));
+    public static readonly Material Mouthpiece = Material.Shared("Mouthpiece", Color.FromHex("#F4F4EE"));
+    public static readonly Material DialRim = Material.Shared("DialRim", Color.FromHex("#C9CED3"));
+    public static readonly Material ThermoBody = Material.Shared("ThermoBody", Color.FromHex("#F1F3F5"));
+    public static readonly Material ThermoAccent = Material.Shared("ThermoAccent", Color.FromHex("#2C8FD6"));
+    public static readonly Material Lens = Material.Shared("ThermoLens", Color.FromHex("#7A1E1E"));
+    public static readonly Material ScannerBody = Material.Shared("ScannerBody", Color.FromHex("#3C4148"));
+    public static readonly Material ScannerFrame = Material.Shared("ScannerFrame", Color.FromHex("#E0E3E6"));
+    public static readonly Material ScannerWindow = Material.Shared("ScannerWindow", Color.FromHex("#5FE3C0"), unlit: true);
+    public static readonly Material ScannerLamp = Material.Shared("ScannerLamp", Color.FromHex("#FF5A4E"), unlit: true);
+    public static readonly Material GunBody = Material.Shared("GunBody", Color.FromHex("#FF7A1A"));
+    public static readonly Material GunTrim = Material.Shared("GunTrim", Color.FromHex("#FFD23F"));
+    public static readonly Material GunTank = Material.Shared("GunTank", Color.FromHex("#3DB7F0"));
+    public static readonly Material GunPump = Material.Shared("GunPump", Color.FromHex("#29A35A"));
+    public static readonly Material Trigger = Material.Shared("ToolTrigger", Color.FromHex("#22262A"));
+    public static readonly Material PanelBack = Material.Shared("ToolPanel", Color.FromHex("#14202A"));
 }
 
 /// <summary>A gauge's parts that a reading animates: the tinted face, the needle turned about its own z, and the

@@ -39,8 +39,8 @@ internal sealed class GameSceneBuilder : SceneBuilder
         preparedAhead = true;
     }
 
-    /// <summary>What the last build wired together.</summary>
-    public GameSceneParts? Parts { get; private set; }
+    /// <summary>The entry point of the last build, and through its references what that build wired together.</summary>
+    public EntryPoint? Entry { get; private set; }
 
     public override void Build(SceneContext scene)
     {
@@ -56,6 +56,6 @@ internal sealed class GameSceneBuilder : SceneBuilder
 
         Points = HallLayout.Build(scene);
 
-        Parts = SceneWiring.Install(scene, Points);
+        Entry = SceneWiring.Install(scene, Points);
     }
 }

@@ -370,7 +370,7 @@ internal static class HallLayout
             {
                 float h = 0.18f + (float)goodsRandom.NextDouble() * 0.2f;
                 Props.Box($"Goods{level}{slot}", shelves, new Vector3(-1.15f + slot * 0.38f, y + 0.02f + h / 2f, -0.3f),
-                    new Vector3(0.26f, h, 0.18f), Palette.Goods[goodsRandom.Next(Palette.Goods.Length)]);
+                    new Vector3(0.26f, h, 0.18f), Palette.Goods[goodsRandom.Next(Palette.Goods.Count)]);
             }
         }
 

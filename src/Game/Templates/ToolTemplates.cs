@@ -138,7 +138,7 @@ public static class ToolTemplates
     }
 
     /// <summary>What the scanner shows a carried item as: a flat, bright silhouette that needs no light.</summary>
-    public static readonly Material XRayGlow = new("XRayGlow", new Color(0.8f, 1f, 0.94f)) { Unlit = true };
+    public static readonly Material XRayGlow = Material.Shared("XRayGlow", new Color(0.8f, 1f, 0.94f), unlit: true);
 
     /// <summary>The glow of the scanner's window, thin enough that the hall still reads through it.</summary>
     public static readonly Color XRayWash = new(0.37f, 0.89f, 0.75f, 0.22f);

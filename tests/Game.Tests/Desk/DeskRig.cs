@@ -15,8 +15,8 @@ sealed class DeskRig : IDisposable
     public readonly List<string> Log = new();
     public readonly List<float> Calls = new();
     public readonly SoundManager Sound;
-    public readonly RulesManager Rules;
-    public readonly Pool Pool;
+    public RulesManager Rules = null!;
+    public Pool Pool = null!;
     public DeskParts Desk = null!;
     public HallPoints Points = null!;
 
@@ -44,6 +44,12 @@ sealed class DeskRig : IDisposable
         {
             rig.Points = HallLayout.Build(scene);
             rig.Desk = DeskInstaller.Install(scene, rig.Points, NameLabelInstaller.Install(scene));
+            rig.Rules = RulesInstaller.Install(scene);
+            rig.Pool = PoolInstaller.Install(scene, setUp: pool =>
+            {
+                pool._prefab = [VisitorTemplate];
+                pool.Count = [2];
+            });
         }
     }
 
@@ -53,12 +59,8 @@ sealed class DeskRig : IDisposable
         Host.World.Scenes.Register(new DeskScene(this));
         Host.World.Scenes.LoadSceneNow("DeskRig");
         Host.Step();
-        Rules = new GameObject("Rules").AddComponent<RulesManager>();
         // A hat is banned: a visitor with one breaks the rules, one without complies.
         Rules._rulesList = [TraitRig.Record(RuleTypesEnum.Hat, banned: true)];
-        Pool = new GameObject("Pool").AddComponent<Pool>();
-        Pool._prefab = [VisitorTemplate];
-        Pool.Count = [2];
         Pool.Init();
 
         Logic.OnAcceptPeople += () => Log.Add("accept");

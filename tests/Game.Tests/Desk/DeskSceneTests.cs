@@ -21,12 +21,11 @@ public sealed class DeskSceneTests : IDisposable
     [Fact]
     public void The_scene_boots_with_the_desk_wired_to_its_buttons_trapdoor_exit_and_effects()
     {
-        var parts = builder.Parts!;
         var points = builder.Points!;
-        var logic = parts.Desk.Logic;
+        var logic = builder.Entry!.logic!;
 
-        Assert.Same(parts.Desk.Accept, logic._greenButton);
-        Assert.Same(parts.Desk.Decline, logic._redButton);
+        Assert.Same(points.AcceptButtonPoint.GameObject.GetComponent<ButtonInteractive>(), logic._greenButton);
+        Assert.Same(points.DeclineButtonPoint.GameObject.GetComponent<ButtonInteractive>(), logic._redButton);
         Assert.Same(points.TrapdoorPanel.GameObject, logic.panel);
         Assert.Same(points.TrapdoorCover.GameObject, logic.cover);
         Assert.Same(points.ExitPoint, logic.Exit);
@@ -35,15 +34,14 @@ public sealed class DeskSceneTests : IDisposable
         Assert.NotSame(logic.like, logic.dislike);
         Assert.Same(points.DeskTrigger.GameObject, logic.GameObject);
         Assert.True(points.DeskTrigger.GameObject.GetComponent<BoxCollider>()!.IsTrigger);
-        Assert.Same(points.ExitDoor.GameObject, parts.Desk.Exit._door);
-        Assert.Same(points.ExitTrigger.GameObject, parts.Desk.Exit.GameObject);
+        Assert.Same(points.ExitDoor.GameObject, points.ExitTrigger.GameObject.GetComponent<Exit>()!._door);
         Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
     public void A_visitor_walking_up_to_the_desk_point_is_taken_and_judged()
     {
-        var logic = builder.Parts!.Desk.Logic;
+        var logic = builder.Entry!.logic!;
         var visitor = new GameObject("Walker");
         visitor.Transform.Position = builder.Points!.DeskPoint.Position + new Vector3(0f, 0f, -1.2f);
         visitor.AddComponent<GenerateItem>(store => store.scriptableRules = Traits.TraitRig.Catalogue());
@@ -60,7 +58,7 @@ public sealed class DeskSceneTests : IDisposable
 
         int checks = 0;
         EventManager.OnBotHasBeenChecked += Count;
-        builder.Parts.Desk.Accept.Down();
+        logic._greenButton!.Down();
         EventManager.OnBotHasBeenChecked -= Count;
         Assert.Equal(1, checks);
         Assert.Null(logic._classificationActive);

@@ -203,6 +203,38 @@ public sealed class VerdictTests : IDisposable
         Assert.Equal(3, Clicks);
     }
 
+    // The tutorial blocks the verdict for as long as it wants it blocked: a desk switched off and on in between
+    // neither drops the block nor, once unblocked, judges twice per press.
+    [Theory]
+    [InlineData("block disable enable", false)]
+    [InlineData("block deactivate activate", false)]
+    [InlineData("block disable enable disable enable", false)]
+    [InlineData("block disable unblock enable", true)]
+    [InlineData("block disable enable unblock unblock", true)]
+    [InlineData("unblock unblock disable enable", true)]
+    [InlineData("block block unblock deactivate activate", true)]
+    public void A_block_lasts_through_the_desk_being_switched_off_and_on_until_it_is_lifted(string steps, bool judges)
+    {
+        rig.Arrive();
+        foreach (var step in steps.Split(' '))
+        {
+            switch (step)
+            {
+                case "block": Logic.BlockButton(); break;
+                case "unblock": Logic.UnBlockButton(); break;
+                case "disable": Logic.Enabled = false; break;
+                case "enable": Logic.Enabled = true; break;
+                case "deactivate": Logic.GameObject.SetActive(false); break;
+                case "activate": Logic.GameObject.SetActive(true); break;
+                default: throw new ArgumentException(step);
+            }
+        }
+        Press("green");
+
+        Assert.Equal(judges ? ["accept", "checked", "tutorial True", "correct", "flag True"] : [], rig.Log);
+        Assert.Equal(1, Clicks);
+    }
+
     [Fact]
     public void A_disabled_desk_lets_go_of_its_buttons_and_takes_them_back_when_enabled()
     {

@@ -14,7 +14,6 @@ sealed class InputRig : IDisposable
     public InputRig(DeviceKind device = DeviceKind.Desktop, float? sensitivity = 0.5f, float frameTime = 0.05f)
     {
         Host = new HeadlessHost(deviceKind: device, frameTime: frameTime);
-        Host.World.MakeCurrent();
         if (sensitivity is { } stored) Host.Settings.SetFloat(SettingsController.SensitivityKey, stored);
 
         var canvas = new GameObject(Host.World, "Canvas").AddComponent<Canvas>();

@@ -19,7 +19,6 @@ public class TouchControlsTests
         public Rig(DeviceKind device, Vector2 screen)
         {
             Host = new HeadlessHost(deviceKind: device);
-            Host.World.MakeCurrent();
             Host.Input.ScreenSize = screen;
             Host.Settings.SetFloat(SettingsController.SensitivityKey, 0.5f);
             var scene = new Scene(this);

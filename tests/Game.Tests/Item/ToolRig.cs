@@ -4,8 +4,8 @@ using Checkpoint.Game;
 
 namespace Checkpoint.Game.Tests.Item;
 
-/// <summary>One world with the tool recipes in a pool, the tool factory reporting to a task relay, a place to build
-/// tools at and a holder to give them to.</summary>
+/// <summary>One world with the tool recipes in a pool, the tool factory reporting to a task relay (both put in by
+/// the game's own installers), a place to build tools at and a holder to give them to.</summary>
 sealed class ToolRig : IDisposable
 {
     public readonly HeadlessHost Host;
@@ -16,16 +16,28 @@ sealed class ToolRig : IDisposable
     public readonly GameObject Holder;
     public readonly Quaternion PointRotation = Mathf.Euler(0f, 30f, 0f);
 
-    public ToolRig(ItemFabricScriptable? table = null, DeviceKind device = DeviceKind.Desktop)
+    /// <param name="table">The factory's table in place of the game's.</param>
+    /// <param name="alsoBuild">Puts more of the game into the rig's scene, after the tools' part.</param>
+    public ToolRig(ItemFabricScriptable? table = null, DeviceKind device = DeviceKind.Desktop, Action<SceneContext>? alsoBuild = null)
     {
         Host = new HeadlessHost(deviceKind: device);
-        Pool = new GameObject("Pool").AddComponent<Pool>();
-        Pool._prefab = ToolTemplates.All.ToList();
-        Pool.Count = ToolTemplates.All.Select(_ => 1).ToList();
+        Pool? pool = null;
+        ToolParts? tools = null;
+        Host.World.Scenes.Register(new RigScene("ToolRig", scene =>
+        {
+            // The tools only, one of each: the game's own stock would bring a whole line of visitors along.
+            pool = PoolInstaller.Install(scene, setUp: stock =>
+            {
+                stock._prefab = ToolTemplates.All.ToList();
+                stock.Count = ToolTemplates.All.Select(_ => 1).ToList();
+            });
+            tools = ToolsInstaller.Install(scene);
+            if (table is not null) tools.Fabric.weaponFabric = table;
+            alsoBuild?.Invoke(scene);
+        }));
+        Host.World.Scenes.LoadSceneNow("ToolRig");
+        (Pool, Fabric, Relay) = (pool!, tools!.Fabric, tools.Relay);
         Pool.Init();
-        Relay = new GameObject("Relay").AddComponent<LegacyEventManager>();
-        Fabric = new GameObject("Fabric").AddComponent<ItemFabric>();
-        Fabric.weaponFabric = table ?? ToolTemplates.Table;
         Fabric.Init(null, Relay);
         Point = new GameObject("ItemPoint").Transform;
         Point.Position = new Vector3(1.5f, 0.9f, -0.4f);
@@ -72,6 +84,13 @@ sealed class ToolRig : IDisposable
 
     public static void Near(Quaternion expected, Quaternion actual)
         => Assert.True(AngleBetween(expected, actual) < 0.05f, $"rotations differ by {AngleBetween(expected, actual)}°");
+}
+
+/// <summary>A scene a rig puts together from the game's installers.</summary>
+sealed class RigScene(string name, Action<SceneContext> build) : SceneBuilder
+{
+    public override string Name => name;
+    public override void Build(SceneContext scene) => build(scene);
 }
 
 /// <summary>Writes down every visit a tool pays it.</summary>

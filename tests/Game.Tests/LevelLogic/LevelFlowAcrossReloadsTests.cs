@@ -36,6 +36,12 @@ public sealed class LevelFlowAcrossReloadsTests : IDisposable
                 $"{name} holds {list.Length} handlers, expected {HandlersOfOneBuild.GetValueOrDefault(name)}");
             foreach (var handler in list)
             {
+                // The wallet hears the hub itself, on behalf of the scene's wallet builder.
+                if (handler.Target is ControllerMoney wallet)
+                {
+                    Assert.Same(rig.Money, wallet);
+                    continue;
+                }
                 var owner = Assert.IsAssignableFrom<Component>(handler.Target);
                 Assert.False(owner.IsDestroyed, $"{name} holds a handler of a destroyed {owner.GetType().Name}");
                 Assert.Contains(owner.GameObject.Scene, new[] { rig.ActiveScene, rig.World.Scenes.Persistent });

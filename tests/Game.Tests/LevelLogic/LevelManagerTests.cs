@@ -63,8 +63,10 @@ public sealed class LevelManagerTests : IDisposable
             Assert.Same(record.Rules, args.Rules);
             Assert.Same(record.Tasks, args.Tasks);
         }
-        // Choosing never writes the progress: a fresh install still has no save file.
-        Assert.Equal(startGame is not null, File.Exists(rig.ConfigPath));
+        // Choosing never writes the progress: the record keeps what was stored, on a fresh install the defaults the
+        // wallet wrote with its first amount.
+        var stored = rig.ReadConfig()!;
+        Assert.Equal((startGame ?? true, startGame is null ? 0 : storedIndex), (stored.startGame, stored.currentLevelIndex));
     }
 
     [Fact]

@@ -5,7 +5,7 @@ namespace Checkpoint.Game.Tests.LevelLogic;
 
 /// <summary>
 /// A headless world for the level flow: the save service and the advert bridge kept across loads, as start-up
-/// leaves them, and a stand-in "GameScene" of a wallet stand-in and the game's own level installer, given this
+/// leaves them, and a stand-in "GameScene" of the game's own wallet and level installers, the level given this
 /// rig's records and a recorder for the panel and the counters.
 /// </summary>
 internal sealed class LevelRig : IDisposable
@@ -27,8 +27,11 @@ internal sealed class LevelRig : IDisposable
     public LevelConfig? Tutorial { get; set; } = new("Tutorial", 3, dayOrdinalNumber: 0);
     public LevelConfig? Random { get; set; } = new LevelConfigRandom("Random", 10);
 
-    /// <summary>Every amount the wallet stand-in was given, from any build.</summary>
+    /// <summary>Every amount the wallet was given, from any build.</summary>
     public List<int> Paid { get; } = new();
+
+    /// <summary>The wallet of the last build.</summary>
+    public ControllerMoney? Money { get; private set; }
 
     /// <summary>How many times "GameScene" has been built.</summary>
     public int Builds { get; set; }
@@ -117,8 +120,12 @@ internal sealed class LevelRig : IDisposable
         {
             rig.Builds++;
             // The wallet's set-up comes before the level's, as in the game's list of installers.
-            var wallet = scene.Create("Wallet").AddComponent<WalletStandIn>(w => w.rig = rig);
-            scene.AfterCreation(wallet.Init);
+            var wallet = WalletInstaller.Install(scene, MoneyCounterTemplate.Build(scene.Create(MoneyCounterTemplate.Name)));
+            scene.AfterCreation(() =>
+            {
+                rig.Money = wallet.Init(SaveSystem.Instance);
+                rig.Money.OnAddMoney += rig.Paid.Add;
+            });
             var hud = scene.Create("HUD").AddComponent<HudRecorder>();
             var level = LevelInstaller.Install(scene, new LevelViews(hud, hud, hud, hud), m =>
             {
@@ -127,32 +134,6 @@ internal sealed class LevelRig : IDisposable
                 m._randomLevel = rig.Random;
             });
             scene.AfterCreation(level.Init);
-        }
-    }
-
-    /// <summary>Hears rewards and pay-outs on the hub and adds them to the stored money, as the wallet does.</summary>
-    sealed class WalletStandIn : Component
-    {
-        public LevelRig? rig;
-
-        public void Init()
-        {
-            EventManager.OnTaskWithRewardCompleted += AddMoney;
-            EventManager.OnGetDailyMoneyEarnings += AddMoney;
-        }
-
-        protected override void OnDestroy()
-        {
-            EventManager.OnTaskWithRewardCompleted -= AddMoney;
-            EventManager.OnGetDailyMoneyEarnings -= AddMoney;
-        }
-
-        void AddMoney(int value)
-        {
-            rig!.Paid.Add(value);
-            var config = SaveSystem.Instance!.LoadData(SaveNameDataPath.GameConfig, new SaveConfigGame("en", 0, true, 0));
-            config.Money += value;
-            SaveSystem.Instance.SaveDataStructure(config, SaveNameDataPath.GameConfig);
         }
     }
 }

@@ -49,7 +49,7 @@ public sealed class LevelChangePauseTests : IDisposable
         EventManager.OpenLevelEndPanel();
         EventManager.ShouldOpenSettings();
         host.Step();
-        Assert.False(builder.Parts!.Settings.IsOpen);
+        Assert.False(builder.Entry!._settingsController!.IsOpen);
         Assert.Equal(0f, host.World.Services.TimeScale);
 
         EventManager.CloseLevelEndPanel();

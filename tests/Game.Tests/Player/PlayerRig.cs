@@ -5,8 +5,8 @@ using Checkpoint.Game.Tests.Item;
 
 namespace Checkpoint.Game.Tests.Player;
 
-/// <summary>The player built by its spawner in a world with the tool recipes, one physics step per frame, a
-/// recording input and the bare hands as its default item.</summary>
+/// <summary>The player built by the game's own spawner in a world with the tool recipes, one physics step per frame,
+/// a recording input and the bare hands as its default item.</summary>
 sealed class PlayerRig : IDisposable
 {
     public readonly ToolRig Tools;
@@ -21,14 +21,17 @@ sealed class PlayerRig : IDisposable
     /// <param name="facing">The spawn point's heading in degrees.</param>
     public PlayerRig(Vector3? start = null, float facing = 0f, DeviceKind device = DeviceKind.Desktop)
     {
-        Tools = new ToolRig(device: device);
+        PlayerSpawn? made = null;
+        Tools = new ToolRig(device: device, alsoBuild: scene =>
+        {
+            var point = scene.Create("Start").Transform;
+            point.Position = start ?? Vector3.Zero;
+            point.Rotation = Mathf.Euler(0f, facing, 0f);
+            made = PlayerInstaller.Spawner(scene, point);
+        });
+        var spawn = made!;
         Host.FrameTime = GameClock.FixedDeltaTime;
         Hands = Tools.Spawn(ItemList.FacePunch);
-        var spawn = new GameObject("Spawn").AddComponent<PlayerSpawn>();
-        spawn._view = Game.PlayerTemplate.Template;
-        spawn.point = new GameObject("Start").Transform;
-        spawn.point.Position = start ?? new Vector3(0f, 0f, 0f);
-        spawn.point.Rotation = Mathf.Euler(0f, facing, 0f);
         Body = spawn.InitPlayer(Input, Hands);
         Camera = Body.GetComponentInChildren<Camera>()!;
         Controller = spawn._controller!;

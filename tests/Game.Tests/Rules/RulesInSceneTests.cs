@@ -24,7 +24,7 @@ public sealed class RulesInSceneTests : IDisposable
         CheckpointGame.Boot(host.World, builder);
         Assert.True(host.StepUntil(() => host.World.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName, 120));
 
-        var rules = builder.Parts!.Rules;
+        var rules = builder.Entry!.rulesManager!;
         Assert.NotEmpty(Assert.Single(announced));
         Assert.Equal(announced[0], rules.GetRulesList());
         Assert.Equal(GameSceneBuilder.SceneName, rules.GameObject.Scene.Name);

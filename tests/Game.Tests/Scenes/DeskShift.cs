@@ -31,16 +31,18 @@ internal sealed class DeskShift : IDisposable
         var builder = new GameSceneBuilder();
         CheckpointGame.Boot(Host.World, builder);
         Expect(Host.StepUntil(() => Host.World.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName, 600), "\"GameScene\" did not load");
-        Parts = builder.Parts ?? throw new InvalidOperationException("\"GameScene\" was built without its parts");
-        Expect(Parts.Level.GetCurrentLevelIndex() == 0, $"level {Parts.Level.GetCurrentLevelIndex()} plays, not the first configured one");
+        Entry = builder.Entry ?? throw new InvalidOperationException("\"GameScene\" was built without its entry point");
+        Desk = Entry.logic ?? throw new InvalidOperationException("\"GameScene\" was built without its desk");
+        var level = Entry._levelManager ?? throw new InvalidOperationException("\"GameScene\" was built without its level flow");
+        Expect(level.GetCurrentLevelIndex() == 0, $"level {level.GetCurrentLevelIndex()} plays, not the first configured one");
         Expect(Host.StepUntil(() => LineFull && VisitorAtDesk, 1500), "the line did not fill with its head at the desk");
 
-        var spawn = Parts.PlayerSpawn;
+        var spawn = Entry._playerSpawn!;
         Hands = spawn._controller ?? throw new InvalidOperationException("the player was not built");
         Look = spawn._cameraRotate!;
         Body = Look.Transform;
         Eye = Host.World.Rendering.MainCamera?.Transform ?? throw new InvalidOperationException("there is no main camera");
-        Analyzer = Parts.Entry.analyzer ?? throw new InvalidOperationException("the analyzer was not spawned");
+        Analyzer = Entry.analyzer ?? throw new InvalidOperationException("the analyzer was not spawned");
 
         TakeAnalyzer();
         // Back to facing straight down the hall, the way the player was spawned facing the desk.
@@ -55,20 +57,21 @@ internal sealed class DeskShift : IDisposable
     public static void WriteReturningPlayer(string dataFolder) => Checkpoint.Playthroughs.GamePlaythroughs.TutorialDone(dataFolder, money: 0);
 
     public HeadlessHost Host { get; }
-    public GameSceneParts Parts { get; }
+    public EntryPoint Entry { get; }
+    public Logic Desk { get; }
     public CharacterController Hands { get; }
     public CameraRotate Look { get; }
     public Transform Body { get; }
     public Transform Eye { get; }
     public ItemController Analyzer { get; }
 
-    public bool LineFull => Parts.Queue.Line.Count == GameContent.Shared.Visitors.CountBot;
+    public bool LineFull => Entry._logicSpawnBot!.Line.Count == GameContent.Shared.Visitors.CountBot;
 
     /// <summary>A visitor the desk holds and may judge.</summary>
-    public bool VisitorAtDesk => Parts.Desk.Logic is { _classificationActive: not null, isSelectable: true };
+    public bool VisitorAtDesk => Desk is { _classificationActive: not null, isSelectable: true };
 
     /// <summary>The visitor the desk holds, or none.</summary>
-    public GameObject? AtDesk => Parts.Desk.Logic._classificationActive?.GameObject;
+    public GameObject? AtDesk => Desk._classificationActive?.GameObject;
 
     /// <summary>One frame of work at the desk: half a second forward and back again each second, eased in and
     /// out by the keys' axes, while the view sweeps a quarter turn either side of straight ahead and back.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Checkpoint.Engine;
 
 namespace Checkpoint.Game.Tests.Scenes;
@@ -15,19 +16,18 @@ public sealed class EntryPointTests : IDisposable
 
     public void Dispose() => host.Dispose();
 
-    GameSceneParts Boot()
+    EntryPoint Boot()
     {
         CheckpointGame.Boot(host.World, builder);
         Assert.True(host.StepUntil(() => host.World.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName, 120));
         host.Step(30);
-        return builder.Parts!;
+        return builder.Entry!;
     }
 
     [Fact]
     public void The_player_stands_at_the_start_facing_the_desk_with_its_eye_as_the_main_camera_and_the_bare_hands_held()
     {
-        var parts = Boot();
-        var entry = parts.Entry;
+        var entry = Boot();
         var player = entry.Player!;
         var eye = host.World.Rendering.MainCamera!;
         var start = builder.Points!.PlayerStart;
@@ -48,7 +48,7 @@ public sealed class EntryPointTests : IDisposable
     [Fact]
     public void Each_build_wires_its_own_tools_and_line_and_says_once_that_the_game_is_ready()
     {
-        var first = Boot().Entry;
+        var first = Boot();
         Assert.NotNull(first.scaner);
         Assert.NotNull(first.analyzer);
         Assert.NotNull(first.temperatureDetector);
@@ -56,12 +56,30 @@ public sealed class EntryPointTests : IDisposable
 
         host.World.Scenes.LoadScene(GameSceneBuilder.SceneName);
         host.Step(2);
-        var second = builder.Parts!.Entry;
+        var second = builder.Entry!;
 
         Assert.NotSame(first, second);
         Assert.NotSame(first.Player, second.Player);
         Assert.Equal(2, host.Signals.Signals.Count(s => s == GameplaySignal.GameReady));
         Assert.Equal(GameplaySignal.GameReady, host.Signals.Signals[^1]);
+    }
+
+    // Each reference comes from an installer's hand-over or from the entry point's own set-up; one added to the
+    // entry point that nothing hands over is named here.
+    [Fact]
+    public void A_complete_build_leaves_no_reference_of_the_entry_point_unset()
+    {
+        var entry = Boot();
+        const BindingFlags declared = BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly;
+        var references = typeof(EntryPoint).GetFields(declared)
+            .Where(f => !f.FieldType.IsValueType).Select(f => (f.Name, Value: f.GetValue(entry)))
+            .Concat(typeof(EntryPoint).GetProperties(declared)
+                .Where(p => !p.PropertyType.IsValueType).Select(p => (p.Name, Value: p.GetValue(entry))))
+            .ToList();
+
+        Assert.Contains(references, r => r.Name == nameof(EntryPoint.logic));
+        Assert.Empty(references.Where(r => r.Value is null or System.Collections.ICollection { Count: 0 }).Select(r => r.Name));
+        Assert.Equal(3, entry.pointItemSpawn.Count);
     }
 
     [Fact]
@@ -81,16 +99,16 @@ public sealed class EntryPointTests : IDisposable
     public void On_a_phone_the_stick_and_the_look_panel_drive_the_player_and_the_pointer_is_left_alone()
     {
         using var phone = new EntryPointTests(DeviceKind.Mobile);
-        var parts = phone.Boot();
-        var controls = parts.Input.Controls;
-        var body = parts.Entry.Player!.Transform;
+        var entry = phone.Boot();
+        var (joystick, lookPanel) = (entry.joystick!, entry.touchPanel!);
+        var body = entry.Player!.Transform;
         var start = body.Position;
 
-        Assert.True(controls.Stick.GameObject.ActiveInHierarchy);
-        Assert.True(controls.Look.GameObject.ActiveInHierarchy);
+        Assert.True(joystick.GameObject.ActiveInHierarchy);
+        Assert.True(lookPanel.GameObject.ActiveInHierarchy);
         Assert.False(phone.host.Input.CursorLocked);
         // Leaning the stick forward walks the body towards the desk.
-        var stick = Checkpoint.Playthroughs.SceneQuery.ScreenCentre(controls.Stick.GetComponent<Widget>()!, phone.host.Input.ScreenSize);
+        var stick = Checkpoint.Playthroughs.SceneQuery.ScreenCentre(joystick.GetComponent<Widget>()!, phone.host.Input.ScreenSize);
         phone.host.Click(stick, frames: 30);
         phone.host.Step();
         phone.host.MoveMouse(new Vector2(0f, -20f), frames: 3);
@@ -100,7 +118,7 @@ public sealed class EntryPointTests : IDisposable
 
         // A drag across the look panel turns the body from the way it faced, the way the finger goes.
         var facing = body.Forward;
-        var look = Checkpoint.Playthroughs.SceneQuery.ScreenCentre(controls.Look.GetComponent<Widget>()!, phone.host.Input.ScreenSize);
+        var look = Checkpoint.Playthroughs.SceneQuery.ScreenCentre(lookPanel.GetComponent<Widget>()!, phone.host.Input.ScreenSize);
         phone.host.Click(look, frames: 6);
         phone.host.Step();
         phone.host.MoveMouse(new Vector2(30f, 0f), frames: 3);

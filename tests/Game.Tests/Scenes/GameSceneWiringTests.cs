@@ -20,10 +20,10 @@ public sealed class GameSceneWiringTests : IDisposable
     /// <summary>What the hearers of the announcement find set up, in the build that announces it.</summary>
     void Announced(LevelEventArgs level)
     {
-        var parts = builder.Parts!;
-        var slider = parts.Settings.SensitivitySlider!;
-        seen.Add($"level {level.LevelIndex}: wallet {(parts.Money is null ? "missing" : "built")}, " +
-                 $"money \"{parts.Hud.Money._text!.Text}\", sensitivity {slider.MinValue}..{slider.MaxValue}");
+        var entry = builder.Entry!;
+        var slider = entry._settingsController!.SensitivitySlider!;
+        seen.Add($"level {level.LevelIndex}: wallet {(entry.controllerMoney is null ? "missing" : "built")}, " +
+                 $"money \"{entry.walletInit!._view!._text!.Text}\", sensitivity {slider.MinValue}..{slider.MaxValue}");
     }
 
     void Reload()
@@ -40,8 +40,8 @@ public sealed class GameSceneWiringTests : IDisposable
         EventManager.OnLevelStarted += Announced;
         CheckpointGame.Boot(host.World, builder);
         Assert.True(host.StepUntil(InGameScene, 120));
-        var first = builder.Parts!;
-        first.Money!.AddMoney(25);
+        var first = builder.Entry!;
+        first.controllerMoney!.AddMoney(25);
         // The tutorial marked done, so the next build plays the first day with the money just paid.
         var stored = SaveSystem.Instance!.LoadData(SaveNameDataPath.GameConfig, new SaveConfigGame("en", 0, true, 0));
         stored.startGame = false;
@@ -55,7 +55,7 @@ public sealed class GameSceneWiringTests : IDisposable
             $"level {LevelManager.TutorialLevelIndex}: wallet built, money \"0\", {settings}",
             $"level 0: wallet built, money \"25\", {settings}",
         }, seen);
-        Assert.NotSame(first.Money, builder.Parts!.Money);
+        Assert.NotSame(first.controllerMoney, builder.Entry!.controllerMoney);
         Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 }

@@ -21,7 +21,7 @@ internal static class DeskInstaller
     // The verdict's burst shows over the head of the visitor standing at the desk.
     static readonly Vector3 EffectOffset = new(0f, 2.1f, 0f);
 
-    public static DeskParts Install(SceneContext scene, HallPoints points, InteractDescription label)
+    public static DeskParts Install(SceneContext scene, HallPoints points, InteractDescription label, EntryPointWiring? entry = null)
     {
         var accept = Button(points.AcceptButtonPoint, AcceptTextId, label);
         var decline = Button(points.DeclineButtonPoint, DeclineTextId, label);
@@ -39,6 +39,12 @@ internal static class DeskInstaller
             desk.dislike = dislike;
         });
         var exit = points.ExitTrigger.GameObject.AddComponent<Exit>(gate => gate._door = points.ExitDoor.GameObject);
+        entry?.Hand(e =>
+        {
+            e.logic = logic;
+            // The starting tools lie on the desk's mats.
+            e.pointItemSpawn = points.ItemPoints.ToList();
+        });
         return new DeskParts(accept, decline, logic, exit);
     }
 

@@ -11,11 +11,20 @@ internal sealed record InputParts(PlayerInput Input, TouchControls Controls, Gam
 /// keeps it off them.</summary>
 internal static class InputInstaller
 {
-    public static InputParts Install(SceneContext scene, Transform hudCanvas)
+    public static InputParts Install(SceneContext scene, Transform hudCanvas, EntryPointWiring? entry = null)
     {
         var controls = TouchControlsTemplate.Build(scene.Create(TouchControlsTemplate.Name, hudCanvas), scene.World.Services.IsMobile);
         var aim = AimMarkTemplate.Build(scene.Create(AimMarkTemplate.Name, hudCanvas));
         var input = scene.Create("PlayerInput").AddComponent<PlayerInput>();
+        entry?.Hand(e =>
+        {
+            e.playerInput = input;
+            e.joystick = controls.Stick;
+            e.touchPanel = controls.Look;
+            e._itemPickUpButton = controls.PickUp;
+            e._ItemUseButton = controls.Use;
+            e._itemDropButton = controls.Drop;
+        });
         return new InputParts(input, controls, aim);
     }
 }

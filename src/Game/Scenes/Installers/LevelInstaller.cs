@@ -11,10 +11,12 @@ internal static class LevelInstaller
 {
     /// <summary>The level-end panel over the HUD, and the level flow showing the day on it and on the HUD's
     /// indicators.</summary>
-    public static LevelManager Install(SceneContext scene, LevelHud indicators)
+    public static LevelManager Install(SceneContext scene, LevelHud indicators, EntryPointWiring? entry = null)
     {
         var levelEnd = LevelEndPanelTemplate.Build(scene.Create(LevelEndPanelTemplate.Name));
-        return Install(scene, new LevelViews(levelEnd, indicators.DayCounter, indicators.ProgressBar, indicators.PeopleCounter));
+        var level = Install(scene, new LevelViews(levelEnd, indicators.DayCounter, indicators.ProgressBar, indicators.PeopleCounter));
+        entry?.Hand(e => e._levelManager = level);
+        return level;
     }
 
     /// <param name="setUp">Gives the flow its level records before it is created; the shipped content when none

@@ -6,6 +6,10 @@ namespace Checkpoint.Game;
 /// buttons, the tools and the shop all show it.</summary>
 internal static class NameLabelInstaller
 {
-    public static InteractDescription Install(SceneContext scene)
-        => NameLabelTemplate.Build(scene.Create(NameLabelTemplate.Name));
+    public static InteractDescription Install(SceneContext scene, EntryPointWiring? entry = null)
+    {
+        var label = NameLabelTemplate.Build(scene.Create(NameLabelTemplate.Name));
+        entry?.Hand(e => e.interactDescription = label);
+        return label;
+    }
 }

@@ -7,7 +7,7 @@ namespace Checkpoint.Game;
 /// trapdoor's pit that puts a player who fell in back at the start.</summary>
 internal static class PlayerInstaller
 {
-    public static PlayerSpawn Install(SceneContext scene, HallPoints points)
+    public static PlayerSpawn Install(SceneContext scene, HallPoints points, EntryPointWiring? entry = null)
     {
         var pit = scene.Create("PitBoundary");
         pit.Transform.Position = new Vector3(0f, -HallLayout.PitDepth + 0.6f, HallLayout.TrapdoorZ);
@@ -18,10 +18,16 @@ internal static class PlayerInstaller
         });
         pit.AddComponent<ReturnCharacter>(boundary => boundary._startPoint = points.PlayerStart);
 
-        return scene.Create("PlayerSpawn").AddComponent<PlayerSpawn>(spawn =>
+        var spawner = Spawner(scene, points.PlayerStart);
+        entry?.Hand(e => e._playerSpawn = spawner);
+        return spawner;
+    }
+
+    /// <summary>The spawner alone, building the player at <paramref name="start"/> and facing its way.</summary>
+    public static PlayerSpawn Spawner(SceneContext scene, Transform start)
+        => scene.Create("PlayerSpawn").AddComponent<PlayerSpawn>(spawn =>
         {
             spawn._view = PlayerTemplate.Template;
-            spawn.point = points.PlayerStart;
+            spawn.point = start;
         });
-    }
 }

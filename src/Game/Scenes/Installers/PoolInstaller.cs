@@ -7,8 +7,12 @@ internal static class PoolInstaller
 {
     /// <param name="setUp">Fills in the pool's templates and counts before it is created; the scene's own stock
     /// when none is given.</param>
-    public static Pool Install(SceneContext scene, Action<Pool>? setUp = null)
-        => scene.Create("Pool").AddComponent<Pool>(made => (setUp ?? Stock)(made));
+    public static Pool Install(SceneContext scene, EntryPointWiring? entry = null, Action<Pool>? setUp = null)
+    {
+        var pool = scene.Create("Pool").AddComponent<Pool>(made => (setUp ?? Stock)(made));
+        entry?.Hand(e => e._pool = pool);
+        return pool;
+    }
 
     /// <summary>One of each tool, two of each carried item (a visitor carries at most two), and of each kind of
     /// visitor as many as the line holds. Making copies while the scene loads keeps their first showing from

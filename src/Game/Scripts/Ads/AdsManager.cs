@@ -9,16 +9,7 @@ public sealed class AdsManager : Component
     /// <summary>The running world's bridge; null until one has been created.</summary>
     public static AdsManager? Instance => World.CurrentOrNull?.Singletons.Get<AdsManager>();
 
-    protected override void Awake()
-    {
-        if (!World.Singletons.TryAdd(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Transform.SetParent(null);
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    protected override void Awake() => ClaimSingleton<AdsManager>();
 
     protected override void Start()
     {
@@ -33,8 +24,6 @@ public sealed class AdsManager : Component
         });
         World.Services.Adverts.ShowBanner();
     }
-
-    protected override void OnDestroy() => World.Singletons.Remove(this);
 
     public void ShowImmediateLevelTransitionInterstitialAds() => Show(EventManager.EndLevelTransitionInterstitialAD);
 

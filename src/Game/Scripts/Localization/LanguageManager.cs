@@ -28,20 +28,9 @@ public sealed class LanguageManager : Component
     public event Action? OnChangeLanguage;
 
     /// <summary>Makes this the single instance, kept across scene loads; a later copy removes its own object.</summary>
-    public void Init()
-    {
-        if (!World.Singletons.TryAdd(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        Transform.SetParent(null);
-        GameObject.DontDestroyOnLoad(GameObject);
-    }
+    public void Init() => ClaimSingleton<LanguageManager>();
 
     protected override void Start() => SetCurrentLanguage();
-
-    protected override void OnDestroy() => World.Singletons.Remove(this);
 
     /// <summary>The text of a label in the current locale, or null (and an info line) when the table has no such row.</summary>
     public string? GetLocalizedName(string labelID, string tableName, string fieldName)

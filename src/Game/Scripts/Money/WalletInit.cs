@@ -33,15 +33,9 @@ public sealed class WalletInit : Component
 
         _model = new ModelMoney(_view, saveSystem);
         var controller = _controller = new ControllerMoney(_model);
-        Own(() =>
-        {
-            EventManager.OnTaskWithRewardCompleted += controller.AddMoney;
-            EventManager.OnGetDailyMoneyEarnings += controller.AddMoney;
-        }, () =>
-        {
-            EventManager.OnTaskWithRewardCompleted -= controller.AddMoney;
-            EventManager.OnGetDailyMoneyEarnings -= controller.AddMoney;
-        });
+        Own<Action<int>>(pay => { EventManager.OnTaskWithRewardCompleted += pay; EventManager.OnGetDailyMoneyEarnings += pay; },
+            pay => { EventManager.OnTaskWithRewardCompleted -= pay; EventManager.OnGetDailyMoneyEarnings -= pay; },
+            controller.AddMoney);
         return controller;
     }
 }

@@ -64,19 +64,29 @@ public sealed class Logic : Component
     {
         if (_greenButton is null || _redButton is null)
             World.Logger.Warning($"{nameof(Logic)} on '{Name}' is missing a verdict button; that button gives no verdict.");
-        if (_greenButton is { } green)
-            OwnWhileEnabled(() => { green.OnInteract += Accept; green.OnInteract += PlayButtonSound; },
-                () => { green.OnInteract -= Accept; green.OnInteract -= PlayButtonSound; });
-        if (_redButton is { } red)
-            OwnWhileEnabled(() => { red.OnInteract += CancelPeople; red.OnInteract += PlayButtonSound; },
-                () => { red.OnInteract -= CancelPeople; red.OnInteract -= PlayButtonSound; });
+        // A block outlives a disabling: the desk shown again stays as the tutorial left it.
+        if (!verdictsBlocked) AttachVerdicts();
+        var (green, red) = (_greenButton, _redButton);
+        OwnWhileEnabled<Action>(click => { green?.OnInteract += click; red?.OnInteract += click; },
+            click => { green?.OnInteract -= click; red?.OnInteract -= click; }, PlayButtonSound);
+    }
+
+    bool verdictsBlocked;
+    // Kept, so that the block names the very subscription it takes back.
+    Action? attachVerdicts, detachVerdicts;
+
+    void AttachVerdicts()
+    {
+        attachVerdicts ??= () => { _greenButton?.OnInteract += Accept; _redButton?.OnInteract += CancelPeople; };
+        detachVerdicts ??= () => { _greenButton?.OnInteract -= Accept; _redButton?.OnInteract -= CancelPeople; };
+        OwnWhileEnabled(attachVerdicts, detachVerdicts);
     }
 
     /// <summary>The buttons only click until <see cref="UnBlockButton"/>: the tutorial keeps the verdict back.</summary>
     public void BlockButton()
     {
-        if (_greenButton is not null) _greenButton.OnInteract -= Accept;
-        if (_redButton is not null) _redButton.OnInteract -= CancelPeople;
+        verdictsBlocked = true;
+        if (detachVerdicts is not null) Disown(detachVerdicts);
     }
 
     /// <summary>Gives the buttons their verdicts back, after their click.</summary>
@@ -84,8 +94,9 @@ public sealed class Logic : Component
     {
         // Taken off first, so a second call never leaves a button judging twice per press.
         BlockButton();
-        if (_greenButton is not null) _greenButton.OnInteract += Accept;
-        if (_redButton is not null) _redButton.OnInteract += CancelPeople;
+        verdictsBlocked = false;
+        // A disabled desk attaches them when it is enabled again.
+        if (IsActiveAndEnabled) AttachVerdicts();
     }
 
     // Only a visitor's own body counts: what it carries hangs under it with colliders of its own, and an item hung

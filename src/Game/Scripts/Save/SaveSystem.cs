@@ -39,21 +39,9 @@ public sealed class SaveSystem : Component
     /// points it at the persistent data folder.</summary>
     public void Init()
     {
-        var held = World.Singletons.Get<SaveSystem>();
-        if (held is null)
-        {
-            World.Singletons.TryAdd(this);
-            GameObject.DontDestroyOnLoad(GameObject);
-        }
-        else if (held != this)
-        {
-            Destroy(GameObject);
-        }
+        ClaimSingleton<SaveSystem>();
         _savePath = World.DataFolder;
     }
-
-    // A destroyed service must never be handed out, in this world or in a later one.
-    protected override void OnDestroy() => World.Singletons.Remove(this);
 
     /// <summary>The record stored under <paramref name="name"/>, or <paramref name="defaultRecord"/> itself when there
     /// is no file (the read creates none) or the file cannot be used.</summary>

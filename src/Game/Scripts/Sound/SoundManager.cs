@@ -32,20 +32,11 @@ public sealed class SoundManager : Component
 
     protected override void Awake()
     {
-        if (!World.Singletons.TryAdd(this))
-        {
-            Destroy(GameObject);
-            return;
-        }
-        // Only a root object can be kept across loads.
-        Transform.SetParent(null);
-        GameObject.DontDestroyOnLoad(GameObject);
+        if (!ClaimSingleton<SoundManager>()) return;
         Own(() => World.Scenes.SceneUnloaded += EndLoop, () => World.Scenes.SceneUnloaded -= EndLoop);
     }
 
     protected override void Start() => _audioSource = GetComponent<AudioSource>();
-
-    protected override void OnDestroy() => World.Singletons.Remove(this);
 
     void EndLoop(Scene scene)
     {
