@@ -4,7 +4,7 @@ using Checkpoint.Playthroughs;
 namespace Checkpoint.Window.Tests;
 
 /// <summary>The first day played in the window by keys and mouse through the X server, as the headless test plays
-/// it, keeping its five pictures.</summary>
+/// it, keeping its six pictures.</summary>
 public sealed class LevelOneInWindow
 {
     public const int StartMoney = 40;
@@ -22,7 +22,7 @@ public sealed class LevelOneInWindow
 
 public class LevelOneWindowTests(LevelOneInWindow day) : IClassFixture<LevelOneInWindow>
 {
-    public static readonly string[] Pictures = ["spawn", "analyzer-reading", "x-ray", "verdict", "level-end"];
+    public static readonly string[] Pictures = ["spawn", "analyzer-reading", "held-over-desk", "x-ray", "verdict", "level-end"];
 
     [WindowFact]
     public void The_first_day_is_played_to_the_next_by_keys_and_mouse_and_each_moment_is_pictured()

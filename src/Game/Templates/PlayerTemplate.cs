@@ -49,6 +49,25 @@ public static class PlayerTemplate
             camera.IsMain = true;
             camera.FieldOfView = FieldOfView;
             camera.ClearColor = Sky;
+            camera.CullingMask = LayerMask.Everything.Without(GameLayers.Held);
+        });
+
+        // What the hand holds is drawn last, from the same eye with the same lens, over everything else: the
+        // desk the player leans over never cuts through the tool in the hand.
+        var hand = new GameObject(HandCameraName, eye.Transform);
+        hand.Layer = Layers.IgnoreRaycast;
+        hand.AddComponent<Camera>(camera =>
+        {
+            camera.Depth = HandCameraDepth;
+            camera.FieldOfView = FieldOfView;
+            camera.NearClip = 0.02f;
+            camera.Clear = CameraClear.DepthOnly;
+            camera.CullingMask = LayerMask.Of(GameLayers.Held);
         });
     }
+
+    public const string HandCameraName = "HandCamera";
+
+    /// <summary>Over the main view and over the X-ray picture laid on it.</summary>
+    public const int HandCameraDepth = 2;
 }
