@@ -131,7 +131,8 @@ internal static class ToolModels
     }
 
     /// <summary>A hand closed round a grip standing along y: the palm on one side, four fingers wrapped across the
-    /// front, the thumb over the top and a sleeve cuff at the wrist. Hidden until the tool is held.</summary>
+    /// front and the thumb over the top, all skin. A sleeve's cuff beside the palm read in the hand as a dark block
+    /// held under the tool, so the hand has none. Hidden until the tool is held.</summary>
     static GameObject GrippingHand(string name, Transform root, Vector3 at, float height, float gripDepth, bool mirrored = false)
     {
         var hand = new GameObject(name, root);
@@ -146,7 +147,6 @@ internal static class ToolModels
             Props.Box($"Finger{i + 1}", t, new Vector3(-side * 0.006f, y, half + 0.005f), new Vector3(0.05f, 0.016f, 0.016f), i % 2 == 0 ? ToolColours.Skin : ToolColours.SkinShade);
         }
         Props.Box("Thumb", t, new Vector3(-side * 0.004f, height / 2f + 0.008f, -half + 0.004f), new Vector3(0.045f, 0.015f, 0.016f), ToolColours.Skin, new Vector3(0f, 0f, side * 10f));
-        Props.Box("Wrist", t, new Vector3(side * 0.05f, -height * 0.25f, 0f), new Vector3(0.04f, 0.05f, gripDepth + 0.01f), ToolColours.Cuff);
         hand.SetActive(false);
         return hand;
     }
