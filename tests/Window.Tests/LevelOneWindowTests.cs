@@ -58,3 +58,30 @@ public class LevelOneWindowTests(LevelOneInWindow day) : IClassFixture<LevelOneI
         return count;
     }
 }
+
+/// <summary>What a player reads to judge, seen from the desk in either window size and each language.</summary>
+public class ReadingWindowTests
+{
+    [WindowTheory]
+    [InlineData(Game.EnumLanguage.en, 1280, 720)]
+    [InlineData(Game.EnumLanguage.ru, 1280, 720)]
+    [InlineData(Game.EnumLanguage.tr, 1280, 720)]
+    [InlineData(Game.EnumLanguage.en, 800, 600)]
+    [InlineData(Game.EnumLanguage.ru, 800, 600)]
+    [InlineData(Game.EnumLanguage.tr, 800, 600)]
+    public void The_reading_the_label_and_the_burst_are_pictured_from_the_desk(Game.EnumLanguage language, int width, int height)
+    {
+        string picture = $"{language}-{width}x{height}";
+        var script = GamePlaythroughs.ReadAtTheDesk(language, picture);
+        var run = script.PlayInWindow(width: width, height: height, maxFrames: 3000,
+            beforeBoot: world => GamePlaythroughs.TutorialDone(world.DataFolder, 0));
+        script.EnsureDone();
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
+        foreach (var name in new[] { $"reading-{picture}", $"verdict-{picture}" })
+        {
+            var shot = Screenshot.Load(WindowRun.ShotPath(name));
+            Assert.Equal((width, height), (shot.Width, shot.Height));
+        }
+    }
+}
