@@ -202,8 +202,9 @@ internal static class ToolModels
         });
         needle.Transform.LocalRotation = Mathf.Euler(0f, 0f, GaugeToolView.NeedleRest);
 
-        // The panel is read at the visitor's face from behind the desk, two metres off: laid out in the same 110 units
-        // as the dial but at a third of the dial's units to the metre, so its verdict word is a hand's breadth high.
+        // The panel is read at the visitor's face from behind the desk, about two metres off: laid out in units as
+        // before, but far fewer of them to the metre than the dial has, so its verdict word stands seven centimetres
+        // high and reads in the smallest window.
         var panel = WorldPanel("Panel", root, panelAt, new Vector2(110f, withVerdict ? 62f : 40f) / PanelPixelsPerMetre, PanelPixelsPerMetre);
         new GameObject("Back", panel.Transform).AddComponent<Image>(image =>
         {

@@ -4,7 +4,8 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>The player: a body 1.8 m tall with its feet at the origin, walked by the physics mover, and the main
-/// camera at eye height under it, so the body's yaw turns the view and the pitch tilts the camera alone.</summary>
+/// camera at eye height under it, so the body's yaw turns the view and the pitch tilts the camera alone. Under the
+/// main camera the hand's camera draws what the player holds.</summary>
 public static class PlayerTemplate
 {
     public const string Name = "Player";
@@ -20,6 +21,11 @@ public static class PlayerTemplate
     public const float StepSpeed = 0.06f;
 
     public const float FieldOfView = 62f;
+
+    public const string HandCameraName = "HandCamera";
+
+    /// <summary>The hand's camera draws after the main view and after the X-ray picture laid on it.</summary>
+    public const int HandCameraDepth = 2;
     public static readonly Color Sky = Color.FromHex("#20262B");
 
     public static readonly Template Template = new(Name, Build);
@@ -65,9 +71,4 @@ public static class PlayerTemplate
             camera.CullingMask = LayerMask.Of(GameLayers.Held);
         });
     }
-
-    public const string HandCameraName = "HandCamera";
-
-    /// <summary>Over the main view and over the X-ray picture laid on it.</summary>
-    public const int HandCameraDepth = 2;
 }

@@ -4,9 +4,10 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>The desk's verdict effects: for a right call a burst of green ticks welling up off the desk, for a wrong
-/// one a burst of red crosses thrown out that tumble back down. Both stay low, within a hand's span of the desk,
-/// so that a player looking down at the button just pressed sees the whole burst below the HUD's top plate. Each plays once when the desk plays it; the author
-/// only places the object where the burst should come from.</summary>
+/// one a burst of red crosses thrown out that tumble back down. Both stay within a hand's span of where they
+/// start, so that a player looking down at the button just pressed sees the whole burst below the HUD's top
+/// plate. Each plays once when the desk plays it; the author only places the object where the burst should come
+/// from.</summary>
 public static class VerdictBurstTemplate
 {
     public const int BurstCount = 40;
@@ -30,9 +31,9 @@ public static class VerdictBurstTemplate
             {
                 // Rising and slowing, like applause going up.
                 p.Lifetime = 1.3f;
-                p.StartSpeed = 0.45f;
+                p.StartSpeed = 0.3f;
                 p.Spread = 55f;
-                p.Gravity = new Vector3(0f, -0.5f, 0f);
+                p.Gravity = new Vector3(0f, -0.15f, 0f);
                 p.StartSize = 0.06f;
                 p.EndSize = 0.09f;
             }

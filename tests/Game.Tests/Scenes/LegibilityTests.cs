@@ -53,6 +53,9 @@ public sealed class LegibilityTests : IDisposable
         _ => GamePlaythroughs.DeclineButton(World),
     };
 
+    /// <summary>Where the body stands pressed against the desk's edge, across the hall.</summary>
+    const float AgainstTheDeskZ = 0.82f;
+
     static Vector3 CentreOf(Component thing)
         => (thing.GetComponent<Collider>() ?? thing.GetComponentInChildren<Collider>())?.Bounds.Center ?? thing.Transform.Position;
 
@@ -65,11 +68,11 @@ public sealed class LegibilityTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Stands))]
-    public void The_name_label_over_what_is_aimed_at_reads_below_the_top_band(string what, bool againstTheDesk)
+    public void The_name_label_over_what_is_aimed_at_reads_clear_of_the_HUD(string what, bool againstTheDesk)
     {
         var aimed = Aimed(what);
         var centre = CentreOf((Component)aimed);
-        StandAndLook(againstTheDesk ? new Vector3(centre.X, 0f, 0.82f) : GamePlaythroughs.DeskStand, centre);
+        StandAndLook(againstTheDesk ? new Vector3(centre.X, 0f, AgainstTheDeskZ) : GamePlaythroughs.DeskStand, centre);
         aimed.Selected(Body.GameObject);
         // The label eases round to face the player over about a second.
         host.Step(90);
@@ -102,15 +105,23 @@ public sealed class LegibilityTests : IDisposable
         AssertReadable($"{what}'s panel", canvas, view.panel.GetComponentsInChildren<Label>().MinBy(l => l.FontSize)!);
     }
 
-    public static TheoryData<bool, bool> Verdicts => new() { { true, false }, { true, true }, { false, false }, { false, true } };
+    public static TheoryData<bool, string, bool> Verdicts()
+    {
+        var cases = new TheoryData<bool, string, bool>();
+        foreach (bool right in new[] { true, false })
+            foreach (string button in new[] { "the accept button", "the decline button" })
+                foreach (bool againstTheDesk in new[] { false, true })
+                    cases.Add(right, button, againstTheDesk);
+        return cases;
+    }
 
     [Theory]
     [MemberData(nameof(Verdicts))]
-    public void A_verdict_burst_plays_in_sight_of_the_button_pressed(bool right, bool againstTheDesk)
+    public void A_verdict_burst_plays_in_sight_of_the_button_pressed(bool right, string pressed, bool againstTheDesk)
     {
-        var button = GamePlaythroughs.AcceptButton(World);
+        var button = (Component)Aimed(pressed);
         var centre = CentreOf(button);
-        StandAndLook(againstTheDesk ? new Vector3(centre.X, 0f, 0.82f) : GamePlaythroughs.DeskStand, centre);
+        StandAndLook(againstTheDesk ? new Vector3(centre.X, 0f, AgainstTheDeskZ) : GamePlaythroughs.DeskStand, centre);
         var desk = GamePlaythroughs.Desk(World);
         var burst = right ? desk.like! : desk.dislike!;
         burst.Play();

@@ -21,7 +21,7 @@ internal static class DeskInstaller
     // The verdict's burst comes up off the desk between the two buttons, a metre on from the visitor's place: the
     // player has just pressed one and is looking down at it, and over the visitor's head the burst would play
     // behind the HUD's top plate.
-    static readonly Vector3 EffectOffset = new(0f, 1.07f, 1.1f);
+    static readonly Vector3 EffectOffset = new(0f, 1.07f, 1.18f);
 
     public static DeskParts Install(SceneContext scene, HallPoints points, InteractDescription label)
     {
