@@ -27,8 +27,8 @@ public static partial class GamePlaythroughs
 
     /// <summary>From the spawn, the first day to its end and on into the next: walk to the desk; for each visitor,
     /// read its breath, scan it, take and put back what the scan shows, judge it as the day's rules want; then the
-    /// level-end panel's "next" clicked with the pointer. Five pictures on the way: "spawn", "analyzer-reading",
-    /// "x-ray", "verdict" and "level-end". The game must have been started after <see cref="TutorialDone"/> with
+    /// level-end panel's "next" clicked with the pointer. Six pictures on the way: "spawn", "analyzer-reading",
+    /// "held-over-desk" (the scanner in the hand, looking down at the buttons), "x-ray", "verdict" and "level-end". The game must have been started after <see cref="TutorialDone"/> with
     /// <paramref name="startMoney"/>. With <paramref name="bothVerdicts"/>, a day whose visitors all wanted the
     /// same verdict fails, so both buttons are known to be reachable and pressed.</summary>
     public static Playthrough PlayLevelOne(int startMoney, bool bothVerdicts = false)
@@ -43,6 +43,8 @@ public static partial class GamePlaythroughs
             .Do("note the build", world => firstBuild = world.Scenes.ActiveScene)
             .CheckEqual("the first configured day is played", 0, world => Level(world).GetCurrentLevelIndex())
             .CheckEqual("the player holds the bare hands", ItemList.FacePunch, world => Hands(world).HeldItem.GetItemType())
+            .WaitUntil("the bare hands show in front of the eye", world => BareHands(world) is { hands.ActiveInHierarchy: true } hands
+                && HeldInSight(world, hands), 30)
             .Screenshot("spawn")
             .WalkToDesk();
 
@@ -68,8 +70,14 @@ public static partial class GamePlaythroughs
             script.Drop("the analyzer", world => Entry(world).analyzer!);
 
             // The scanner, on the body.
-            script.PickUp("the scanner", world => Entry(world).scaner!)
-                .FaceTo($"aim the scanner at visitor {n}", world => Chest(Visitor(world)))
+            script.PickUp("the scanner", world => Entry(world).scaner!);
+            // Looking down at the buttons the scanner in the hand is below the desk's top: the hand's camera draws it over the desk.
+            if (first)
+                script.FaceTo("look down at the verdict buttons", world => ButtonCentre(AcceptButton(world)))
+                    .Check("the scanner in the hand is drawn over the world", world => DrawnOverTheWorld(world, Entry(world).scaner!.Model._view),
+                        world => $"it lies on layer {Entry(world).scaner!.Model._view.GameObject.Layer}")
+                    .Screenshot("held-over-desk");
+            script.FaceTo($"aim the scanner at visitor {n}", world => Chest(Visitor(world)))
                 .WaitUntil("the scanner points at the visitor", world => Hands(world).Target == Visitor(world).GameObject, 30)
                 .PressWhenFree(Key.Q)
                 .WaitUntil("the X-ray picture is drawn over the view", world => XRayCamera(world) is { GameObject.ActiveInHierarchy: true, Enabled: true, CompositeOverMain: true } xray
@@ -226,6 +234,18 @@ public static partial class GamePlaythroughs
         return view.Transform.Parent == camera.Transform
             && camera.WorldToScreenPoint(view.Transform.Position, world.Input.ScreenSize, out var at)
             && at.X >= 0f && at.Y >= 0f && at.X <= world.Input.ScreenSize.X && at.Y <= world.Input.ScreenSize.Y;
+    }
+
+    static FacePucnhView BareHands(World world) => (FacePucnhView)Hands(world).HeldItem.Model._view;
+
+    /// <summary>Every part of the held item is drawn by the hand's own camera alone, and that camera draws after
+    /// every other, so nothing of the world can hide it.</summary>
+    static bool DrawnOverTheWorld(World world, ItemView view)
+    {
+        var main = world.Rendering.MainCamera!;
+        var hand = main.GameObject.GetComponentsInChildren<Camera>().FirstOrDefault(c => c != main);
+        if (hand is null || hand.Clear != CameraClear.DepthOnly || world.Rendering.Cameras.Any(c => c != hand && c.Depth >= hand.Depth)) return false;
+        return view.GameObject.GetComponentsInChildren<Renderer>().All(r => hand.CullingMask.Contains(r.Layer) && !main.CullingMask.Contains(r.Layer));
     }
 
     /// <summary>Whether the visitor at the desk keeps every rule of the day, from its traits as they stand: what

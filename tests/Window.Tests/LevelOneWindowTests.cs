@@ -4,7 +4,7 @@ using Checkpoint.Playthroughs;
 namespace Checkpoint.Window.Tests;
 
 /// <summary>The first day played in the window by keys and mouse through the X server, as the headless test plays
-/// it, keeping its five pictures.</summary>
+/// it, keeping its six pictures.</summary>
 public sealed class LevelOneInWindow
 {
     public const int StartMoney = 40;
@@ -22,7 +22,7 @@ public sealed class LevelOneInWindow
 
 public class LevelOneWindowTests(LevelOneInWindow day) : IClassFixture<LevelOneInWindow>
 {
-    public static readonly string[] Pictures = ["spawn", "analyzer-reading", "x-ray", "verdict", "level-end"];
+    public static readonly string[] Pictures = ["spawn", "analyzer-reading", "held-over-desk", "x-ray", "verdict", "level-end"];
 
     [WindowFact]
     public void The_first_day_is_played_to_the_next_by_keys_and_mouse_and_each_moment_is_pictured()
@@ -70,5 +70,32 @@ public class JudgedOnceWindowTests
 
         script.EnsureDone();
         Assert.Empty(run.Errors);
+    }
+}
+
+/// <summary>What a player reads to judge, seen from the desk in either window size and each language.</summary>
+public class ReadingWindowTests
+{
+    [WindowTheory]
+    [InlineData(Game.EnumLanguage.en, 1280, 720)]
+    [InlineData(Game.EnumLanguage.ru, 1280, 720)]
+    [InlineData(Game.EnumLanguage.tr, 1280, 720)]
+    [InlineData(Game.EnumLanguage.en, 800, 600)]
+    [InlineData(Game.EnumLanguage.ru, 800, 600)]
+    [InlineData(Game.EnumLanguage.tr, 800, 600)]
+    public void The_reading_the_label_and_the_burst_are_pictured_from_the_desk(Game.EnumLanguage language, int width, int height)
+    {
+        string picture = $"{language}-{width}x{height}";
+        var script = GamePlaythroughs.ReadAtTheDesk(language, picture);
+        var run = script.PlayInWindow(width: width, height: height, maxFrames: 3000,
+            beforeBoot: world => GamePlaythroughs.TutorialDone(world.DataFolder, 0));
+        script.EnsureDone();
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
+        foreach (var name in new[] { $"reading-{picture}", $"verdict-{picture}" })
+        {
+            var shot = Screenshot.Load(WindowRun.ShotPath(name));
+            Assert.Equal((width, height), (shot.Width, shot.Height));
+        }
     }
 }

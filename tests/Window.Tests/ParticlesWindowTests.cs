@@ -224,7 +224,8 @@ public class VerdictBurstTemplateTests
         float height = 0f;
         foreach (var p in effect.Live) height += p.Position.Y - 1f;
         height /= effect.AliveCount;
-        if (like) Assert.True(height > 0.3f, $"the ticks stand {height} above where they left");
+        // Up by a hand's span at most: the burst stays low enough to be seen under the HUD from the desk.
+        if (like) Assert.True(height > 0.05f && height < 0.3f, $"the ticks stand {height} above where they left");
         else Assert.True(height < 0f, $"the crosses stand {height} from where they left");
 
         host.Step(40);

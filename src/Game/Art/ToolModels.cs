@@ -51,7 +51,7 @@ internal static class ToolModels
         Props.Cylinder("DialRim", body, new Vector3(0f, 0.085f, -0.0185f), 0.058f, 0.004f, ToolColours.DialRim, new Vector3(90f, 0f, 0f));
         Props.Box("Button", body, new Vector3(0f, 0.03f, -0.0185f), new Vector3(0.02f, 0.01f, 0.004f), ToolColours.AnalyzerBand);
 
-        var gauge = Dial(root, new Vector3(0f, 0.085f, -0.021f), 0.05f, new Vector3(0f, 0.29f, -0.02f), withVerdict: true);
+        var gauge = Dial(root, new Vector3(0f, 0.085f, -0.021f), 0.05f, new Vector3(0f, 0.34f, -0.02f), withVerdict: true);
         var hand = GrippingHand("Hand", root, new Vector3(0f, 0.045f, 0f), 0.075f, 0.04f);
         return (hand, gauge);
     }
@@ -68,7 +68,7 @@ internal static class ToolModels
         Props.Box("Trigger", body, new Vector3(0f, 0.06f, 0.0f), new Vector3(0.012f, 0.025f, 0.012f), ToolColours.Trigger, new Vector3(-15f, 0f, 0f));
         Props.Box("Back", body, new Vector3(0f, 0.1f, -0.056f), new Vector3(0.047f, 0.057f, 0.004f), ToolColours.Trigger);
 
-        var gauge = Dial(root, new Vector3(0f, 0.1f, -0.059f), 0.042f, new Vector3(0f, 0.18f, -0.04f), withVerdict: false);
+        var gauge = Dial(root, new Vector3(0f, 0.1f, -0.059f), 0.042f, new Vector3(0f, 0.22f, -0.04f), withVerdict: false);
         var hand = GrippingHand("Hand", root, new Vector3(0f, 0.03f, -0.03f), 0.07f, 0.045f);
         return (hand, gauge);
     }
@@ -131,7 +131,8 @@ internal static class ToolModels
     }
 
     /// <summary>A hand closed round a grip standing along y: the palm on one side, four fingers wrapped across the
-    /// front, the thumb over the top and a sleeve cuff at the wrist. Hidden until the tool is held.</summary>
+    /// front and the thumb over the top, all skin. A sleeve's cuff beside the palm read in the hand as a dark block
+    /// held under the tool, so the hand has none. Hidden until the tool is held.</summary>
     static GameObject GrippingHand(string name, Transform root, Vector3 at, float height, float gripDepth, bool mirrored = false)
     {
         var hand = new GameObject(name, root);
@@ -146,7 +147,6 @@ internal static class ToolModels
             Props.Box($"Finger{i + 1}", t, new Vector3(-side * 0.006f, y, half + 0.005f), new Vector3(0.05f, 0.016f, 0.016f), i % 2 == 0 ? ToolColours.Skin : ToolColours.SkinShade);
         }
         Props.Box("Thumb", t, new Vector3(-side * 0.004f, height / 2f + 0.008f, -half + 0.004f), new Vector3(0.045f, 0.015f, 0.016f), ToolColours.Skin, new Vector3(0f, 0f, side * 10f));
-        Props.Box("Wrist", t, new Vector3(side * 0.05f, -height * 0.25f, 0f), new Vector3(0.04f, 0.05f, gripDepth + 0.01f), ToolColours.Cuff);
         hand.SetActive(false);
         return hand;
     }
@@ -202,7 +202,10 @@ internal static class ToolModels
         });
         needle.Transform.LocalRotation = Mathf.Euler(0f, 0f, GaugeToolView.NeedleRest);
 
-        var panel = WorldPanel("Panel", root, panelAt, new Vector2(0.11f, withVerdict ? 0.06f : 0.04f), ppm);
+        // The panel is read at the visitor's face from behind the desk, about two metres off: laid out in units as
+        // before, but far fewer of them to the metre than the dial has, so its verdict word stands seven centimetres
+        // high and reads in the smallest window.
+        var panel = WorldPanel("Panel", root, panelAt, new Vector2(110f, withVerdict ? 62f : 40f) / PanelPixelsPerMetre, PanelPixelsPerMetre);
         new GameObject("Back", panel.Transform).AddComponent<Image>(image =>
         {
             image.Stretch();
@@ -211,8 +214,8 @@ internal static class ToolModels
         });
         var reading = new GameObject("Reading", panel.Transform).AddComponent<Label>(label =>
         {
-            label.Place(new Vector2(0.5f, 0f), new Vector2(0f, 4f), new Vector2(104f, 30f), new Vector2(0.5f, 0f));
-            label.FontSize = 26f;
+            label.Place(new Vector2(0.5f, 0f), new Vector2(0f, 3f), new Vector2(104f, 34f), new Vector2(0.5f, 0f));
+            label.FontSize = 30f;
             label.Color = Color.FromHex("#FFF3D6");
             label.Text = "";
         });
@@ -220,14 +223,16 @@ internal static class ToolModels
         if (withVerdict)
             verdict = new GameObject("Verdict", panel.Transform).AddComponent<Label>(label =>
             {
-                label.Place(new Vector2(0.5f, 0f), new Vector2(0f, 34f), new Vector2(104f, 22f), new Vector2(0.5f, 0f));
-                label.FontSize = 16f;
+                label.Place(new Vector2(0.5f, 0f), new Vector2(0f, 36f), new Vector2(104f, 24f), new Vector2(0.5f, 0f));
+                label.FontSize = 21f;
                 label.Color = Color.White;
                 label.Text = "";
             });
         panel.SetActive(false);
         return new GaugeParts(faceImage, needleImage, panel, reading, verdict);
     }
+
+    const float PanelPixelsPerMetre = 300f;
 
     static GameObject WorldPanel(string name, Transform parent, Vector3 at, Vector2 metres, float ppm, bool underRoot = true)
     {

@@ -60,6 +60,7 @@ internal static class HallLayout
         var trapdoor = BuildTrapdoor(hall);
         var pointSpawn = BuildQueueLane(hall);
         var exit = BuildExitGate(hall);
+        BuildStaffPen(hall);
         var (counter, shoper) = BuildShop(hall);
         var board = BuildDecor(hall);
         var playerStart = Props.Point("PlayerStart", hall, new Vector3(0f, 0f, 1.6f), 0f);
@@ -348,6 +349,47 @@ internal static class HallLayout
         });
         var exitPoint = Props.Point("ExitPoint", hall, new Vector3(GateX, 0, DeskZ + 1.4f));
         return new ExitParts(gate, door, exitPoint, trigger);
+    }
+
+    /// <summary>The corner of the staff side the pen keeps the player out of, from the desk's right end to the
+    /// right wall: the exit gate opens into it, and accepted visitors walk through it.</summary>
+    public const float PenX = 1.6f, PenZ = 2f;
+
+    /// <summary>A roped-off pen round the staff side of the exit gate. Its wall is for the player alone: the
+    /// player behind the desk and in the shop corner never walks out through the gate into the line's way, nor
+    /// holds a tool out into the gate's volume, which would take it. Deep enough that a confiscated item held at
+    /// arm's length from the pen's edge stays clear of that volume. The wall is on the layer rays ignore and the
+    /// visitors' floor is baked from the default layer alone, so accepted visitors walk through it, and being
+    /// still, it never enters the gate's volume.</summary>
+    static void BuildStaffPen(Transform hall)
+    {
+        var pen = Props.Group("StaffPen", hall, Vector3.Zero).Transform;
+        float right = Width / 2f - 0.1f, front = DeskZ + 0.6f;
+        Vector3[] corners = [new(PenX, 0, front), new(PenX, 0, PenZ), new(right, 0, PenZ)];
+        for (int side = 0; side + 1 < corners.Length; side++)
+        {
+            var from = corners[side];
+            var to = corners[side + 1];
+            int ropes = Math.Max(1, (int)MathF.Round(Vector3.Distance(from, to) / 1.4f));
+            var step = (to - from) / ropes;
+            float yaw = MathF.Atan2(step.X, step.Z) * Mathf.Rad2Deg;
+            for (int i = side == 0 ? 0 : 1; i <= ropes; i++)
+            {
+                var post = Props.Group($"Post{side}{i}", pen, from + step * i).Transform;
+                Props.Cylinder("Foot", post, new Vector3(0, 0.015f, 0), 0.3f, 0.03f, Palette.DarkMetal);
+                Props.Cylinder("Pole", post, new Vector3(0, 0.48f, 0), 0.05f, 0.93f, Palette.Metal);
+                Props.Sphere("Knob", post, new Vector3(0, 0.96f, 0), 0.08f, Palette.Metal);
+            }
+            for (int i = 0; i < ropes; i++)
+            {
+                var at = from + step * (i + 0.5f);
+                Props.Box($"Rope{side}{i}", pen, at + new Vector3(0, 0.88f, 0), new Vector3(0.025f, 0.025f, step.Length() - 0.08f),
+                    Palette.Rope, new Vector3(0, yaw, 0));
+            }
+            var wall = Props.Group($"Wall{side}", pen, (from + to) / 2f, yaw).Transform;
+            Solid(wall, new Vector3(0, PlayerTemplate.Height / 2f + 0.1f, 0), new Vector3(0.1f, PlayerTemplate.Height + 0.2f, Vector3.Distance(from, to) + 0.1f));
+        }
+        Props.SetLayer(pen, Layers.IgnoreRaycast);
     }
 
     static (Transform counter, Transform shoper) BuildShop(Transform hall)

@@ -4,7 +4,8 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>The player: a body 1.8 m tall with its feet at the origin, walked by the physics mover, and the main
-/// camera at eye height under it, so the body's yaw turns the view and the pitch tilts the camera alone.</summary>
+/// camera at eye height under it, so the body's yaw turns the view and the pitch tilts the camera alone. Under the
+/// main camera the hand's camera draws what the player holds.</summary>
 public static class PlayerTemplate
 {
     public const string Name = "Player";
@@ -20,6 +21,11 @@ public static class PlayerTemplate
     public const float StepSpeed = 0.06f;
 
     public const float FieldOfView = 62f;
+
+    public const string HandCameraName = "HandCamera";
+
+    /// <summary>The hand's camera draws after the main view and after the X-ray picture laid on it.</summary>
+    public const int HandCameraDepth = 2;
     public static readonly Color Sky = Color.FromHex("#20262B");
 
     public static readonly Template Template = new(Name, Build);
@@ -49,6 +55,20 @@ public static class PlayerTemplate
             camera.IsMain = true;
             camera.FieldOfView = FieldOfView;
             camera.ClearColor = Sky;
+            camera.CullingMask = LayerMask.Everything.Without(GameLayers.Held);
+        });
+
+        // What the hand holds is drawn last, from the same eye with the same lens, over everything else: the
+        // desk the player leans over never cuts through the tool in the hand.
+        var hand = new GameObject(HandCameraName, eye.Transform);
+        hand.Layer = Layers.IgnoreRaycast;
+        hand.AddComponent<Camera>(camera =>
+        {
+            camera.Depth = HandCameraDepth;
+            camera.FieldOfView = FieldOfView;
+            camera.NearClip = 0.02f;
+            camera.Clear = CameraClear.DepthOnly;
+            camera.CullingMask = LayerMask.Of(GameLayers.Held);
         });
     }
 }

@@ -41,7 +41,7 @@ public static class ToolTemplates
     static void BuildAnalyzer(GameObject root)
     {
         var (hand, gauge) = ToolModels.Analyzer(root.Transform);
-        var view = GaugeTool<AlyzerView>(root, "item_analyzer", 0.36f, hand, gauge);
+        var view = GaugeTool<AlyzerView>(root, "item_analyzer", 0.3f, hand, gauge);
         view.countAlcohol = gauge.Reading;
         view.verdictAlcohol = gauge.Verdict;
         Finish(root, new Vector3(0f, 0.11f, 0f), new Vector3(0.08f, 0.23f, 0.05f), selectable: true);
@@ -50,7 +50,7 @@ public static class ToolTemplates
     static void BuildThermometer(GameObject root)
     {
         var (hand, gauge) = ToolModels.Thermometer(root.Transform);
-        var view = GaugeTool<TemperatureDetectorView>(root, "item_temperature_detector", 0.25f, hand, gauge);
+        var view = GaugeTool<TemperatureDetectorView>(root, "item_temperature_detector", 0.22f, hand, gauge);
         view.countTemperature = gauge.Reading;
         Finish(root, new Vector3(0f, 0.07f, 0.02f), new Vector3(0.05f, 0.15f, 0.17f), selectable: true);
     }
@@ -100,7 +100,7 @@ public static class ToolTemplates
     static void BuildScanner(GameObject root)
     {
         var (right, left) = ToolModels.Scanner(root.Transform);
-        var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.36f, 0f));
+        var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.33f, 0f));
         var camera = XRayCamera(root.Transform);
         var idle = Idle(root, ToolAnimations.Tool);
         root.AddComponent<XRayView>(view =>

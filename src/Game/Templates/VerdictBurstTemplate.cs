@@ -3,9 +3,11 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>The desk's verdict effects: for a right call a burst of green ticks rising over the desk, for a wrong
-/// one a burst of red crosses thrown out that tumble back down. Each plays once when the desk plays it; the author
-/// only places the object where the burst should come from.</summary>
+/// <summary>The desk's verdict effects: for a right call a burst of green ticks welling up off the desk, for a wrong
+/// one a burst of red crosses thrown out that tumble back down. Both stay within a hand's span of where they
+/// start, so that a player looking down at the button just pressed sees the whole burst below the HUD's top
+/// plate. Each plays once when the desk plays it; the author only places the object where the burst should come
+/// from.</summary>
 public static class VerdictBurstTemplate
 {
     public const int BurstCount = 40;
@@ -20,30 +22,30 @@ public static class VerdictBurstTemplate
             p.Capacity = BurstCount * 2;
             p.Duration = 0.1f;
             p.Loop = false;
-            p.Radius = 0.12f;
+            p.Radius = 0.15f;
             p.Space = ParticleSpace.World;
             p.StartColor = Color.White;
             p.EndColor = Color.White.WithAlpha(0f);
-            p.SpeedJitter = 0.6f;
+            p.SpeedJitter = 0.25f;
             if (like)
             {
                 // Rising and slowing, like applause going up.
-                p.Lifetime = 1.4f;
-                p.StartSpeed = 1.3f;
-                p.Spread = 40f;
-                p.Gravity = new Vector3(0f, -0.6f, 0f);
-                p.StartSize = 0.07f;
-                p.EndSize = 0.12f;
+                p.Lifetime = 1.3f;
+                p.StartSpeed = 0.3f;
+                p.Spread = 55f;
+                p.Gravity = new Vector3(0f, -0.15f, 0f);
+                p.StartSize = 0.06f;
+                p.EndSize = 0.09f;
             }
             else
             {
                 // Thrown out wide and dropping, a rejection rather than a cheer.
                 p.Lifetime = 1.1f;
-                p.StartSpeed = 1.8f;
-                p.Spread = 70f;
+                p.StartSpeed = 1.1f;
+                p.Spread = 75f;
                 p.Gravity = new Vector3(0f, -4f, 0f);
-                p.StartSize = 0.1f;
-                p.EndSize = 0.06f;
+                p.StartSize = 0.08f;
+                p.EndSize = 0.05f;
             }
         });
 }

@@ -14,13 +14,15 @@ public static class VisitorTemplate
     public const string MouthName = "Mouth", ForeheadName = "Forehead";
 
     /// <summary>Where carried items are worn, each read well from the desk in front and clear of the others: the
-    /// right hip, the left hip, the chest pocket, the left thigh.</summary>
+    /// right hip, the left hip, the chest pocket, the left thigh. Each lies a couple of centimetres in front of the
+    /// body's surface there, so a thin item lies on it and a thick one is worn pressed into it, none seen from
+    /// the side floating off the body.</summary>
     public static readonly Vector3[] SlotPositions =
     [
-        new(0.2f, 0.92f, -0.17f),
-        new(-0.2f, 0.92f, -0.17f),
-        new(-0.09f, 1.3f, -0.19f),
-        new(-0.13f, 0.6f, -0.19f),
+        new(0.2f, 0.92f, -0.125f),
+        new(-0.2f, 0.92f, -0.125f),
+        new(-0.09f, 1.3f, -0.135f),
+        new(-0.13f, 0.62f, -0.09f),
     ];
 
     public static string SlotName(int index) => "ItemSlot" + index;

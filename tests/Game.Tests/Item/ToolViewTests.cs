@@ -47,6 +47,18 @@ public sealed class ToolViewTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Tools))]
+    public void The_hands_that_hold_a_tool_are_hands_and_nothing_else(ItemList kind)
+    {
+        var view = ToolRig.ViewOf(rig.Spawn(kind));
+        var skin = new[] { "ToolSkin", "ToolSkinShade" };
+        var parts = HandsOf(view).SelectMany(hand => hand!.GetComponentsInChildren<MeshRenderer>(includeInactive: true)).ToList();
+        Assert.NotEmpty(parts);
+        // Anything else drawn with the hand reads as something it holds besides the tool.
+        Assert.All(parts, part => Assert.Contains(part.Material!.Name, skin));
+    }
+
+    [Theory]
+    [MemberData(nameof(Tools))]
     public void A_tool_dropped_far_away_is_back_on_its_point_at_once_and_selectable(ItemList kind)
     {
         var controller = rig.Spawn(kind);

@@ -58,6 +58,17 @@ public sealed class PlaythroughTests : IDisposable
         Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData(EnumLanguage.en)]
+    [InlineData(EnumLanguage.tr)]
+    public void A_reading_and_a_verdict_are_seen_from_the_desk_by_keys_and_mouse(EnumLanguage language)
+    {
+        GamePlaythroughs.TutorialDone(host.DataFolder, 0);
+        CheckpointGame.Boot(host.World);
+        GamePlaythroughs.ReadAtTheDesk(language, "headless").Play(host);
+        Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void Twenty_visitors_judged_in_a_row_keep_the_line_full_and_leave_nothing_behind()
     {

@@ -18,8 +18,10 @@ internal static class DeskInstaller
     // The button's cap as laid out in the hall; the collider is a little generous so a glancing aim still finds it.
     static readonly Vector3 ButtonSize = new(0.24f, 0.1f, 0.24f);
 
-    // The verdict's burst shows over the head of the visitor standing at the desk.
-    static readonly Vector3 EffectOffset = new(0f, 2.1f, 0f);
+    // The verdict's burst comes up off the desk between the two buttons, a metre on from the visitor's place: the
+    // player has just pressed one and is looking down at it, and over the visitor's head the burst would play
+    // behind the HUD's top plate.
+    static readonly Vector3 EffectOffset = new(0f, 1.07f, 1.18f);
 
     public static DeskParts Install(SceneContext scene, HallPoints points, InteractDescription label, EntryPointWiring? entry = null)
     {
@@ -55,7 +57,7 @@ internal static class DeskInstaller
     {
         var button = point.GameObject;
         Props.SetLayer(point, GameLayers.Interactable);
-        var labelPoint = Props.Point("LabelPoint", point, new Vector3(0f, 0.26f, 0f));
+        var labelPoint = Props.Point("LabelPoint", point, new Vector3(0f, 0.2f, 0f));
         button.AddComponent<BoxCollider>(box =>
         {
             box.Size = ButtonSize;

@@ -14,8 +14,21 @@ public abstract class ItemView : Component, IInteractive
     public Vector3 _startPoint;
     public Quaternion _startRotation = Quaternion.Identity;
 
-    /// <summary>The holder, as the view knows it.</summary>
-    public GameObject? Owner;
+    GameObject? owner;
+    readonly HeldLayer held = new();
+
+    /// <summary>The holder, as the view knows it. While someone holds the item every part of it is on the held
+    /// layer, which only the hand's camera draws; let go, each part is back on its own layer.</summary>
+    public GameObject? Owner
+    {
+        get => owner;
+        set
+        {
+            owner = value;
+            if (value is null) held.GiveBack();
+            else held.Take(Transform);
+        }
+    }
 
     public event Action? OnInteract;
 
@@ -123,5 +136,10 @@ public abstract class ItemView : Component, IInteractive
         if (_interactableOutline is not null) Stop();
     }
 
-    protected override void OnDisable() => OnDisableObject?.Invoke();
+    protected override void OnDisable()
+    {
+        // Pooled out of the hand, the copy must come back on its own layers for whoever gets it next.
+        held.GiveBack();
+        OnDisableObject?.Invoke();
+    }
 }

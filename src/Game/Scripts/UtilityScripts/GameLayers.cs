@@ -14,4 +14,8 @@ public static class GameLayers
 
     /// <summary>Drawn only by the X-ray camera, over the main view.</summary>
     public const int XRay = Layers.FirstGameLayer + 2;
+
+    /// <summary>What the player holds: drawn by the hand's own camera over the main view, so nothing of the world
+    /// (the desk the player leans over, a visitor close by) ever cuts through it.</summary>
+    public const int Held = Layers.FirstGameLayer + 3;
 }

@@ -17,7 +17,7 @@ public sealed class FacePunchController : ItemController
     public override void Use(GameObject? target, Vector3 point) { }
 }
 
-/// <summary>The bare hands in front of the camera: shown a frame after they are taken, hidden when another item is.
+/// <summary>The bare hands in front of the eye: shown a frame after they are taken, hidden when another item is.
 /// The view's own object stays up while the hands are hidden, so the delayed show can still run; what hides and
 /// shows is the hands' model, <see cref="hands"/>.</summary>
 public sealed class FacePucnhView : ItemView
@@ -56,7 +56,17 @@ public sealed class FacePucnhView : ItemView
     {
         yield return null;
         Show(_thisView ?? hands ?? GameObject, true);
-        TakeInHand(owner, HoldPose.Position(_positionToOwner), Quaternion.Identity);
+        TakeInHand(EyeOf(owner), HoldPose.Position(_positionToOwner), Quaternion.Identity);
+        Owner = owner;
+    }
+
+    /// <summary>The player's body is the hands' holder, and its origin is at its feet: held from there the hands
+    /// would hang under the floor. They are held from the eye the holder looks through, where a player looks for
+    /// them; a holder with no eye of its own holds them itself.</summary>
+    GameObject EyeOf(GameObject owner)
+    {
+        var eye = World.Rendering.MainCamera?.Transform;
+        return eye is not null && eye.IsChildOf(owner.Transform) ? eye.GameObject : owner;
     }
 
     public override void Stop()
