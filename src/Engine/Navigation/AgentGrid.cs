@@ -87,6 +87,7 @@ internal sealed class AgentGrid
         long fromX = Cell(around.X - radius), toX = Cell(around.X + radius);
         long fromZ = Cell(around.Y - radius), toZ = Cell(around.Y + radius);
         long acrossX = toX - fromX + 1, acrossZ = toZ - fromZ + 1, slots = mask + 1;
+        float within = radius * radius;
         // Far off, or with a reach as wide as the crowd, every slot would be looked at anyway.
         if (acrossX > slots || acrossZ > slots || acrossX * acrossZ > slots || acrossX < 1 || acrossZ < 1)
         {
@@ -101,7 +102,9 @@ internal sealed class AgentGrid
                 for (int k = slotStart[slot], end = slotStart[slot + 1]; k < end; k++)
                 {
                     int index = bySlot[k];
-                    seen[index >> 6] |= 1UL << index;
+                    // Sorted by where they stood, they are measured from there too: a look from the agents' own
+                    // list of places costs less than the caller's look at each agent.
+                    if (Vector2.DistanceSquared(builtAt[index], around) <= within) seen[index >> 6] |= 1UL << index;
                 }
             }
         for (int word = 0, words = (count + 63) >> 6; word < words; word++)
