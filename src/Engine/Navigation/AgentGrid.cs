@@ -47,12 +47,13 @@ internal sealed class AgentGrid
         }
         int slots = 16;
         while (slots < 2 * count) slots *= 2;
-        if (slotStart.Length != slots + 1) slotStart = new int[slots + 1];
+        // Only ever grown: a crowd that shrinks and grows again round a size costs no new table each time.
+        if (slotStart.Length < slots + 1) slotStart = new int[slots + 1];
         mask = slots - 1;
         cell = MathF.Max(3f * widest, 0.5f);
         drift = MathF.Max(0.25f * widest, 0.05f);
 
-        Array.Clear(slotStart);
+        Array.Clear(slotStart, 0, slots + 1);
         for (int i = 0; i < count; i++)
         {
             var place = agents[i].Place;

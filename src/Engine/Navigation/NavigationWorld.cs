@@ -88,8 +88,8 @@ public sealed class NavigationWorld : IFrameSystem
             var a = agents[i];
             // Only neighbours are looked at, in the order of the agents' list, so the crowd parts as it would if every
             // pair were.
-            float widest = a.Reach + grid.Widest;
-            grid.GatherNear(i, widest);
+            float furthest = a.Reach + grid.Widest;
+            grid.GatherNear(i, furthest);
             var near = grid.Found;
             int after = i;
             for (int k = 0; k < near.Length; k++)
@@ -116,7 +116,7 @@ public sealed class NavigationWorld : IFrameSystem
                 // and go on past this pair.
                 if (!grid.Drifted(i, a.Place) && !grid.Drifted(j, b.Place)) continue;
                 grid.Build(agents);
-                grid.GatherNear(i, widest);
+                grid.GatherNear(i, furthest);
                 near = grid.Found;
                 k = -1;
             }
