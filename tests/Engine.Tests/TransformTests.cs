@@ -288,3 +288,136 @@ public sealed class TransformVersionTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(-1, 0, 0), forward) < 1e-4f, $"{forward}");
     }
 }
+
+/// <summary>The dirtying walk stops where an earlier walk left everything below dirty and unread. Each case runs
+/// steps on a small tree (R over A, A over B and C, B over D, and a second root S over T) while followers note the
+/// version and the true pose of the transforms they look at, as a collider or a widget does; then every follower
+/// whose transform has since moved must see a new version, and every pose read must be the true one.</summary>
+public sealed class TransformDirtyingTests : IDisposable
+{
+    readonly HeadlessHost host = new();
+
+    public void Dispose() => host.Dispose();
+
+    public sealed class Tree
+    {
+        readonly Dictionary<string, Transform> nodes = new();
+        readonly Dictionary<string, (int Version, Matrix4x4 Pose)> followed = new();
+        int moves;
+
+        public Tree()
+        {
+            Add("R", null);
+            Add("A", "R");
+            Add("B", "A");
+            Add("C", "A");
+            Add("D", "B");
+            Add("S", null);
+            Add("T", "S");
+            foreach (var node in nodes.Values) node.LocalPosition = new Vector3(0.5f, 1f, -0.25f);
+            // Every pose read once, so the cases start from a clean tree.
+            foreach (var node in nodes.Values) _ = node.LocalToWorld;
+        }
+
+        public IEnumerable<string> Names => nodes.Keys;
+        public Transform this[string name] => nodes[name];
+
+        public void Add(string name, string? under)
+            => nodes[name] = (under is null ? new GameObject(name) : new GameObject(name, nodes[under])).Transform;
+
+        /// <summary>A new local pose: turned, scaled and shifted a little differently each time.</summary>
+        public void Move(string name)
+        {
+            int n = ++moves;
+            var node = nodes[name];
+            node.LocalPosition += new Vector3(n * 0.1f, -n * 0.05f, n * 0.2f);
+            node.LocalRotation = Mathf.Euler(n * 7f, n * 11f, n * 3f);
+            node.LocalScale = new Vector3(1f + n * 0.1f);
+        }
+
+        /// <summary>What a widget does: the version alone, the pose left unread.</summary>
+        public void Follow(string name) => followed[name] = (nodes[name].Version, TruePose(nodes[name]));
+
+        /// <summary>What a collider does: the version, then the pose.</summary>
+        public void Read(string name)
+        {
+            Follow(name);
+            Near(TruePose(nodes[name]), nodes[name].LocalToWorld, name);
+        }
+
+        public void Reparent(string name, string? under, bool worldPositionStays = true)
+            => nodes[name].SetParent(under is null ? null : nodes[under], worldPositionStays);
+
+        public void Check(string steps)
+        {
+            foreach (var (name, (version, pose)) in followed)
+            {
+                bool moved = !Same(pose, TruePose(nodes[name]));
+                Assert.False(moved && nodes[name].Version == version, $"{steps}: {name} moved and kept version {version}");
+            }
+            foreach (var (name, node) in nodes)
+            {
+                Near(TruePose(node), node.LocalToWorld, name);
+                var scale = node.LossyScale;
+                Assert.True(Vector3.Distance(TrueScale(node), scale) < 1e-4f, $"{name}: scale {scale}");
+                var rotation = node.Rotation;
+                var truth = TrueRotation(node);
+                Assert.True(MathF.Min((truth - rotation).Length(), (truth + rotation).Length()) < 1e-4f, $"{name}: rotation {rotation}");
+            }
+        }
+
+        // Worked out from the local poses alone, which reading leaves as they are.
+        static Matrix4x4 TruePose(Transform node)
+        {
+            var local = Matrix4x4.CreateScale(node.LocalScale) * Matrix4x4.CreateFromQuaternion(node.LocalRotation)
+                        * Matrix4x4.CreateTranslation(node.LocalPosition);
+            return node.Parent is null ? local : local * TruePose(node.Parent);
+        }
+
+        static Vector3 TrueScale(Transform node) => node.Parent is null ? node.LocalScale : node.LocalScale * TrueScale(node.Parent);
+
+        static Quaternion TrueRotation(Transform node)
+            => node.Parent is null ? node.LocalRotation : Quaternion.Concatenate(node.LocalRotation, TrueRotation(node.Parent));
+
+        static bool Same(Matrix4x4 a, Matrix4x4 b)
+        {
+            for (int row = 0; row < 4; row++)
+                for (int column = 0; column < 4; column++)
+                    if (MathF.Abs(a[row, column] - b[row, column]) > 1e-4f) return false;
+            return true;
+        }
+
+        static void Near(Matrix4x4 expected, Matrix4x4 actual, string name)
+            => Assert.True(Same(expected, actual), $"{name}: expected {expected}, got {actual}");
+    }
+
+    public static TheoryData<string, Action<Tree>> Cases => new()
+    {
+        { "a root moved twice, read between", t => { t.Read("D"); t.Move("R"); t.Read("D"); t.Move("R"); } },
+        { "a root moved twice, unread between", t => { t.Read("D"); t.Move("R"); t.Move("R"); } },
+        { "a version read under a dirty parent, then a move above", t => { t.Move("R"); t.Follow("D"); t.Move("A"); } },
+        { "a version read under a dirty parent, then the same move again", t => { t.Move("R"); t.Follow("D"); t.Move("R"); } },
+        { "one child read clean, its sibling left dirty", t => { t.Read("C"); t.Move("R"); t.Read("B"); t.Move("A"); } },
+        { "a sibling's version read after the other's pose", t => { t.Move("A"); t.Read("B"); t.Follow("C"); t.Move("A"); } },
+        { "a leaf read while the rest stays dirty", t => { t.Move("R"); t.Read("D"); t.Follow("C"); t.Move("B"); t.Move("R"); } },
+        { "a child changed, then its parent", t => { t.Read("D"); t.Move("B"); t.Move("A"); t.Follow("D"); t.Move("A"); } },
+        { "a leaf changed, then the root", t => { t.Move("D"); t.Follow("D"); t.Move("R"); } },
+        { "a parent changed, then its child, then the parent", t => { t.Move("A"); t.Move("B"); t.Follow("D"); t.Move("A"); } },
+        { "a read subtree moved under a dirty parent", t => { t.Move("R"); t.Read("T"); t.Reparent("S", "D"); t.Follow("T"); t.Move("B"); } },
+        { "a read subtree moved under a dirty parent, local pose kept",
+            t => { t.Move("R"); t.Read("T"); t.Reparent("S", "D", worldPositionStays: false); t.Follow("T"); t.Move("A"); } },
+        { "a dirty subtree moved under a read parent", t => { t.Move("S"); t.Read("C"); t.Reparent("S", "C"); t.Follow("T"); t.Move("C"); } },
+        { "a subtree taken out from under a dirty parent", t => { t.Move("R"); t.Reparent("B", null); t.Follow("D"); t.Move("B"); t.Move("R"); } },
+        { "a child made under a dirty parent", t => { t.Move("R"); t.Add("N", "D"); t.Follow("N"); t.Move("A"); } },
+        { "a child made under a dirty parent, then the same move", t => { t.Move("R"); t.Add("N", "B"); t.Follow("N"); t.Move("R"); } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void A_moved_transform_always_shows_a_new_version_and_its_true_pose(string steps, Action<Tree> run)
+    {
+        var tree = new Tree();
+        run(tree);
+        tree.Check(steps);
+    }
+}

@@ -15,6 +15,12 @@ public sealed class Transform
     Quaternion worldRotation = Quaternion.Identity;
     Vector3 worldScale = Vector3.One;
     bool dirty = true;
+    // Left by a dirtying walk until this transform or one below it is looked at (its pose or its version read).
+    // While it stands, everything below is dirty and has moved its version since anyone last read it, so another
+    // change above has nothing to tell down here and its walk stops: a posed skeleton under a walking body costs
+    // one step a change instead of every bone. Set here means set on every descendant, so clear here means
+    // clear on every ancestor.
+    bool marked;
     int version;
 
     internal Transform(GameObject owner) => GameObject = owner;
@@ -61,8 +67,16 @@ public sealed class Transform
     }
 
     /// <summary>Moves on every change of this transform or of one of its parents, so that whatever follows a
-    /// transform (a collider's bounds, a widget's layout) can tell a stale copy with one comparison.</summary>
-    public int Version => version;
+    /// transform (a collider's bounds, a widget's layout) can tell a stale copy with one comparison. Changes made
+    /// between two reads may move it only once.</summary>
+    public int Version
+    {
+        get
+        {
+            if (marked) Unmark();
+            return version;
+        }
+    }
 
     public Matrix4x4 LocalToWorld
     {
@@ -75,6 +89,7 @@ public sealed class Transform
 
     void Refresh()
     {
+        if (marked) Unmark();
         var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation)
                     * Matrix4x4.CreateTranslation(localPosition);
         if (parent is null)
@@ -209,6 +224,8 @@ public sealed class Transform
         if (newParent is not null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent '{GameObject.Name}' under its own descendant '{newParent.GameObject.Name}'.");
 
+        // Read here, and dirtied below with all it holds, so it comes under a parent left by a dirtying walk as
+        // dirty and unread as the rest of that parent's subtree.
         var position = Position;
         var rotation = Rotation;
         var scale = LossyScale;
@@ -260,9 +277,17 @@ public sealed class Transform
 
     void MarkDirty()
     {
+        // Already dirty and unread all the way down since the last walk: nothing below could tell another one.
+        if (marked) return;
         version++;
         dirty = true;
         for (int i = 0; i < children.Count; i++) children[i].MarkDirty();
+        marked = true;
+    }
+
+    void Unmark()
+    {
+        for (var node = this; node is not null && node.marked; node = node.parent) node.marked = false;
     }
 
     static Vector3 ToEuler(Quaternion q)

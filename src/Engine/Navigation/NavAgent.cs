@@ -177,7 +177,7 @@ public sealed class NavAgent : Component
 
     /// <summary>Works out this frame's step: speed up or brake towards the stopping distance, head for the next
     /// corner, and bend away from agents ahead.</summary>
-    internal void Steer(NavFloor? floor, float dt, List<NavAgent> others)
+    internal void Steer(NavFloor? floor, float dt, List<NavAgent> others, AgentGrid near)
     {
         if (replanWait > 0f) replanWait -= dt;
         // A corner within this step is passed, so long as the way on to the next one is open from here.
@@ -202,7 +202,7 @@ public sealed class NavAgent : Component
             return;
         }
         arrived = false;
-        if (toStop <= 1e-3f || GoalTaken(toStop, others))
+        if (toStop <= 1e-3f || GoalTaken(toStop, others, near))
         {
             arrived = true;
             speed = 0f;
@@ -218,17 +218,19 @@ public sealed class NavAgent : Component
         float length = toCorner.Length();
         if (length < 1e-6f || speed <= 0f) return;
         var direction = toCorner / length;
-        direction = AvoidOthers(direction, others);
+        direction = AvoidOthers(direction, others, near);
         move = direction * MathF.Min(speed * dt, toStop);
     }
 
     /// <summary>Another agent already standing on the spot it walks to: it stops beside it instead of shoving it off.</summary>
-    bool GoalTaken(float toStop, List<NavAgent> others)
+    bool GoalTaken(float toStop, List<NavAgent> others, AgentGrid near)
     {
+        if (toStop > Reach + near.Widest + 0.1f) return false;
         var end = corners[^1];
-        for (int i = 0; i < others.Count; i++)
+        near.Gather(end, Reach + near.Widest);
+        foreach (int index in near.Found)
         {
-            var other = others[i];
+            var other = others[index];
             if (other == this || !(other.arrived || other.IsStopped)) continue;
             float room = Reach + other.Reach;
             if (toStop <= room + 0.1f && Flat(other.place - end).Length() < room) return true;
@@ -238,13 +240,14 @@ public sealed class NavAgent : Component
 
     /// <summary>Bends the way away from where each other agent would come too close within the next moments,
     /// reckoned from both agents' speeds; on a dead-on course both keep to their right and so pass.</summary>
-    Vector3 AvoidOthers(Vector3 direction, List<NavAgent> others)
+    Vector3 AvoidOthers(Vector3 direction, List<NavAgent> others, AgentGrid near)
     {
         var away = Vector3.Zero;
         var own = direction * speed;
-        for (int i = 0; i < others.Count; i++)
+        near.Gather(place, LookAhead + 1f);
+        foreach (int index in near.Found)
         {
-            var other = others[i];
+            var other = others[index];
             if (other == this) continue;
             var offset = Flat(other.place - place);
             if (offset.LengthSquared() > (LookAhead + 1f) * (LookAhead + 1f) || Vector3.Dot(offset, direction) <= 0f) continue;

@@ -11,6 +11,7 @@ public sealed class NavigationWorld : IFrameSystem
 {
     readonly World world;
     readonly List<NavAgent> agents = new();
+    readonly AgentGrid grid = new();
     const int SearchesPerFrame = 2;
 
     internal NavigationWorld(World world)
@@ -59,7 +60,9 @@ public sealed class NavigationWorld : IFrameSystem
         // a few frames, the ones left waiting keep to their old way meanwhile.
         int searches = SearchesPerFrame;
         for (int i = 0; i < agents.Count; i++) agents[i].Plan(floor, FloorVersion, ref searches);
-        for (int i = 0; i < agents.Count; i++) agents[i].Steer(floor, dt, agents);
+        // Steering looks round from where the agents stand now, and nobody moves until all have steered.
+        grid.Build(agents);
+        for (int i = 0; i < agents.Count; i++) agents[i].Steer(floor, dt, agents, grid);
         for (int i = 0; i < agents.Count; i++) agents[i].Move(floor, dt);
         Separate(floor);
         for (int i = 0; i < agents.Count; i++) agents[i].Settle(dt);
@@ -76,12 +79,24 @@ public sealed class NavigationWorld : IFrameSystem
 
     bool SeparateOnce(NavFloor? floor)
     {
+        grid.Build(agents);
+        // With nobody taking room nobody overlaps.
+        if (!(grid.Widest > 0f)) return false;
         bool pushed = false;
         for (int i = 0; i < agents.Count; i++)
         {
             var a = agents[i];
-            for (int j = i + 1; j < agents.Count; j++)
+            // Only neighbours are looked at, in the order of the agents' list, so the crowd parts as it would if every
+            // pair were.
+            float furthest = a.Reach + grid.Widest;
+            grid.GatherNear(i, furthest);
+            var near = grid.Found;
+            int after = i;
+            for (int k = 0; k < near.Length; k++)
             {
+                int j = near[k];
+                if (j <= after) continue;
+                after = j;
                 var b = agents[j];
                 var offset = a.Place - b.Place;
                 offset.Y = 0f;
@@ -97,6 +112,13 @@ public sealed class NavigationWorld : IFrameSystem
                 bool movedA = a.TryNudge(floor, normal * (overlap * 0.5f));
                 bool movedB = b.TryNudge(floor, -normal * (overlap * (movedA ? 0.5f : 1f)));
                 if (!movedB && movedA) a.TryNudge(floor, normal * (overlap * 0.5f));
+                // Pushed far from where the grid saw them, a neighbour could sit in a cell not looked at: sort again
+                // and go on past this pair.
+                if (!grid.Drifted(i, a.Place) && !grid.Drifted(j, b.Place)) continue;
+                grid.Build(agents);
+                grid.GatherNear(i, furthest);
+                near = grid.Found;
+                k = -1;
             }
         }
         return pushed;

@@ -24,7 +24,9 @@ public sealed class VisitorContent
     /// <summary>The line's length when the file cannot give one.</summary>
     public const int DefaultCountBot = 3;
 
-    public int CountBot { get; private set; } = DefaultCountBot;
+    /// <summary>How many visitors stand in the line, the one at the desk included. The benchmarks set it to time a
+    /// longer line, each in a process of its own.</summary>
+    public int CountBot { get; internal set; } = DefaultCountBot;
 
     /// <summary>The spacing of the line, in world units along z.</summary>
     public int SpawnRange { get; private set; } = 1;

@@ -53,4 +53,23 @@ public class NavigationAllocationTests
         Assert.Equal(0, bytes);
         Assert.Contains(rig.Navigation.Agents, a => a.Velocity != Vector3.Zero);
     }
+
+    [Fact]
+    public void A_crowd_that_grows_and_shrinks_by_one_each_frame_allocates_nothing()
+    {
+        using var rig = new NavRig();
+        rig.Bake();
+        // Eight standing, and a ninth that comes and goes: the crowd's size crosses a size where the
+        // neighbour search needs a bigger table, again and again.
+        for (int i = 0; i < 8; i++) rig.Agent($"Agent {i}", new Vector3(-4 + i * 0.5f, 0, 0));
+        var ninth = rig.Agent("Ninth", new Vector3(0, 0, 0.3f));
+        rig.Host.Step(5);
+
+        long bytes = SteadyState.AllocatedBytes(() =>
+        {
+            ninth.Enabled = !ninth.Enabled;
+            rig.Host.Step();
+        }, frames: 100);
+        Assert.Equal(0, bytes);
+    }
 }
