@@ -14,9 +14,10 @@ namespace Checkpoint.Bench;
 
 /// <summary>
 /// A bare raylib program that draws a recorded frame over and over: the window flags the game opens with, the
-/// game's lit shader, the same meshes, matrices, colours and textures, one DrawMesh per object, the world panels
-/// among them, then the screen's rectangles, sprites and texts. None of the engine runs; this is the floor a drawn
-/// frame of the game is held to.
+/// game's lit shader, the same meshes, matrices, colours and textures, one DrawMesh per recorded draw (per object,
+/// or the game's own calls), the world panels among them, then the screen's rectangles, sprites and texts, with the
+/// C heap kept mapped as the game keeps it. None of the engine runs; this is the floor a drawn frame of the game is
+/// held to.
 /// </summary>
 public static unsafe class BareReplay
 {
@@ -26,6 +27,9 @@ public static unsafe class BareReplay
     {
         var recording = FrameRecording.Load(recordingPath);
         SetTraceLogLevel(TraceLogLevel.Warning);
+        // Otherwise the software driver's big buffers go back to the kernel every frame and fault in again, a cost
+        // the game does not pay.
+        NativeHeap.KeepResident(new Logger(null, console: true));
         SetConfigFlags(ConfigFlags.ResizableWindow);
         InitWindow(recording.Width, recording.Height, "Replay");
         if (!IsWindowReady()) return 1;

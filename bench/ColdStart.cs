@@ -22,7 +22,9 @@ public static class ColdStart
             for (int turn = 0; turn < 2; turn++)
             {
                 bool isGame = (round % 2 == 0) == (turn == 0);
-                if (!Child.Run([isGame ? "cold-game" : "cold-bare"], out double ms) || double.IsNaN(ms))
+                // The game's fresh data folder is named here, so that naming it is not timed as the game's start.
+                string[] args = isGame ? ["cold-game", FreshFolder()] : ["cold-bare"];
+                if (!Child.Run(args, out double ms) || double.IsNaN(ms))
                 {
                     Console.Error.WriteLine($"The {(isGame ? "game" : "bare window")} did not show a frame; is there a display (xvfb-run)?");
                     return 1;
@@ -40,10 +42,13 @@ public static class ColdStart
         return 0;
     }
 
-    /// <summary>The game as the player starts it, stopped once the hall's first frame has been drawn.</summary>
-    public static int Game()
+    /// <summary>A data folder no run has used.</summary>
+    public static string FreshFolder() => Path.Combine(Path.GetTempPath(), "checkpoint-bench", Guid.NewGuid().ToString("N"));
+
+    /// <summary>The game as the player starts it on a first launch, with <paramref name="folder"/> for its data,
+    /// stopped once the hall's first frame has been drawn.</summary>
+    public static int Game(string folder)
     {
-        string folder = Path.Combine(Path.GetTempPath(), "checkpoint-bench", Guid.NewGuid().ToString("N"));
         int inHall = 0;
         int code = RaylibHost.Run(CheckpointGame.Title, CheckpointGame.Boot, new RaylibHostOptions
         {

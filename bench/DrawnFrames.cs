@@ -8,13 +8,24 @@ using Checkpoint.Game.Tests.Scenes;
 namespace Checkpoint.Bench;
 
 /// <summary>
-/// Drawn frames of the real game in a window against a bare raylib replay of the same frame (software OpenGL
-/// under a virtual screen is the slow case worth knowing), then the cold start against a bare window's. Every
-/// run is its own process, the two kinds taken in turns so that a machine growing busier or quieter touches both.
+/// Drawn frames of the real game in a window against two bare raylib replays of the same frame (software OpenGL
+/// under a virtual screen is the slow case worth knowing): one that draws each object as its own call, what the
+/// game saves by batching, and one that makes exactly the game's own draw calls, what the engine round them costs.
+/// Then the cold start against a bare window's. Every run is its own process, the three kinds taken in turns so
+/// that a machine growing busier or quieter touches them all. The world is seeded and the frames are taken once
+/// the line is full with its head at the desk, so every run draws the same visitors standing still.
 /// </summary>
 public static class DrawnFrames
 {
     const int Width = 1280, Height = 720;
+
+    /// <summary>The seed of the headless frame's day, so both benchmarks look at the same visitors.</summary>
+    public const int Seed = 12345;
+
+    // Far more than the line takes to fill at any frame rate this machine can draw; a day that never fills fails.
+    const int MaxFillFrames = 20_000;
+
+    enum Kind { Game, Naive, AsDrawn }
 
     public static int Run(int rounds = 8, int frames = 400, int warmUp = 120, int coldRounds = 9)
     {
@@ -23,40 +34,48 @@ public static class DrawnFrames
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         try
         {
-            string recording = Path.Combine(folder, "frame.bin");
-            // First the fairness of it all: the replay's picture must be the game's, pixel for pixel.
+            string naive = Path.Combine(folder, "frame.bin"), asDrawn = AsDrawnPath(naive);
+            // First the fairness of it all: each replay's picture must be the game's, pixel for pixel.
             string times = Path.Combine(folder, "times.txt"), gameShot = Path.Combine(folder, "game.png"), replayShot = Path.Combine(folder, "replay.png");
-            if (!Child.Run(["drawn-game", times, "1", Invariant(warmUp), recording, gameShot], out _)) return Failed("The game");
-            if (!Child.Run(["drawn-replay", times, "1", "0", recording, replayShot], out _)) return Failed("The replay");
-            int differing = DifferingPixels(Screenshot.Load(gameShot), Screenshot.Load(replayShot));
+            if (!Child.Run(["drawn-game", times, "1", Invariant(warmUp), naive, gameShot], out _)) return Failed("The game");
+            var game = Screenshot.Load(gameShot);
+            var differing = new Dictionary<Kind, int>();
+            foreach (var (kind, recording) in (ReadOnlySpan<(Kind, string)>)[(Kind.Naive, naive), (Kind.AsDrawn, asDrawn)])
+            {
+                if (!Child.Run(["drawn-replay", times, "1", "0", recording, replayShot], out _)) return Failed("The replay");
+                differing[kind] = DifferingPixels(game, Screenshot.Load(replayShot));
+            }
 
-            var game = new List<(long Faults, double[] Times)>();
-            var replay = new List<(long Faults, double[] Times)>();
+            var runs = new Dictionary<Kind, List<(long Faults, double[] Times)>> { [Kind.Game] = [], [Kind.Naive] = [], [Kind.AsDrawn] = [] };
             for (int round = 0; round < rounds; round++)
             {
-                for (int turn = 0; turn < 2; turn++)
+                for (int turn = 0; turn < 3; turn++)
                 {
-                    bool isGame = (round % 2 == 0) == (turn == 0);
-                    string[] args = [isGame ? "drawn-game" : "drawn-replay", times, Invariant(frames), Invariant(warmUp), isGame ? "" : recording, ""];
-                    if (!Child.Run(args, out _)) return Failed(isGame ? "The game" : "The replay");
-                    (isGame ? game : replay).Add(Read(times));
+                    // Each kind goes first, second and third in turn.
+                    var kind = (Kind)((round + turn) % 3);
+                    string[] args = kind == Kind.Game
+                        ? ["drawn-game", times, Invariant(frames), Invariant(warmUp), "", ""]
+                        : ["drawn-replay", times, Invariant(frames), Invariant(warmUp), kind == Kind.Naive ? naive : asDrawn, ""];
+                    if (!Child.Run(args, out _)) return Failed(kind == Kind.Game ? "The game" : "The replay");
+                    runs[kind].Add(Read(times));
                 }
             }
 
-            var scene = FrameRecording.Load(recording);
-            Console.WriteLine($"Drawn frame of \"{GameSceneBuilder.SceneName}\" at {Width}x{Height}: {rounds} runs of each, " +
-                              $"{frames} frames per run after {warmUp} warm-up frames");
-            Console.WriteLine($"The replay: {scene.Draws.Count} mesh draws ({scene.TriangleCount:N0} triangles, {scene.Meshes.Count} meshes, " +
-                              $"{scene.Textures.Count} textures) and {scene.Widgets.Count} canvas draws ({scene.Panels.Count} panels in the scene), one call each; " +
-                              (differing == 0 ? "its picture is the game's, pixel for pixel" : $"{differing} pixels differ from the game's picture"));
-            var g = Stats.Of(game);
-            var r = Stats.Of(replay);
+            Console.WriteLine($"Drawn frame of \"{GameSceneBuilder.SceneName}\" at {Width}x{Height}, the line full with its head at the desk: " +
+                              $"{rounds} runs of each, {frames} frames per run after {warmUp} warm-up frames");
+            Describe("The naive replay", "one call per object", FrameRecording.Load(naive), differing[Kind.Naive]);
+            Describe("The replay of the game's calls", "the game's own calls", FrameRecording.Load(asDrawn), differing[Kind.AsDrawn]);
+            var g = Stats.Of(runs[Kind.Game]);
+            var n = Stats.Of(runs[Kind.Naive]);
+            var d = Stats.Of(runs[Kind.AsDrawn]);
             Console.WriteLine();
             Console.WriteLine("| ms per frame | mean | median | 95th percentile | page faults a second | run means |");
             Console.WriteLine("| --- | ---: | ---: | ---: | ---: | --- |");
-            Console.WriteLine($"| game | {g.Mean:F2} | {g.Median:F2} | {g.P95:F2} | {g.FaultsPerSecond:N0} | {RunMeans(game)} |");
-            Console.WriteLine($"| bare replay | {r.Mean:F2} | {r.Median:F2} | {r.P95:F2} | {r.FaultsPerSecond:N0} | {RunMeans(replay)} |");
-            Console.WriteLine($"| game / replay | {g.Mean / r.Mean:F2} | {g.Median / r.Median:F2} | {g.P95 / r.P95:F2} | | |");
+            Console.WriteLine($"| game | {g.Mean:F2} | {g.Median:F2} | {g.P95:F2} | {g.FaultsPerSecond:N0} | {RunMeans(runs[Kind.Game])} |");
+            Console.WriteLine($"| naive replay | {n.Mean:F2} | {n.Median:F2} | {n.P95:F2} | {n.FaultsPerSecond:N0} | {RunMeans(runs[Kind.Naive])} |");
+            Console.WriteLine($"| replay of the game's calls | {d.Mean:F2} | {d.Median:F2} | {d.P95:F2} | {d.FaultsPerSecond:N0} | {RunMeans(runs[Kind.AsDrawn])} |");
+            Console.WriteLine($"| game / naive replay (the worth of batching) | {g.Mean / n.Mean:F2} | {g.Median / n.Median:F2} | {g.P95 / n.P95:F2} | | |");
+            Console.WriteLine($"| game / replay of its calls (the engine's overhead) | {g.Mean / d.Mean:F2} | {g.Median / d.Median:F2} | {g.P95 / d.P95:F2} | | |");
             Console.WriteLine();
             return ColdStart.Compare(coldRounds);
         }
@@ -66,6 +85,14 @@ public static class DrawnFrames
             catch (IOException) { }
         }
     }
+
+    static void Describe(string name, string calls, FrameRecording scene, int differing)
+        => Console.WriteLine($"{name}: {scene.Draws.Count} mesh draws ({scene.TriangleCount:N0} triangles, {scene.Meshes.Count} meshes, " +
+                             $"{scene.Textures.Count} textures), {calls}, and {scene.Widgets.Count} canvas draws ({scene.Panels.Count} panels in the scene); " +
+                             (differing == 0 ? "its picture is the game's, pixel for pixel" : $"{differing} pixels differ from the game's picture"));
+
+    /// <summary>Where the recording of the game's own calls is kept beside the naive one.</summary>
+    static string AsDrawnPath(string recordingPath) => recordingPath + ".drawn";
 
     static int DifferingPixels(Screenshot a, Screenshot b)
     {
@@ -88,37 +115,45 @@ public static class DrawnFrames
 
     static string Invariant(int value) => value.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>One process's share: the game's hall, unthrottled, timed frame by frame after the warm-up. With a
-    /// recording path the hall is recorded for the replay at the warm-up's last frame; with a screenshot path the
-    /// picture of the last frame is saved (with one timed frame, that is the next frame but one). A change to the
-    /// hall, if given, is made halfway through the warm-up, so what it first builds is not timed. The day is a
-    /// returning player's first, as the headless frame's is: the first configured level, not the tutorial.</summary>
+    /// <summary>One process's share: the game's hall, unthrottled, timed frame by frame after the warm-up, which
+    /// begins once the line is full with its head at the desk. With a recording path the hall is recorded for the
+    /// replays at the warm-up's last frame, one draw per object there and the game's own calls beside it; with a
+    /// screenshot path the picture of that same frame is saved. A change to the hall, if given, is made halfway through the warm-up, so what it first builds is not
+    /// timed. The day is a returning player's first, as the headless frame's is: the first configured level, not
+    /// the tutorial, seeded as that one is.</summary>
     public static int Game(string timesPath, int frames, int warmUp, string recordingPath, string screenshotPath,
         Action<World>? change = null)
     {
         var times = new List<double>(frames);
         var clock = new Stopwatch();
-        int inHall = 0;
+        int inHall = 0, filling = 0;
         long faults = 0;
         string folder = Path.Combine(Path.GetTempPath(), "checkpoint-bench", Guid.NewGuid().ToString("N"));
         DeskShift.WriteReturningPlayer(folder);
-        int code = RaylibHost.Run(CheckpointGame.Title, CheckpointGame.Boot, new RaylibHostOptions
+        var builder = new GameSceneBuilder();
+        int code = RaylibHost.Run(CheckpointGame.Title, world => CheckpointGame.Boot(world, builder), new RaylibHostOptions
         {
             Width = Width,
             Height = Height,
             VSync = false,
             TargetFps = 0,
             Characters = GameCharacters.ToArray(),
-            ScreenshotPath = screenshotPath.Length > 0 ? screenshotPath : null,
-            World = new WorldOptions { DataFolder = folder, LogToConsole = false },
+            // The frame about to be drawn is the warm-up's last, the one recorded, when the one before was next to it.
+            ScreenshotBeforeFrame = _ => screenshotPath.Length > 0 && inHall > 0 && inHall == warmUp - 1 ? screenshotPath : null,
+            World = new WorldOptions { DataFolder = folder, LogToConsole = false, Seed = Seed },
             StopWhen = world =>
             {
                 if (world.Scenes.ActiveScene.Name != GameSceneBuilder.SceneName) return false;
+                if (inHall == 0 && !(builder.Entry is { } entry && LineFullAtDesk(entry))) return ++filling > MaxFillFrames;
                 if (++inHall == warmUp / 2) change?.Invoke(world);
                 if (inHall > warmUp) times.Add(clock.Elapsed.TotalMilliseconds);
                 else if (inHall == warmUp)
                 {
-                    if (recordingPath.Length > 0) FrameRecording.Of(world, Width, Height).Save(recordingPath);
+                    if (recordingPath.Length > 0)
+                    {
+                        FrameRecording.Of(world, Width, Height).Save(recordingPath);
+                        FrameRecording.Of(world, Width, Height, asDrawn: true).Save(AsDrawnPath(recordingPath));
+                    }
                     faults = PageFaults.Minor();
                 }
                 clock.Restart();
@@ -129,10 +164,18 @@ public static class DrawnFrames
         });
         try { Directory.Delete(folder, recursive: true); }
         catch (IOException) { }
-        if (code != 0 || times.Count < frames) return 1;
+        if (code != 0 || times.Count < frames)
+        {
+            if (filling > MaxFillFrames) Console.Error.WriteLine($"The line did not fill with its head at the desk in {MaxFillFrames} frames.");
+            return 1;
+        }
         Write(timesPath, times, faults);
         return 0;
     }
+
+    /// <summary>The day at its busiest and steadiest: every visitor of the line in it, the first held at the desk.</summary>
+    static bool LineFullAtDesk(EntryPoint entry)
+        => entry._logicSpawnBot?.Line.Count == GameContent.Shared.Visitors.CountBot && entry.logic is { _classificationActive: not null, isSelectable: true };
 
     /// <summary>A run's result: the minor page faults of the timed frames, then each frame's milliseconds.</summary>
     public static void Write(string path, List<double> times, long faults)

@@ -12,7 +12,10 @@ namespace Checkpoint.Bench;
 /// </summary>
 /// <remarks>
 /// The walk goes over the objects, not the render registry, so whatever the engine does to draw fewer times
-/// (merging static props, say) the replay still draws each object as its own call: the naive frame.
+/// (merging static props, say) the replay still draws each object as its own call: the naive frame. Taken as
+/// drawn instead, it holds exactly the calls the game's mesh passes make: each mesh renderer no batch draws, one
+/// call per submesh with its own material, then each static batch, so a replay of it costs what the game's own
+/// drawing costs without the engine round it.
 /// </remarks>
 public sealed class FrameRecording
 {
@@ -66,8 +69,9 @@ public sealed class FrameRecording
 
     public int TriangleCount => Draws.Sum(d => Meshes[d.Mesh].Indices.Length / 3);
 
-    /// <summary>What the world shows through its main camera in a window of this size.</summary>
-    public static FrameRecording Of(World world, int width, int height)
+    /// <summary>What the world shows through its main camera in a window of this size: one draw per object, or
+    /// <paramref name="asDrawn"/> the game's own mesh draws.</summary>
+    public static FrameRecording Of(World world, int width, int height, bool asDrawn = false)
     {
         var rendering = world.Rendering;
         var camera = rendering.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
@@ -91,8 +95,12 @@ public sealed class FrameRecording
             Ambient = new Vector3(ambient.R, ambient.G, ambient.B),
         };
         var walker = new Walker(recording);
-        foreach (var root in world.Scenes.ActiveScene.Roots) walker.Objects(root.Transform);
-        foreach (var root in world.Scenes.Persistent.Roots) walker.Objects(root.Transform);
+        if (asDrawn) walker.Drawn(rendering, camera.CullingMask);
+        else
+        {
+            foreach (var root in world.Scenes.ActiveScene.Roots) walker.Objects(root.Transform);
+            foreach (var root in world.Scenes.Persistent.Roots) walker.Objects(root.Transform);
+        }
         var screen = new Vector2(width, height);
         foreach (var canvas in rendering.Canvases)
             if (!canvas.IsWorld) walker.Canvas(canvas, screen);
@@ -128,6 +136,47 @@ public sealed class FrameRecording
     {
         readonly Dictionary<Mesh, int> meshes = new();
         readonly Dictionary<Texture, int> textures = new();
+        readonly Dictionary<(Mesh, int), int> submeshes = new();
+
+        /// <summary>The draws of the mesh passes, in their order: the renderers no batch draws, each submesh with
+        /// its material, then the batches.</summary>
+        public void Drawn(RenderRegistry rendering, LayerMask mask)
+        {
+            var renderers = rendering.RenderersOf<MeshRenderer>();
+            for (int i = 0; i < renderers.Count; i++)
+            {
+                var renderer = renderers[i];
+                if (!mask.Contains(renderer.Layer) || renderer.IsBatched || renderer.DrawnMesh is not { TriangleCount: > 0 } mesh) continue;
+                for (int s = 0; s < mesh.Submeshes.Count; s++)
+                    if (mesh.Submeshes[s].IndexCount > 0)
+                        Add(SubmeshIndex(mesh, s), renderer.Transform.LocalToWorld, renderer.MaterialFor(s));
+            }
+            var batches = rendering.RenderersOf<StaticBatch>();
+            for (int i = 0; i < batches.Count; i++)
+            {
+                var batch = batches[i];
+                if (!mask.Contains(batch.Layer)) continue;
+                batch.Refresh();
+                if (batch.Mesh is not { } mesh || batch.ShownCount == 0) continue;
+                Add(SubmeshIndex(mesh, 0), batch.Transform.LocalToWorld, batch.Material);
+            }
+        }
+
+        void Add(int mesh, in Matrix4x4 world, Material? look)
+            => recording.Draws.Add(new MeshDraw(mesh, world, look is null ? 0xFFFFFFFFu : Pack(look.Color),
+                look?.Texture is { } texture ? TextureIndex(texture) : -1, look?.Unlit ?? false));
+
+        // Every submesh goes up as its own mesh, all the vertices with its own triangles, as the game sends it.
+        int SubmeshIndex(Mesh mesh, int submesh)
+        {
+            if (submeshes.TryGetValue((mesh, submesh), out int index)) return index;
+            index = recording.Meshes.Count;
+            var part = mesh.Submeshes[submesh];
+            recording.Meshes.Add(new MeshData(mesh.Positions.ToArray(), mesh.Normals.ToArray(), mesh.Uvs.ToArray(),
+                mesh.Indices.AsSpan(part.IndexStart, part.IndexCount).ToArray()));
+            submeshes.Add((mesh, submesh), index);
+            return index;
+        }
 
         public void Objects(Transform node)
         {

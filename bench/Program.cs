@@ -23,7 +23,7 @@ switch (args.Length > 0 ? args[0] : "")
     // times file, frames, warm-up frames, recording, screenshot ("" for none)
     case "drawn-game" when args.Length == 6: return DrawnFrames.Game(args[1], Number(args[2]), Number(args[3]), args[4], args[5]);
     case "drawn-replay" when args.Length == 6: return BareReplay.Run(args[4], args[1], Number(args[2]), Number(args[3]), args[5]);
-    case "cold-game": return ColdStart.Game();
+    case "cold-game": return ColdStart.Game(args.Length > 1 ? args[1] : ColdStart.FreshFolder());
     case "cold-bare": return ColdStart.Bare();
 }
 BenchmarkSwitcher.FromAssembly(typeof(GameSceneFrame).Assembly).Run(args);

@@ -29,6 +29,8 @@ public static class RaylibHost
             failed.Dispose();
             return 1;
         }
+        // The server's button reports take a connection of their own, opened beside the window too.
+        var rawButtons = Task.Run(() => (RawButtons.Open(out string? why), why));
         var early = new Logger(null, console: false, keepEntries: true);
         NativeHeap.KeepResident(early);
         RaylibLog.Attach(early);
@@ -47,6 +49,7 @@ public static class RaylibHost
         catch
         {
             RaylibLog.Detach();
+            Discard(rawButtons);
             if (IsWindowReady()) CloseWindow();
             throw;
         }
@@ -58,6 +61,7 @@ public static class RaylibHost
         {
             log.Error("Could not open a window (is there a display?)");
             RaylibLog.Detach();
+            Discard(rawButtons);
             world.Dispose();
             return 1;
         }
@@ -68,6 +72,7 @@ public static class RaylibHost
         AudioDevice? audio = null;
         GameFont? font = null;
         FrameRenderer? renderer = null;
+        InputFeeder? feeder = null;
         int exitCode = 0;
         try
         {
@@ -78,7 +83,8 @@ public static class RaylibHost
             audio.Attach(world);
             AwaitWarmUp(warmUp, log);
             boot(world);
-            using var feeder = new InputFeeder(log);
+            var (opened, unread) = rawButtons.GetAwaiter().GetResult();
+            feeder = new InputFeeder(log, opened, unread);
             RunFrames(world, options, renderer, feeder, audio);
         }
         catch (Exception e)
@@ -92,6 +98,8 @@ public static class RaylibHost
             // window holds, and the window last.
             world.Dispose();
             RaylibLog.Detach();
+            if (feeder is null) Discard(rawButtons);
+            else feeder.Dispose();
             renderer?.Dispose();
             font?.Dispose();
             audio?.Dispose();
@@ -99,6 +107,10 @@ public static class RaylibHost
         }
         return exitCode;
     }
+
+    /// <summary>Closes the server's button reports when the game never came to read them.</summary>
+    static void Discard(Task<(RawButtons? Opened, string? Problem)> opening)
+        => opening.ContinueWith(static done => done.Result.Opened?.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion);
 
     /// <summary>A world made on another thread; the window's thread makes it current once it has it.</summary>
     static World MakeWorldAside(WorldOptions options) => new(options);

@@ -10,11 +10,19 @@ public static class CheckpointGame
 {
     public const string Title = "Checkpoint";
 
-    /// <summary>Start-up work that needs no window and no world, safe on any thread, so a host can do it while its
-    /// window opens: reading the content files and painting what the loading scene and the hall show. Booting
-    /// without it does the same work on first use.</summary>
+    /// <summary>Start-up work that needs no window and not the host's world, safe on any thread, so a host can do
+    /// it while its window opens: reading the content files, painting what the loading scene and the hall show,
+    /// and a rehearsal of the start in a world of its own. Booting without it does the same work on first use.</summary>
     public static void WarmUp()
     {
+        Exception? failed = null;
+        // Its own thread, not a pooled one: the rehearsal's world is current there, and goes with the thread.
+        var rehearsal = new Thread(() =>
+        {
+            try { Rehearse(); }
+            catch (Exception e) { failed = e; }
+        }) { IsBackground = true, Name = "Start-up rehearsal" };
+        rehearsal.Start();
         GameContent.ReadAhead();
         _ = SettingsSprites.Gear;
         _ = SettingsSprites.CheckMark;
@@ -22,6 +30,22 @@ public static class CheckpointGame
         _ = MoneySprites.Star;
         GameSceneBuilder.PrepareAhead();
         WriteJsonAhead();
+        rehearsal.Join();
+        if (failed is not null) throw new InvalidOperationException("The start's rehearsal failed", failed);
+    }
+
+    /// <summary>A first launch played headless up to the hall's first frame, in a world and a data folder of its
+    /// own that are thrown away after. The first time the code of a start runs it costs several times what it
+    /// costs later (the runtime loads and binds each type and method on first use, caches fill, the first saves
+    /// build their serializers); played here, beside the opening window on a core that is idle then, that cost is
+    /// paid before the player's own start, which then builds the hall at the speed of a second build.</summary>
+    static void Rehearse()
+    {
+        using var host = new HeadlessHost();
+        Boot(host.World);
+        // The hall is built at the end of the loading screen's first frame, or a few later if it prepares itself.
+        for (int i = 0; i < 10 && host.World.Scenes.ActiveScene.Name != GameSceneBuilder.SceneName; i++) host.Step();
+        host.Step();
     }
 
     // On a first launch the loading scene writes the settings and the language choice, and the first text written

@@ -40,4 +40,51 @@ public class FontWindowTests
             CloseWindow();
         }
     }
+    [WindowFact]
+    public unsafe void Glyphs_rasterised_while_the_window_opens_make_the_font_raylib_loads_from_the_file()
+    {
+        var codePoints = GameCharacters.ToArray();
+        string path = SystemFonts.FindCovering(codePoints) ?? throw new InvalidOperationException("no font covers the game's characters");
+        var ready = RasterisedGlyphs.Of(path, codePoints);
+        Assert.NotNull(ready);
+        InitWindow(64, 64, "font check");
+        try
+        {
+            var ahead = ready.Upload()!.Value;
+            Assert.Null(ready.Upload());
+            var loaded = LoadFontEx(path, GameFont.AtlasSize, codePoints, codePoints.Length);
+            try
+            {
+                Assert.Equal((loaded.BaseSize, loaded.GlyphCount, loaded.GlyphPadding), (ahead.BaseSize, ahead.GlyphCount, ahead.GlyphPadding));
+                for (int i = 0; i < loaded.GlyphCount; i++)
+                {
+                    var (a, b) = (ahead.Glyphs[i], loaded.Glyphs[i]);
+                    Assert.Equal((b.Value, b.OffsetX, b.OffsetY, b.AdvanceX), (a.Value, a.OffsetX, a.OffsetY, a.AdvanceX));
+                    Assert.Equal(loaded.Recs[i], ahead.Recs[i]);
+                }
+                var (aheadAtlas, loadedAtlas) = (LoadImageFromTexture(ahead.Texture), LoadImageFromTexture(loaded.Texture));
+                try
+                {
+                    Assert.Equal((loadedAtlas.Width, loadedAtlas.Height, loadedAtlas.Format), (aheadAtlas.Width, aheadAtlas.Height, aheadAtlas.Format));
+                    int bytes = GetPixelDataSize(loadedAtlas.Width, loadedAtlas.Height, loadedAtlas.Format);
+                    Assert.True(new ReadOnlySpan<byte>(aheadAtlas.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(loadedAtlas.Data, bytes)),
+                        "the atlases differ");
+                }
+                finally
+                {
+                    UnloadImage(aheadAtlas);
+                    UnloadImage(loadedAtlas);
+                }
+            }
+            finally
+            {
+                UnloadFont(ahead);
+                UnloadFont(loaded);
+            }
+        }
+        finally
+        {
+            CloseWindow();
+        }
+    }
 }

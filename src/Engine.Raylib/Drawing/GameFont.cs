@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
 
 namespace Checkpoint.Engine.Raylib;
 
@@ -39,10 +40,12 @@ internal sealed unsafe class GameFont : IGlyphMetrics, IDisposable
     /// <summary>The code points a host loads for <paramref name="characters"/>; null gives printable ASCII.</summary>
     public static int[] CodePoints(IReadOnlyList<int>? characters) => (characters ?? SystemFonts.DefaultCharacters).ToArray();
 
-    /// <summary>The first candidate file with every code point, and its advances. Reads files only, no window,
-    /// so a host can look while the window opens.</summary>
+    /// <summary>The first candidate file with every code point, its advances and its glyphs rasterised. Reads
+    /// files only, no window, so a host can look while the window opens.</summary>
     public static FontChoice? Find(int[] codePoints, IEnumerable<string>? candidates = null)
-        => SystemFonts.FindCovering(codePoints, candidates) is { } path ? new FontChoice(path, FontMetrics.Read(path, codePoints)) : null;
+        => SystemFonts.FindCovering(codePoints, candidates) is { } path
+            ? new FontChoice(path, FontMetrics.Read(path, codePoints), RasterisedGlyphs.Of(path, codePoints))
+            : null;
 
     /// <param name="characters">What the game shows; null loads printable ASCII.</param>
     /// <param name="found">A <see cref="Find"/> begun earlier with the same characters and candidates; its file is
@@ -54,7 +57,8 @@ internal sealed unsafe class GameFont : IGlyphMetrics, IDisposable
         string? tried = null;
         if (Await(found, log) is { } choice)
         {
-            if (TryLoad(log, choice.Path, codePoints, () => choice.Metrics) is { } early) return early;
+            var ready = choice.Glyphs;
+            if (TryLoad(log, choice.Path, codePoints, () => choice.Metrics, ready) is { } early) return early;
             tried = choice.Path;
         }
         foreach (var path in candidates ?? SystemFonts.Candidates())
@@ -81,12 +85,14 @@ internal sealed unsafe class GameFont : IGlyphMetrics, IDisposable
         }
     }
 
-    static GameFont? TryLoad(Logger log, string path, int[] codePoints, Func<FontMetrics?> metrics)
+    /// <param name="ready">The file's glyphs rasterised ahead, if they were: only their atlas is left to upload.</param>
+    static GameFont? TryLoad(Logger log, string path, int[] codePoints, Func<FontMetrics?> metrics, RasterisedGlyphs? ready = null)
     {
-        var font = LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
+        var font = ready?.Upload() ?? LoadFontEx(path, AtlasSize, codePoints, codePoints.Length);
         if (!IsFontValid(font) || font.Texture.Id == GetFontDefault().Texture.Id)
         {
             log.Warning($"Font {path} has every character but could not be loaded; trying the next one");
+            if (ready is not null) UnloadFont(font);
             return null;
         }
         SetTextureFilter(font.Texture, TextureFilter.Bilinear);
@@ -135,5 +141,72 @@ internal sealed unsafe class GameFont : IGlyphMetrics, IDisposable
     }
 }
 
-/// <summary>A font file holding every character asked for, with its advances (null when they could not be read).</summary>
-internal sealed record FontChoice(string Path, FontMetrics? Metrics);
+/// <summary>A font file holding every character asked for, with its advances (null when they could not be read)
+/// and its glyphs rasterised (null when they could not be).</summary>
+internal sealed record FontChoice(string Path, FontMetrics? Metrics, RasterisedGlyphs? Glyphs);
+
+/// <summary>A font file's glyphs rasterised and packed into an atlas in memory, as raylib loads a font file, short
+/// of the upload: the part of loading a font that needs no window, so it is done while the window opens.</summary>
+internal sealed unsafe class RasterisedGlyphs
+{
+    // raylib's own padding round each glyph of a font loaded from a file.
+    const int Padding = 4;
+
+    readonly int count;
+    GlyphInfo* glyphs;
+    Rectangle* recs;
+    RlImage atlas;
+
+    RasterisedGlyphs(int count, GlyphInfo* glyphs, Rectangle* recs, RlImage atlas)
+    {
+        this.count = count;
+        this.glyphs = glyphs;
+        this.recs = recs;
+        this.atlas = atlas;
+    }
+
+    /// <summary>The glyphs of a TrueType or OpenType file, or null when it cannot be read or rasterised (the
+    /// window's own loading then tries it again and says why).</summary>
+    public static RasterisedGlyphs? Of(string path, int[] codePoints)
+    {
+        if (Path.GetExtension(path).ToLowerInvariant() is not (".ttf" or ".otf") || codePoints.Length == 0) return null;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* points = codePoints)
+            glyphs = LoadFontData(bytes, data.Length, GameFont.AtlasSize, points, codePoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs;
+        var atlas = GenImageFontAtlas(glyphs, &recs, codePoints.Length, GameFont.AtlasSize, Padding, 0);
+        // Each glyph keeps its own picture cut from the atlas, as a font raylib loads does.
+        for (int i = 0; i < codePoints.Length; i++)
+        {
+            UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+        }
+        return new RasterisedGlyphs(codePoints.Length, glyphs, recs, atlas);
+    }
+
+    /// <summary>The font, with its atlas uploaded; its glyphs are the font's from then on, to go with
+    /// <c>UnloadFont</c>. Once only: null after.</summary>
+    public Font? Upload()
+    {
+        if (glyphs == null) return null;
+        var font = new Font
+        {
+            BaseSize = GameFont.AtlasSize,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Glyphs = glyphs,
+            Recs = recs,
+            Texture = LoadTextureFromImage(atlas),
+        };
+        UnloadImage(atlas);
+        glyphs = null;
+        recs = null;
+        atlas = default;
+        return font;
+    }
+}

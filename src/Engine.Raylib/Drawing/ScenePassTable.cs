@@ -9,6 +9,7 @@ internal static class ScenePassTable
     [
         (typeof(MeshRenderer), r => new MeshRendererPass(r)),
         (typeof(StaticBatch), r => new StaticBatchPass(r)),
+        (typeof(LineRenderer), _ => new LinePass()),
         (typeof(Particles), r => new ParticlesPass(r)),
         (typeof(Outline), r => new OutlinePass(r)),
         (null, r => new WorldCanvasPass(r)),

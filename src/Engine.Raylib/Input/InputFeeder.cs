@@ -25,11 +25,17 @@ internal sealed class InputFeeder : IDisposable
     bool cursorLocked;
     bool focused = true;
 
-    public InputFeeder(Logger log)
+    public InputFeeder(Logger log) : this(log, RawButtons.Open(out string? problem), problem) { }
+
+    /// <summary>With the server's button reports opened earlier (null, and why, where they could not be): only the
+    /// presses from now on are the game's.</summary>
+    public InputFeeder(Logger log, RawButtons? opened, string? problem)
     {
-        rawButtons = RawButtons.Open(out string? problem);
+        rawButtons = opened;
         if (rawButtons is null)
             log.Info($"Mouse buttons are read once a frame, so a click quicker than a frame may be missed: {problem}");
+        else rawButtons.Drain(reported);
+        Array.Clear(reported);
     }
 
     public void Feed(InputState input)

@@ -120,6 +120,9 @@ public sealed class NavFloor
         // The agent stands in each cell as an upright capsule lifted over the step; a cell is blocked where that
         // capsule meets an obstacle, which grows every obstacle by the radius in one test.
         float lowY = bottomY + radius, highY = MathF.Max(lowY, topY - radius);
+        // Each obstacle and the cells under it are found here, on the world's thread, where reading a collider may
+        // bring its shape up to date; the cells are tested after.
+        var obstacles = new List<(WorldShape Shape, int X0, int X1, int Z0, int Z1)>();
         var colliders = physics.Colliders;
         for (int c = 0; c < colliders.Count; c++)
         {
@@ -133,17 +136,27 @@ public sealed class NavFloor
             int x1 = Math.Min(floor.width - 1, (int)MathF.Floor((bounds.Max.X + radius - floor.originX) / cell));
             int z0 = Math.Max(0, (int)MathF.Floor((bounds.Min.Z - radius - floor.originZ) / cell));
             int z1 = Math.Min(floor.depth - 1, (int)MathF.Floor((bounds.Max.Z + radius - floor.originZ) / cell));
-            ref readonly var shape = ref collider.Shape;
-            for (int z = z0; z <= z1; z++)
+            if (x0 <= x1 && z0 <= z1) obstacles.Add((collider.Shape, x0, x1, z0, z1));
+        }
+        // A cell only ever closes, whichever obstacle closes it, so the rows are tested side by side on the idle
+        // cores and the floor comes out as it would row after row: the bake is on the way to the hall's first frame.
+        float agentRadius = MathF.Max(radius, 1e-4f);
+        Parallel.For(0, floor.depth, z =>
+        {
+            float cz = floor.CenterZ(z);
+            foreach (var (shape, x0, x1, z0, z1) in obstacles)
+            {
+                if (z < z0 || z > z1) continue;
                 for (int x = x0; x <= x1; x++)
                 {
                     int i = floor.Index(x, z);
                     if (!floor.open[i]) continue;
-                    float cx = floor.CenterX(x), cz = floor.CenterZ(z);
-                    var agent = WorldShape.Capsule(new Vector3(cx, lowY, cz), new Vector3(cx, highY, cz), MathF.Max(radius, 1e-4f));
+                    float cx = floor.CenterX(x);
+                    var agent = WorldShape.Capsule(new Vector3(cx, lowY, cz), new Vector3(cx, highY, cz), agentRadius);
                     if (agent.Penetration(shape, out _, out _)) floor.open[i] = false;
                 }
-        }
+            }
+        });
         return floor;
     }
 

@@ -4,7 +4,7 @@ namespace Checkpoint.Game;
 public static class GameCharacters
 {
     // Printable ASCII, then everything the Turkish and Russian tables and the shop's prices need. Each entry is an
-    // inclusive range of code points.
+    // inclusive range of code points, in ascending order and apart from the others.
     static readonly (int First, int Last)[] Ranges =
     {
         (0x0020, 0x007E), // printable ASCII
@@ -32,11 +32,16 @@ public static class GameCharacters
 
     public static bool Contains(int codePoint) => Array.BinarySearch(codePoints, codePoint) >= 0;
 
+    // The ranges laid end to end are already ascending without repeats. A plain loop: this runs before the window
+    // opens, where a sorted set's first use would cost a millisecond.
     static int[] Expand()
     {
-        var set = new SortedSet<int>();
+        int count = 0;
+        foreach (var (first, last) in Ranges) count += last - first + 1;
+        var points = new int[count];
+        int at = 0;
         foreach (var (first, last) in Ranges)
-            for (int c = first; c <= last; c++) set.Add(c);
-        return set.ToArray();
+            for (int c = first; c <= last; c++) points[at++] = c;
+        return points;
     }
 }

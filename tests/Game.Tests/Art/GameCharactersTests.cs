@@ -16,6 +16,14 @@ public class GameCharactersTests
             Assert.True(GameCharacters.Contains(rune.Value), $"'{rune}' (U+{rune.Value:X4}) is missing");
     }
 
+    [Fact]
+    public void The_code_points_ascend_without_repeats_as_the_lookup_and_the_font_loader_expect()
+    {
+        var points = GameCharacters.CodePoints.ToArray();
+        Assert.Equal(points.Distinct().Order(), points);
+        Assert.Equal(points.Length, GameCharacters.Count);
+    }
+
     [Theory]
     [InlineData('\n')]
     [InlineData('\t')]
