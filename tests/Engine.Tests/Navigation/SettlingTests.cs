@@ -20,6 +20,7 @@ public class SettlingTests
     public static TheoryData<string, Crowd> Crowds => new()
     {
         { "fifteen sent to one spot", new Crowd(Rows(-5), All(new Vector3(0, 0, 4)), OwnPlaces: 0) },
+        { "twelve closing in on one spot side by side", new Crowd(Rows(9).Take(12).ToArray(), All(new Vector3(0, 0, 3)).Take(12).ToArray(), OwnPlaces: 0) },
         { "fifteen sent past the floor's edge", new Crowd(Rows(-5), All(new Vector3(0, 0, 14)), OwnPlaces: 0) },
         { "fifteen sent one behind another past the floor's edge, as a line too long for its hall",
             new Crowd(Rows(-5), Enumerable.Range(0, 15).Select(i => new Vector3(0, 0, 12 + i)).ToArray(), OwnPlaces: 0) },
