@@ -66,12 +66,17 @@ public sealed class NavAgent : Component
     readonly List<Vector3> corners = new(32);
     int next;
     Vector3 destination, planned, place, move, heading;
+    // Where the last frame left it and the room it took then, and where its own step put it this frame.
+    Vector3 settledAt, beforeParting;
+    float settledReach = -1f;
     int plannedFloor = -1;
     bool sent, hasPlan, arrived, replan;
     float speed, replanWait;
 
     /// <summary>Where this frame's work has it, before it is written back to the transform.</summary>
     internal Vector3 Place => place;
+    // Standing for good: at its end, behind others at theirs, or held.
+    bool Resting => arrived || IsStopped;
     internal float Reach => Radius > 0f && float.IsFinite(Radius) ? Radius : 0f;
     float Lift => float.IsFinite(BaseOffset) ? BaseOffset : 0f;
     internal Vector3 RightHand => heading == Vector3.Zero ? Vector3.UnitX : new Vector3(-heading.Z, 0f, heading.X);
@@ -222,18 +227,44 @@ public sealed class NavAgent : Component
         move = direction * MathF.Min(speed * dt, toStop);
     }
 
-    /// <summary>Another agent already standing on the spot it walks to: it stops beside it instead of shoving it off.</summary>
+    /// <summary>Another agent already standing on the spot it walks to: it stops beside it instead of shoving it off,
+    /// and so does one that has come up against the back of those waiting before it, as a crowd sent to one place
+    /// settles round whoever got there first instead of pushing for ever.</summary>
     bool GoalTaken(float toStop, List<NavAgent> others, AgentGrid near)
     {
-        if (toStop > Reach + near.Widest + 0.1f) return false;
         var end = corners[^1];
+        // Only one that stands off its end can be held back by those in front of it.
+        bool queued = toStop > Reach + 0.1f && AgainstWaiting(end, others, near);
+        if (!queued && toStop > Reach + near.Widest + 0.1f) return false;
+        float own = Flat(place - end).Length();
         near.Gather(end, Reach + near.Widest);
         foreach (int index in near.Found)
         {
             var other = others[index];
-            if (other == this || !(other.arrived || other.IsStopped)) continue;
-            float room = Reach + other.Reach;
-            if (toStop <= room + 0.1f && Flat(other.place - end).Length() < room) return true;
+            if (other == this) continue;
+            float room = Reach + other.Reach, off = Flat(other.place - end).Length();
+            if (off >= room) continue;
+            if (other.Resting ? queued || toStop <= room + 0.1f
+                // Several closing in on one place at once: the one nearest it walks on, the others make way.
+                : toStop <= room + 0.1f && off < own && other.EndsWithin(end, room)) return true;
+        }
+        return false;
+    }
+
+    bool EndsWithin(Vector3 point, float room) => hasPlan && corners.Count > 0 && Flat(corners[^1] - point).Length() < room;
+
+    /// <summary>True when it touches an agent at rest that stands nearer to its end than it does itself: it is at
+    /// the back of a crowd, and walking on would only shove into it.</summary>
+    bool AgainstWaiting(Vector3 end, List<NavAgent> others, AgentGrid near)
+    {
+        float own = Flat(place - end).LengthSquared();
+        near.Gather(place, Reach + near.Widest + 0.1f);
+        foreach (int index in near.Found)
+        {
+            var other = others[index];
+            if (other == this || !other.Resting) continue;
+            float touch = Reach + other.Reach + 0.1f;
+            if (Flat(other.place - place).LengthSquared() <= touch * touch && Flat(other.place - end).LengthSquared() < own) return true;
         }
         return false;
     }
@@ -272,6 +303,7 @@ public sealed class NavAgent : Component
     /// <summary>Takes the step, sliding along the floor's edge rather than leaving it.</summary>
     internal void Move(NavFloor? floor, float dt)
     {
+        beforeParting = place;
         if (move == Vector3.Zero) return;
         var before = place;
         if (!TryNudge(floor, move) && replanWait <= 0f)
@@ -281,7 +313,15 @@ public sealed class NavAgent : Component
             replanWait = ReplanPause;
         }
         move = place - before;
+        beforeParting = place;
     }
+
+    /// <summary>True when nothing about it changed since the last frame: nobody put it elsewhere, it took no step
+    /// and takes the same room.</summary>
+    internal bool Unchanged => move == Vector3.Zero && place == settledAt && Reach == settledReach;
+
+    /// <summary>True when parting the crowd left it where its own step had put it, give or take rounding.</summary>
+    internal bool Unparted => Flat(place - beforeParting).LengthSquared() <= 1e-8f;
 
     /// <summary>Moves it by an offset if that keeps it on the floor, else by whichever of the offset's two
     /// sideways parts does; false when it could not move at all. The whole way must be open, not just its end: a
@@ -320,6 +360,8 @@ public sealed class NavAgent : Component
     internal void Settle(float dt)
     {
         if (place != Transform.Position) Transform.Position = place;
+        settledAt = place;
+        settledReach = Reach;
         Velocity = move / dt;
         if (move == Vector3.Zero) return;
         heading = Vector3.Normalize(move);

@@ -13,6 +13,9 @@ public sealed class NavigationWorld : IFrameSystem
     readonly List<NavAgent> agents = new();
     readonly AgentGrid grid = new();
     const int SearchesPerFrame = 2;
+    // Whether the last parting left every agent where it found it, and the crowd and floor it was done on.
+    bool parted;
+    int membership, partedMembership = -1, partedFloor = -1;
 
     internal NavigationWorld(World world)
     {
@@ -47,8 +50,16 @@ public sealed class NavigationWorld : IFrameSystem
         FloorVersion++;
     }
 
-    internal void Add(NavAgent agent) => agents.Add(agent);
-    internal void Remove(NavAgent agent) => agents.Remove(agent);
+    internal void Add(NavAgent agent)
+    {
+        agents.Add(agent);
+        membership++;
+    }
+
+    internal void Remove(NavAgent agent)
+    {
+        if (agents.Remove(agent)) membership++;
+    }
 
     void IFrameSystem.Tick(World world)
     {
@@ -63,8 +74,22 @@ public sealed class NavigationWorld : IFrameSystem
         // Steering looks round from where the agents stand now, and nobody moves until all have steered.
         grid.Build(agents);
         for (int i = 0; i < agents.Count; i++) agents[i].Steer(floor, dt, agents, grid);
-        for (int i = 0; i < agents.Count; i++) agents[i].Move(floor, dt);
-        Separate(floor);
+        bool unchanged = parted && membership == partedMembership && FloorVersion == partedFloor;
+        for (int i = 0; i < agents.Count; i++)
+        {
+            agents[i].Move(floor, dt);
+            unchanged &= agents[i].Unchanged;
+        }
+        // A crowd that parting left where it found it last frame, and in which nothing has moved since, would be
+        // left there again: a crowd at rest, or one packed too tight to part, costs nothing until one of it moves.
+        if (!unchanged)
+        {
+            Separate(floor);
+            parted = true;
+            for (int i = 0; i < agents.Count; i++) parted &= agents[i].Unparted;
+            partedMembership = membership;
+            partedFloor = FloorVersion;
+        }
         for (int i = 0; i < agents.Count; i++) agents[i].Settle(dt);
     }
 

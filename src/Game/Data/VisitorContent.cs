@@ -24,8 +24,14 @@ public sealed class VisitorContent
     /// <summary>The line's length when the file cannot give one.</summary>
     public const int DefaultCountBot = 3;
 
-    /// <summary>How many visitors stand in the line, the one at the desk included. The benchmarks set it to time a
-    /// longer line, each in a process of its own.</summary>
+    /// <summary>How far behind its head, in world units, the hall has floor for the line: the head waits 2.6 m in
+    /// front of the desk and the far wall stands 13 m behind it. A visitor placed past that would be set down on the
+    /// floor's edge, among whoever is already there, and never stand in its place.</summary>
+    public const int LineRoom = 10;
+
+    /// <summary>How many visitors stand in the line, the one at the desk included: from 1 to as many as fit in
+    /// <see cref="LineRoom"/> at the line's spacing. The benchmarks set it to time a longer line, each in a process
+    /// of its own.</summary>
     public int CountBot { get; internal set; } = DefaultCountBot;
 
     /// <summary>The spacing of the line, in world units along z.</summary>
@@ -57,6 +63,12 @@ public sealed class VisitorContent
         int range = line.Int("_spawnRange", 1);
         if (range <= 0) line.Problem($"\"_spawnRange\" must be above 0, not {range}");
         else content.SpawnRange = range;
+        int longest = 1 + LineRoom / content.SpawnRange;
+        if (content.CountBot > longest)
+        {
+            line.Problem($"\"countBot\" must be at most {longest}: a line of {content.CountBot} visitors {content.SpawnRange} apart reaches past the hall's far wall, which stands {LineRoom} behind the line's head");
+            content.CountBot = longest;
+        }
 
         if (!root.TryGetProperty("kinds", out var list) || list.ValueKind != JsonValueKind.Array)
         {

@@ -61,6 +61,8 @@ public sealed class VisitorContentTests : IDisposable
         { "\"botList\": \"Female\"", "\"botList\": \"Male\"", "Female: kind Male is given twice" },
         { "\"speed\": 1.4, \"acceleration\": 8 },", "\"speed\": 0, \"acceleration\": 8 },", "Male: \"speed\" must be a number above 0" },
         { "\"countBot\": 3", "\"countBot\": 0", "(file): \"countBot\" must be at least 1" },
+        { "\"countBot\": 3", "\"countBot\": 12", "(file): \"countBot\" must be at most 11: a line of 12 visitors 1 apart reaches past" },
+        { "\"_spawnRange\": 1", "\"_spawnRange\": 6", "(file): \"countBot\" must be at most 2: a line of 3 visitors 6 apart" },
         { "\"_spawnRange\": 1", "\"_spawnRange\": \"far\"", "(file): \"_spawnRange\" must be a whole number" },
         { "\"kinds\"", "\"people\"", "(file): \"kinds\" must be a list" },
     };
@@ -79,7 +81,7 @@ public sealed class VisitorContentTests : IDisposable
         Assert.Contains(content.Problems, p => p.File == VisitorContent.File
             && $"{p.Entry}: {p.Message}".StartsWith(expected, StringComparison.Ordinal));
         Assert.All(content.Visitors.Kinds, kind => Assert.True(kind.Data.MinDistansAttack < kind.StoppingDistance));
-        Assert.InRange(content.Visitors.CountBot, 1, int.MaxValue);
+        Assert.InRange(content.Visitors.CountBot, 1, 1 + VisitorContent.LineRoom / content.Visitors.SpawnRange);
         Assert.NotEmpty(content.Tasks);
     }
 
