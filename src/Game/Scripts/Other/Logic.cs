@@ -40,6 +40,11 @@ public sealed class Logic : Component
     Classification? _judged;
     int _judgedShowing;
 
+    // Whether the tutorial holds the verdicts back, and the verdicts' own subscription, kept so that the block
+    // names the very one it takes back.
+    bool verdictsBlocked;
+    Action? attachVerdicts, detachVerdicts;
+
     /// <summary>The desk is free for the next visitor.</summary>
     public event Action? OnButtonClick;
 
@@ -70,10 +75,6 @@ public sealed class Logic : Component
         OwnWhileEnabled<Action>(click => { green?.OnInteract += click; red?.OnInteract += click; },
             click => { green?.OnInteract -= click; red?.OnInteract -= click; }, PlayButtonSound);
     }
-
-    bool verdictsBlocked;
-    // Kept, so that the block names the very subscription it takes back.
-    Action? attachVerdicts, detachVerdicts;
 
     void AttachVerdicts()
     {
