@@ -122,7 +122,7 @@ public sealed class FrameRecording
         draws();
         int firstPanel = Panels.Count;
         var eye = camera.Transform;
-        foreach (var canvas in ShownPanels(Canvases(camera), camera))
+        foreach (var canvas in ShownPanels(camera.World.Rendering.Canvases, camera))
         {
             int first = Widgets.Count;
             walker.Canvas(canvas, screen);
@@ -134,8 +134,6 @@ public sealed class FrameRecording
         Views.Add(new View(camera.Clear, Pack(camera.ClearColor.WithAlpha(1f)), eye.Position, eye.Position + eye.Forward, eye.Up,
             fieldOfView, near, MathF.Max(camera.FarClip, near * 2f), firstDraw, Draws.Count - firstDraw, firstPanel, Panels.Count - firstPanel));
     }
-
-    static IReadOnlyList<Canvas> Canvases(Camera camera) => camera.World.Rendering.Canvases;
 
     /// <summary>The world canvases the camera shows, farthest first, ties in the order they were added, as the
     /// game paints them.</summary>
