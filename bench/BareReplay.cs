@@ -14,9 +14,9 @@ namespace Checkpoint.Bench;
 
 /// <summary>
 /// A bare raylib program that draws a recorded frame over and over: the window flags the game opens with, the
-/// game's lit shader, the same meshes, matrices, colours and textures, one DrawMesh per recorded draw (per object,
-/// or the game's own calls), the world panels among them, then the screen's rectangles, sprites and texts, with the
-/// C heap kept mapped as the game keeps it. None of the engine runs; this is the floor a drawn frame of the game is
+/// game's lit shader, the same meshes, matrices, colours and textures, and for each recorded camera its clear, its
+/// lens and one DrawMesh per recorded draw (per object, or the game's own calls) with its world panels among them,
+/// then the screen's rectangles, sprites and texts, with the C heap kept mapped as the game keeps it. None of the engine runs; this is the floor a drawn frame of the game is
 /// held to.
 /// </summary>
 public static unsafe class BareReplay
@@ -45,7 +45,7 @@ public static unsafe class BareReplay
             Texture: d.Texture < 0 ? blank : textures[d.Texture], d.Unlit)).ToArray();
         var font = LoadFont(recording);
         var texts = Lines(recording, font);
-        var view = new Camera3D(recording.EyePosition, recording.EyeTarget, recording.EyeUp, recording.FieldOfView, CameraProjection.Perspective);
+        var views = recording.Views.Select(v => new Camera3D(v.Eye, v.Target, v.Up, v.FieldOfView, CameraProjection.Perspective)).ToArray();
 
         var times = new List<double>(frames);
         var clock = Stopwatch.StartNew();
@@ -54,20 +54,25 @@ public static unsafe class BareReplay
         while (!WindowShouldClose() && times.Count < frames)
         {
             BeginDrawing();
-            ClearBackground(Unpack(recording.ClearColor));
-            Rlgl.SetClipPlanes(recording.Near, recording.Far);
-            shader.SetLighting(recording.LightDirection, recording.LightColor, recording.Ambient);
-            BeginMode3D(view);
-            foreach (var draw in draws)
+            for (int v = 0; v < views.Length; v++)
             {
-                ref var map = ref material.Maps[(int)MaterialMapIndex.Albedo];
-                map.Color = draw.Color;
-                map.Texture = draw.Texture;
-                shader.SetUnlit(draw.Unlit);
-                DrawMesh(draw.Mesh, material, draw.World);
+                var view = recording.Views[v];
+                Clear(view);
+                Rlgl.SetClipPlanes(view.Near, view.Far);
+                shader.SetLighting(recording.LightDirection, recording.LightColor, recording.Ambient);
+                BeginMode3D(views[v]);
+                for (int i = view.FirstDraw; i < view.FirstDraw + view.DrawCount; i++)
+                {
+                    var draw = draws[i];
+                    ref var map = ref material.Maps[(int)MaterialMapIndex.Albedo];
+                    map.Color = draw.Color;
+                    map.Texture = draw.Texture;
+                    shader.SetUnlit(draw.Unlit);
+                    DrawMesh(draw.Mesh, material, draw.World);
+                }
+                DrawPanels(recording, view, textures, font, texts);
+                EndMode3D();
             }
-            DrawPanels(recording, textures, font, texts);
-            EndMode3D();
             DrawWidgets(recording, 0, recording.ScreenWidgets, textures, font, texts);
             if (drawn == 0 && screenshotPath.Length > 0) Screenshot.Save(screenshotPath);
             EndDrawing();
@@ -89,14 +94,31 @@ public static unsafe class BareReplay
         return 0;
     }
 
-    /// <summary>The world panels after the meshes: tested against their depth, not written to it, farthest first.</summary>
-    static void DrawPanels(FrameRecording recording, Texture2D[] textures, Font font, (string Text, Vector2 At, float Size, RlColor Tint)[][] texts)
+    /// <summary>A camera's clear over the whole window; one of the depth alone keeps the colour under a colour mask.</summary>
+    static void Clear(FrameRecording.View view)
     {
-        if (recording.Panels.Count == 0) return;
+        if (view.Clear == CameraClear.Nothing) return;
+        Rlgl.DrawRenderBatchActive();
+        if (view.Clear == CameraClear.Color)
+        {
+            ClearBackground(Unpack(view.ClearColor));
+            return;
+        }
+        Rlgl.ColorMask(false, false, false, false);
+        ClearBackground(Unpack(view.ClearColor));
+        Rlgl.ColorMask(true, true, true, true);
+    }
+
+    /// <summary>A camera's world panels after its meshes: tested against their depth, not written to it, farthest first.</summary>
+    static void DrawPanels(FrameRecording recording, FrameRecording.View view, Texture2D[] textures, Font font,
+        (string Text, Vector2 At, float Size, RlColor Tint)[][] texts)
+    {
+        if (view.PanelCount == 0) return;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        foreach (var panel in recording.Panels)
+        for (int p = view.FirstPanel; p < view.FirstPanel + view.PanelCount; p++)
         {
+            var panel = recording.Panels[p];
             var placement = panel.Placement;
             Rlgl.PushMatrix();
             Rlgl.MultMatrixf((float*)&placement);

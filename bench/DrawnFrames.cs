@@ -88,8 +88,11 @@ public static class DrawnFrames
 
     static void Describe(string name, string calls, FrameRecording scene, int differing)
         => Console.WriteLine($"{name}: {scene.Draws.Count} mesh draws ({scene.TriangleCount:N0} triangles, {scene.Meshes.Count} meshes, " +
-                             $"{scene.Textures.Count} textures), {calls}, and {scene.Widgets.Count} canvas draws ({scene.Panels.Count} panels in the scene); " +
+                             $"{scene.Textures.Count} textures), {calls}, through {Cameras(scene.Views.Count)}, and {scene.Widgets.Count} canvas draws " +
+                             $"({scene.Panels.Count} panels in the scene); " +
                              (differing == 0 ? "its picture is the game's, pixel for pixel" : $"{differing} pixels differ from the game's picture"));
+
+    static string Cameras(int count) => count == 1 ? "one camera" : $"{count} cameras";
 
     /// <summary>Where the recording of the game's own calls is kept beside the naive one.</summary>
     static string AsDrawnPath(string recordingPath) => recordingPath + ".drawn";

@@ -4,22 +4,23 @@ using Checkpoint.Engine;
 namespace Checkpoint.Bench;
 
 /// <summary>
-/// One drawn frame of a world written down as plain data: the camera and light, every active mesh renderer found
-/// by walking the scene's objects (mesh, world matrix, colour, texture, unlit), and the canvases' rectangles,
-/// sprites, bars and texts in window pixels, then the world canvases the camera shows (a tool's gauge, the name
-/// label), each as its widgets in canvas units and the matrix that stands the panel in the scene. A bare raylib
-/// program replays it without any of the engine.
+/// One drawn frame of a world written down as plain data: the light, the canvases' rectangles, sprites, bars and
+/// texts in window pixels, and each camera's pass in drawing order: its eye, lens and clear, every active mesh
+/// renderer it draws (mesh, world matrix, colour, texture, unlit), then the world canvases it shows (a tool's
+/// gauge, the name label), each as its widgets in canvas units and the matrix that stands the panel in the scene.
+/// A bare raylib program replays it without any of the engine.
 /// </summary>
 /// <remarks>
 /// The walk goes over the objects, not the render registry, so whatever the engine does to draw fewer times
-/// (merging static props, say) the replay still draws each object as its own call: the naive frame. Taken as
-/// drawn instead, it holds exactly the calls the game's mesh passes make: each mesh renderer no batch draws, one
-/// call per submesh with its own material, then each static batch, so a replay of it costs what the game's own
-/// drawing costs without the engine round it.
+/// (merging static props, say) the replay still draws each object as its own call, all from the main camera: the
+/// naive frame. Taken as drawn instead, it holds exactly the calls the game's mesh passes make for every camera
+/// that draws into the window (the hand's camera over the main view too, with its depth clear and its own near
+/// plane): each mesh renderer on the camera's layers no batch draws, one call per submesh with its own material,
+/// then each static batch, so a replay of it costs what the game's own drawing costs without the engine round it.
 /// </remarks>
 public sealed class FrameRecording
 {
-    const int FormatVersion = 2;
+    const int FormatVersion = 3;
 
     public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Indices);
 
@@ -41,18 +42,17 @@ public sealed class FrameRecording
     /// <see cref="Placement"/> (flattened onto the panel's plane) among the meshes' depth without writing to it.</summary>
     public readonly record struct WorldPanel(Matrix4x4 Placement, int First, int Count);
 
+    /// <summary>One camera's pass over the whole window: what it clears, its eye and lens, then
+    /// <see cref="DrawCount"/> draws from <see cref="FirstDraw"/> and <see cref="PanelCount"/> panels from
+    /// <see cref="FirstPanel"/>.</summary>
+    public readonly record struct View(CameraClear Clear, uint ClearColor, Vector3 Eye, Vector3 Target, Vector3 Up,
+        float FieldOfView, float Near, float Far, int FirstDraw, int DrawCount, int FirstPanel, int PanelCount);
+
     // raylib gives its 2D shapes a depth of their own; a panel flattens it, as the game's world canvas pass does.
     static readonly Matrix4x4 Flat = Matrix4x4.CreateScale(1f, 1f, 0f);
 
     public int Width { get; init; }
     public int Height { get; init; }
-    public uint ClearColor { get; init; }
-    public Vector3 EyePosition { get; init; }
-    public Vector3 EyeTarget { get; init; }
-    public Vector3 EyeUp { get; init; }
-    public float FieldOfView { get; init; }
-    public float Near { get; init; }
-    public float Far { get; init; }
     public Vector3 LightDirection { get; init; }
     public Vector3 LightColor { get; init; }
     public Vector3 Ambient { get; init; }
@@ -61,7 +61,10 @@ public sealed class FrameRecording
     public List<MeshDraw> Draws { get; } = new();
     public List<WidgetDraw> Widgets { get; } = new();
 
-    /// <summary>The world canvases, farthest first; their widgets follow the screen canvases' in <see cref="Widgets"/>.</summary>
+    /// <summary>The cameras' passes in the order they are drawn.</summary>
+    public List<View> Views { get; } = new();
+
+    /// <summary>The world canvases, each camera's farthest first; their widgets follow the screen canvases' in <see cref="Widgets"/>.</summary>
     public List<WorldPanel> Panels { get; } = new();
 
     /// <summary>How many of <see cref="Widgets"/> the screen canvases draw, over the whole frame.</summary>
@@ -69,48 +72,67 @@ public sealed class FrameRecording
 
     public int TriangleCount => Draws.Sum(d => Meshes[d.Mesh].Indices.Length / 3);
 
-    /// <summary>What the world shows through its main camera in a window of this size: one draw per object, or
-    /// <paramref name="asDrawn"/> the game's own mesh draws.</summary>
+    /// <summary>What the world shows in a window of this size: one draw per object through the main camera, or
+    /// <paramref name="asDrawn"/> the game's own mesh draws through each camera it draws the window with.</summary>
     public static FrameRecording Of(World world, int width, int height, bool asDrawn = false)
     {
         var rendering = world.Rendering;
-        var camera = rendering.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
-        var eye = camera.Transform;
+        var main = rendering.MainCamera ?? throw new InvalidOperationException("The scene has no main camera.");
+        if (rendering.RenderScale < 1f) throw new NotSupportedException("The replay draws at the window's size, not at a lowered render scale.");
         var light = rendering.Lights.Count > 0 ? rendering.Lights[0] : null;
         var ambient = rendering.Ambient;
-        float near = MathF.Max(camera.NearClip, 1e-3f);
         var recording = new FrameRecording
         {
             Width = width,
             Height = height,
-            ClearColor = Pack(camera.ClearColor.WithAlpha(1f)),
-            EyePosition = eye.Position,
-            EyeTarget = eye.Position + eye.Forward,
-            EyeUp = eye.Up,
-            FieldOfView = Math.Clamp(camera.FieldOfView, 1f, 179f),
-            Near = near,
-            Far = MathF.Max(camera.FarClip, near * 2f),
             LightDirection = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Transform.Forward),
             LightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity,
             Ambient = new Vector3(ambient.R, ambient.G, ambient.B),
         };
         var walker = new Walker(recording);
-        if (asDrawn) walker.Drawn(rendering, camera.CullingMask);
-        else
-        {
-            foreach (var root in world.Scenes.ActiveScene.Roots) walker.Objects(root.Transform);
-            foreach (var root in world.Scenes.Persistent.Roots) walker.Objects(root.Transform);
-        }
         var screen = new Vector2(width, height);
+        // The screen's widgets first: the panels' widgets follow them.
         foreach (var canvas in rendering.Canvases)
             if (!canvas.IsWorld) walker.Canvas(canvas, screen);
-        foreach (var canvas in ShownPanels(rendering.Canvases, camera))
+        if (!asDrawn)
         {
-            int first = recording.Widgets.Count;
-            walker.Canvas(canvas, screen);
-            recording.Panels.Add(new WorldPanel(Flat * canvas.CanvasToWorld(eye.Rotation), first, recording.Widgets.Count - first));
+            recording.AddView(main, walker, screen, () =>
+            {
+                foreach (var root in world.Scenes.ActiveScene.Roots) walker.Objects(root.Transform);
+                foreach (var root in world.Scenes.Persistent.Roots) walker.Objects(root.Transform);
+            });
+            return recording;
+        }
+        foreach (var camera in rendering.Cameras)
+        {
+            if (camera.Target is not null)
+                throw new NotSupportedException($"{camera.GameObject.Name} draws into a picture of its own, which the replay does not make.");
+            if (camera.Viewport != new Rect(0f, 0f, 1f, 1f))
+                throw new NotSupportedException($"{camera.GameObject.Name} draws into part of the window; the replay draws whole windows.");
+            recording.AddView(camera, walker, screen, () => walker.Drawn(rendering, camera));
         }
         return recording;
+    }
+
+    /// <summary>The camera's pass: its clear and lens, the draws <paramref name="draws"/> adds, then the world
+    /// canvases it shows.</summary>
+    void AddView(Camera camera, Walker walker, Vector2 screen, Action draws)
+    {
+        int firstDraw = Draws.Count;
+        draws();
+        int firstPanel = Panels.Count;
+        var eye = camera.Transform;
+        foreach (var canvas in ShownPanels(camera.World.Rendering.Canvases, camera))
+        {
+            int first = Widgets.Count;
+            walker.Canvas(canvas, screen);
+            Panels.Add(new WorldPanel(Flat * canvas.CanvasToWorld(eye.Rotation), first, Widgets.Count - first));
+        }
+        // The lens as the game draws it: a value out of range is held in, as the engine holds it.
+        float near = MathF.Max(camera.NearClip, 1e-3f);
+        float fieldOfView = float.IsNaN(camera.FieldOfView) ? 60f : Math.Clamp(camera.FieldOfView, 1f, 179f);
+        Views.Add(new View(camera.Clear, Pack(camera.ClearColor.WithAlpha(1f)), eye.Position, eye.Position + eye.Forward, eye.Up,
+            fieldOfView, near, MathF.Max(camera.FarClip, near * 2f), firstDraw, Draws.Count - firstDraw, firstPanel, Panels.Count - firstPanel));
     }
 
     /// <summary>The world canvases the camera shows, farthest first, ties in the order they were added, as the
@@ -140,8 +162,10 @@ public sealed class FrameRecording
 
         /// <summary>The draws of the mesh passes, in their order: the renderers no batch draws, each submesh with
         /// its material, then the batches.</summary>
-        public void Drawn(RenderRegistry rendering, LayerMask mask)
+        public void Drawn(RenderRegistry rendering, Camera camera)
         {
+            var mask = camera.CullingMask;
+            var replacement = camera.ReplacementMaterial;
             var renderers = rendering.RenderersOf<MeshRenderer>();
             for (int i = 0; i < renderers.Count; i++)
             {
@@ -149,7 +173,7 @@ public sealed class FrameRecording
                 if (!mask.Contains(renderer.Layer) || renderer.IsBatched || renderer.DrawnMesh is not { TriangleCount: > 0 } mesh) continue;
                 for (int s = 0; s < mesh.Submeshes.Count; s++)
                     if (mesh.Submeshes[s].IndexCount > 0)
-                        Add(SubmeshIndex(mesh, s), renderer.Transform.LocalToWorld, renderer.MaterialFor(s));
+                        Add(SubmeshIndex(mesh, s), renderer.Transform.LocalToWorld, replacement ?? renderer.MaterialFor(s));
             }
             var batches = rendering.RenderersOf<StaticBatch>();
             for (int i = 0; i < batches.Count; i++)
@@ -158,7 +182,7 @@ public sealed class FrameRecording
                 if (!mask.Contains(batch.Layer)) continue;
                 batch.Refresh();
                 if (batch.Mesh is not { } mesh || batch.ShownCount == 0) continue;
-                Add(SubmeshIndex(mesh, 0), batch.Transform.LocalToWorld, batch.Material);
+                Add(SubmeshIndex(mesh, 0), batch.Transform.LocalToWorld, replacement ?? batch.Material);
             }
         }
 
@@ -299,13 +323,6 @@ public sealed class FrameRecording
         writer.Write(FormatVersion);
         writer.Write(Width);
         writer.Write(Height);
-        writer.Write(ClearColor);
-        Write(writer, EyePosition);
-        Write(writer, EyeTarget);
-        Write(writer, EyeUp);
-        writer.Write(FieldOfView);
-        writer.Write(Near);
-        writer.Write(Far);
         Write(writer, LightDirection);
         Write(writer, LightColor);
         Write(writer, Ambient);
@@ -360,6 +377,22 @@ public sealed class FrameRecording
             writer.Write(panel.First);
             writer.Write(panel.Count);
         }
+        writer.Write(Views.Count);
+        foreach (var view in Views)
+        {
+            writer.Write((byte)view.Clear);
+            writer.Write(view.ClearColor);
+            Write(writer, view.Eye);
+            Write(writer, view.Target);
+            Write(writer, view.Up);
+            writer.Write(view.FieldOfView);
+            writer.Write(view.Near);
+            writer.Write(view.Far);
+            writer.Write(view.FirstDraw);
+            writer.Write(view.DrawCount);
+            writer.Write(view.FirstPanel);
+            writer.Write(view.PanelCount);
+        }
     }
 
     public static FrameRecording Load(string path)
@@ -370,13 +403,6 @@ public sealed class FrameRecording
         {
             Width = reader.ReadInt32(),
             Height = reader.ReadInt32(),
-            ClearColor = reader.ReadUInt32(),
-            EyePosition = Vector(reader),
-            EyeTarget = Vector(reader),
-            EyeUp = Vector(reader),
-            FieldOfView = reader.ReadSingle(),
-            Near = reader.ReadSingle(),
-            Far = reader.ReadSingle(),
             LightDirection = Vector(reader),
             LightColor = Vector(reader),
             Ambient = Vector(reader),
@@ -417,6 +443,15 @@ public sealed class FrameRecording
         {
             var placement = Matrix(reader);
             recording.Panels.Add(new WorldPanel(placement, reader.ReadInt32(), reader.ReadInt32()));
+        }
+        for (int count = reader.ReadInt32(); count > 0; count--)
+        {
+            var clear = (CameraClear)reader.ReadByte();
+            uint clearColor = reader.ReadUInt32();
+            Vector3 eye = Vector(reader), target = Vector(reader), up = Vector(reader);
+            float fieldOfView = reader.ReadSingle(), near = reader.ReadSingle(), far = reader.ReadSingle();
+            recording.Views.Add(new View(clear, clearColor, eye, target, up, fieldOfView, near, far,
+                reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32(), reader.ReadInt32()));
         }
         return recording;
     }
