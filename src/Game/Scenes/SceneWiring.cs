@@ -19,11 +19,14 @@ internal static class SceneWiring
         SettingsInstaller.Install(scene, hud.Canvas, entry);
         InputInstaller.Install(scene, hud.Canvas, entry);
         RulesInstaller.Install(scene, entry);
+        RuleBoardsInstaller.Install(scene, hud.Canvas, points.WorldRuleBoard, entry);
         PauseInstaller.Install(scene);
         LevelInstaller.Install(scene, hud.Level, entry);
         var label = NameLabelInstaller.Install(scene, entry);
         DeskInstaller.Install(scene, points, label, entry);
         ToolsInstaller.Install(scene, entry);
+        TasksInstaller.Install(scene, entry);
+        ShopInstaller.Install(scene, entry);
         PlayerInstaller.Install(scene, points, entry);
         QueueInstaller.Install(scene, points, entry);
         FloorInstaller.Install(scene);

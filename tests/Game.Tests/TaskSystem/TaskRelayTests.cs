@@ -14,7 +14,7 @@ public sealed class TaskRelayTests : IDisposable
     {
         relay = new GameObject("Relay").AddComponent<LegacyEventManager>();
         relay.OnPeopleAccepted += () => rig.Log.Add("task: accepted");
-        relay.Init(rig.Logic, wallet);
+        relay.Init(rig.Logic, wallet, null);
         // A task that starts hearing after the relay was attached is reached all the same.
         relay.OnPeopleDeclined += () => rig.Log.Add("task: declined");
         relay.OnMoneyAdd += amount => rig.Log.Add($"task: money {amount}");
@@ -51,7 +51,7 @@ public sealed class TaskRelayTests : IDisposable
     public void A_list_nobody_hears_does_nothing()
     {
         var quiet = new GameObject("Quiet").AddComponent<LegacyEventManager>();
-        quiet.Init(rig.Logic, null);
+        quiet.Init(rig.Logic, null, null);
         rig.Arrive();
 
         rig.Desk.Accept.Down();

@@ -5,7 +5,7 @@ namespace Checkpoint.Game;
 /// <summary>
 /// Wires one build of "GameScene" together, in two steps: when it is created (the wallet, the pool, the settings,
 /// the input, the rules and the level, which is chosen and announced at once) and before the first frame (the tool
-/// factory, the task relay, the starting tools, the player and the visitor line). It is made after every other
+/// factory, the shop, the task relay, the starting tools, the player, the world rule board and the visitor line). It is made after every other
 /// object of the scene, so whatever hears the level's announcement is already listening.
 /// </summary>
 public sealed class EntryPoint : Component
@@ -19,6 +19,9 @@ public sealed class EntryPoint : Component
     public Button? _itemPickUpButton;
     public Button? _ItemUseButton;
     public Button? _itemDropButton;
+    public RulesUIManager? rulesUI;
+    public RulesUIManager? rulesHudUI;
+    public RuleText? ruleText;
     public ItemFabric? _itemFabric;
     public LogicSpawnBot? _logicSpawnBot;
     public Pool? _pool;
@@ -27,8 +30,10 @@ public sealed class EntryPoint : Component
     public InteractDescription? interactDescription;
     public SettingsController? _settingsController;
     public LevelManager? _levelManager;
+    public ShopInit? shopInit;
     public WalletInit? walletInit;
     public LegacyEventManager? legacyEventManager;
+    public TaskManager? taskManager;
     public PlayerInput? playerInput;
     public IInput? _input;
     public ItemController? analyzer;
@@ -53,7 +58,16 @@ public sealed class EntryPoint : Component
             _input = Need(playerInput);
             _input.Init(joystick, touchPanel, _itemPickUpButton, _ItemUseButton, _itemDropButton);
         });
+        Step("the rule boards", () =>
+        {
+            // World board, text list, HUD board: every rule change reaches them in this order.
+            var rules = Need(rulesManager);
+            rules._changeRule += Need(rulesUI).ChangeRule;
+            rules._changeRule += Need(ruleText).ChangeTask;
+            rules._changeRule += Need(rulesHudUI).ChangeRule;
+        });
         Step("the rules", () => Need(rulesManager).Init());
+        Step("the tasks", () => Need(taskManager).Init(Need(legacyEventManager)));
         Step("the level", () => Need(_levelManager).Init());
         _isDesktop = !World.Services.IsMobile;
     }
@@ -61,13 +75,15 @@ public sealed class EntryPoint : Component
     protected override void Start()
     {
         Step("the tool factory", () => Need(_itemFabric).Init(interactDescription, legacyEventManager));
-        Step("the task relay", () => Need(legacyEventManager).Init(Need(logic), controllerMoney));
+        Step("the shop", () => Need(shopInit).Init(Need(_pointShoper), controllerMoney, Need(_pool), Need(_itemFabric)));
+        Step("the task relay", () => Need(legacyEventManager).Init(Need(logic), controllerMoney, shopInit?.GetStoreManage()));
         Step("the starting tools", SpawnTools);
         Step("the player", () =>
         {
             var hands = Hands ?? throw new InvalidOperationException("the bare hands were not built");
             Player = Need(_playerSpawn).InitPlayer(Need(_input), hands);
         });
+        Step("the world rule board", () => Need(rulesUI).Init(Need(Player).Transform));
         Step("the visitor line", () => Need(_logicSpawnBot).Init(Need(_point), Need(_pool), Need(logic), Need(rulesManager)));
         World.Services.Signals.GameReady();
     }

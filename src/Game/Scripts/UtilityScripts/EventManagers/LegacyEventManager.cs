@@ -13,14 +13,15 @@ public sealed class LegacyEventManager : Component
     public Action<int>? OnMoneyAdd;
     public Action<int>? OnPurshareStore;
 
-    /// <summary>Starts relaying the desk's verdicts and the wallet's additions. Each relay reads its list when the
+    /// <summary>Starts relaying the desk's verdicts, the wallet's additions and the shop's purchases. Each relay reads its list when the
     /// source fires, so handlers added before or after this call are all reached. They are never detached: the
-    /// desk and the wallet go with the scene, as this does.</summary>
-    public void Init(Logic logic, ControllerMoney? controllerMoney)
+    /// desk, the wallet and the shop go with the scene, as this does.</summary>
+    public void Init(Logic logic, ControllerMoney? controllerMoney, StoreManager? storeManager)
     {
         _logic = logic;
         logic.OnAcceptPeople += () => OnPeopleAccepted?.Invoke();
         logic.OnCancelPeople += () => OnPeopleDeclined?.Invoke();
         if (controllerMoney is not null) controllerMoney.OnAddMoney += amount => OnMoneyAdd?.Invoke(amount);
+        if (storeManager is not null) storeManager.OnBuyItem += id => OnPurshareStore?.Invoke(id);
     }
 }
