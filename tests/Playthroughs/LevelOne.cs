@@ -36,8 +36,6 @@ public static partial class GamePlaythroughs
         var day = GameContent.Shared.Levels[0];
         int payOut = 0;
         Scene? firstBuild = null;
-        bool itemTaken = false;
-        int accepted = 0, declined = 0;
         var script = new Playthrough("the first day, by keys and mouse")
             .WaitForScene(GameSceneBuilder.SceneName)
             .Do("note the build", world => firstBuild = world.Scenes.ActiveScene)
@@ -48,9 +46,45 @@ public static partial class GamePlaythroughs
             .Screenshot("spawn")
             .WalkToDesk();
 
+        var tally = new DayTally();
+        script.InspectAndJudge(day, tally, pictures: true);
+
+        return script
+            .WaitUntil("the level-end panel opens", world => LevelEnd(world).IsPanelShown, 300)
+            .CheckEqual("the won day offers the next one", "next x2", world => ShownButtons(LevelEnd(world)))
+            .Check("the panel frees the pointer", world => world.Input is { CursorLocked: false, CursorVisible: true })
+            .Do("note the pay-out", world => payOut = Math.Max(Level(world).CurrentPlayerEarnings, 0))
+            .WaitFrames(30)
+            .Screenshot("level-end")
+            .Click("click \"next\"", world => LevelEnd(world)._nextLevelButton!)
+            .WaitUntil("the next day's hall is built", world => world.Scenes.ActiveScene != firstBuild
+                && world.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName && !world.Scenes.IsLoadPending, 600)
+            .Check("a carried item was taken on the way", _ => tally.ItemTaken)
+            .Check("both verdicts were given", _ => !bothVerdicts || (tally.Accepted > 0 && tally.Declined > 0),
+                _ => $"{tally.Accepted} let through and {tally.Declined} turned away")
+            .CheckEqual("the next level is stored", 1, _ => StoredConfig().currentLevelIndex)
+            .CheckEqual("the day's pay-out is stored with the money", startMoney + day.PeopleCount * day.EarnPerCorrectPerson,
+                _ => StoredConfig().Money)
+            .Check("the pay-out was the day's earnings", _ => StoredConfig().Money == startMoney + payOut,
+                _ => $"{StoredConfig().Money} stored after a day that earned {payOut}")
+            .CheckEqual("the new day is the next one", 1, world => Level(world).GetCurrentLevelIndex());
+    }
+
+    /// <summary>What a day's line came to, as the script played it.</summary>
+    public sealed class DayTally
+    {
+        public int Accepted, Declined;
+        public bool ItemTaken;
+    }
+
+    /// <summary>Every visitor of <paramref name="day"/>, as it comes to the desk: its breath read, a scan, what the
+    /// scan shows taken and put back, and the verdict the day's rules want. With <paramref name="pictures"/> the
+    /// first visitor's "analyzer-reading", "held-over-desk", "x-ray" and "verdict" are taken.</summary>
+    static Playthrough InspectAndJudge(this Playthrough script, LevelConfig day, DayTally tally, bool pictures = false)
+    {
         for (int n = 1; n <= day.PeopleCount; n++)
         {
-            bool first = n == 1;
+            bool first = pictures && n == 1;
             int judged = n;
             script.WaitUntil($"visitor {n} stands at the desk", VisitorAtDesk, 1500);
 
@@ -103,7 +137,7 @@ public static partial class GamePlaythroughs
                 .Check("the taken item has left the visitor, its trait with it",
                     world => TraitCount(world, carried!) == carriedKind - 1 && carried!.Model._view.Transform.Parent == Eye(world),
                     world => $"{TraitCount(world, carried!)} of {carriedKind} {carried!._itemForBotEnum.RuleType} traits left, the item under {carried.Model._view.Transform.Parent?.GameObject.Name}")
-                .Do("note it", _ => itemTaken = true)
+                .Do("note it", _ => tally.ItemTaken = true)
                 .PressWhenFree(Key.F)
                 .WaitUntil("the item is back on the visitor", world => Hands(world).HeldItem.GetItemType() == ItemList.FacePunch
                     && TraitCount(world, carried!) == carriedKind && carried!.Model._view.Transform.Parent != Eye(world), 30));
@@ -113,8 +147,8 @@ public static partial class GamePlaythroughs
             script.Do("weigh the visitor against the rules", world =>
                 {
                     accept = Complies(world);
-                    if (accept) accepted++;
-                    else declined++;
+                    if (accept) tally.Accepted++;
+                    else tally.Declined++;
                 })
                 .FaceTo("aim at the verdict button", world => ButtonCentre(accept ? AcceptButton(world) : DeclineButton(world)))
                 .WaitUntil("the button is selected", world => Hands(world).SelectedInteractive == (accept ? AcceptButton(world) : DeclineButton(world)), 30)
@@ -124,25 +158,7 @@ public static partial class GamePlaythroughs
             if (first) script.WaitFrames(6).Screenshot("verdict");
         }
 
-        return script
-            .WaitUntil("the level-end panel opens", world => LevelEnd(world).IsPanelShown, 300)
-            .CheckEqual("the won day offers the next one", "next x2", world => ShownButtons(LevelEnd(world)))
-            .Check("the panel frees the pointer", world => world.Input is { CursorLocked: false, CursorVisible: true })
-            .Do("note the pay-out", world => payOut = Math.Max(Level(world).CurrentPlayerEarnings, 0))
-            .WaitFrames(30)
-            .Screenshot("level-end")
-            .Click("click \"next\"", world => LevelEnd(world)._nextLevelButton!)
-            .WaitUntil("the next day's hall is built", world => world.Scenes.ActiveScene != firstBuild
-                && world.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName && !world.Scenes.IsLoadPending, 600)
-            .Check("a carried item was taken on the way", _ => itemTaken)
-            .Check("both verdicts were given", _ => !bothVerdicts || (accepted > 0 && declined > 0),
-                _ => $"{accepted} let through and {declined} turned away")
-            .CheckEqual("the next level is stored", 1, _ => StoredConfig().currentLevelIndex)
-            .CheckEqual("the day's pay-out is stored with the money", startMoney + day.PeopleCount * day.EarnPerCorrectPerson,
-                _ => StoredConfig().Money)
-            .Check("the pay-out was the day's earnings", _ => StoredConfig().Money == startMoney + payOut,
-                _ => $"{StoredConfig().Money} stored after a day that earned {payOut}")
-            .CheckEqual("the new day is the next one", 1, world => Level(world).GetCurrentLevelIndex());
+        return script;
     }
 
     /// <summary>From the spawn to <see cref="DeskStand"/>, facing it and walking with W, steered by the mouse.</summary>
