@@ -148,10 +148,22 @@ public static class ToolTemplates
         var (hand, left, muzzle, end) = ToolModels.WaterGun(root.Transform);
         var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.3f, 0f));
         var stream = new GameObject("Stream", root.Transform);
-        var point = Props.Point("StreamPoint", root.Transform, new Vector3(0f, 0.12f, 0.6f));
-        var point2 = Props.Point("StreamPoint2", root.Transform, new Vector3(0f, 0.05f, 1.4f));
+        // Just ahead of the muzzle and rising a little, so the water leaves along the barrel and arcs down to
+        // where it lands however near that is.
+        var point = Props.Point("StreamPoint", root.Transform, new Vector3(0f, 0.1f, 0.3f));
+        var point2 = Props.Point("StreamPoint2", root.Transform, new Vector3(0f, 0.105f, 0.45f));
+        var line = stream.AddComponent<LineRenderer>(l =>
+        {
+            l.PositionCount = 4;
+            l.Width = StreamWidth;
+            l.Color = Water;
+        });
+        // Beside the stream, not under it: drops already flying fall to the end when the water stops.
+        var splash = Splash(root.Transform);
         var laser = stream.AddComponent<WaterLaser>(l =>
         {
+            l._waterLine = line;
+            l._waterParticle = splash;
             l._point = point;
             l._point2 = point2;
         });
@@ -167,11 +179,39 @@ public static class ToolTemplates
             view.muzzle = muzzle;
             view.defaultPosition = end;
             view.waterLaser = laser;
+            view.waterParticle = splash;
         });
         Finish(root, new Vector3(0f, 0.1f, 0.04f), new Vector3(0.07f, 0.2f, 0.3f), selectable: true);
-        // The stream is seen by no ray: it would stand between the player and whatever it wets.
+        // The stream and its splash are seen by no ray: they would stand between the player and whatever they wet.
         Props.SetLayer(stream.Transform, Layers.IgnoreRaycast);
+        Props.SetLayer(splash.Transform, Layers.IgnoreRaycast);
     }
+
+    /// <summary>The stream's look: pale see-through blue, a finger thick.</summary>
+    public static readonly Color Water = new(0.62f, 0.86f, 1f, 0.8f);
+    public const float StreamWidth = 0.022f;
+
+    /// <summary>Drops thrown up where the water lands, falling back as they fade.</summary>
+    static Particles Splash(Transform root)
+        => new GameObject("Splash", root).AddComponent<Particles>(p =>
+        {
+            p.BurstCount = 6;
+            p.Rate = 90f;
+            p.Capacity = 64;
+            p.Duration = 1f;
+            p.Loop = true;
+            p.Radius = 0.03f;
+            p.Space = ParticleSpace.World;
+            p.StartColor = new Color(0.85f, 0.95f, 1f, 0.9f);
+            p.EndColor = new Color(0.6f, 0.85f, 1f, 0f);
+            p.Lifetime = 0.45f;
+            p.StartSpeed = 1.3f;
+            p.SpeedJitter = 0.6f;
+            p.Spread = 70f;
+            p.Gravity = new Vector3(0f, -6f, 0f);
+            p.StartSize = 0.03f;
+            p.EndSize = 0.015f;
+        });
 
     static void BuildHands(GameObject root)
     {
