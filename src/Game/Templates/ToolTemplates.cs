@@ -148,10 +148,11 @@ public static class ToolTemplates
         var (hand, left, muzzle, end) = ToolModels.WaterGun(root.Transform);
         var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.3f, 0f));
         var stream = new GameObject("Stream", root.Transform);
-        // Just ahead of the muzzle and rising a little, so the water leaves along the barrel and arcs down to
-        // where it lands however near that is.
-        var point = Props.Point("StreamPoint", root.Transform, new Vector3(0f, 0.1f, 0.3f));
-        var point2 = Props.Point("StreamPoint2", root.Transform, new Vector3(0f, 0.105f, 0.45f));
+        // A hand's breadth out of the muzzle along the barrel, rising a little as a jet does: the water leaves
+        // straight and bends only there towards where it lands, however far that is and however the gun still
+        // lags behind the aim.
+        var point = Props.Point("StreamPoint", root.Transform, new Vector3(0f, 0.097f, 0.24f));
+        var point2 = Props.Point("StreamPoint2", root.Transform, new Vector3(0f, 0.1f, 0.3f));
         var line = stream.AddComponent<LineRenderer>(l =>
         {
             l.PositionCount = 4;
@@ -187,29 +188,29 @@ public static class ToolTemplates
         Props.SetLayer(splash.Transform, Layers.IgnoreRaycast);
     }
 
-    /// <summary>The stream's look: pale see-through blue, a finger thick.</summary>
-    public static readonly Color Water = new(0.62f, 0.86f, 1f, 0.8f);
-    public const float StreamWidth = 0.022f;
+    /// <summary>The stream's look: pale see-through blue, two fingers thick.</summary>
+    public static readonly Color Water = new(0.6f, 0.85f, 1f, 0.75f);
+    public const float StreamWidth = 0.03f;
 
     /// <summary>Drops thrown up where the water lands, falling back as they fade.</summary>
     static Particles Splash(Transform root)
         => new GameObject("Splash", root).AddComponent<Particles>(p =>
         {
-            p.BurstCount = 6;
-            p.Rate = 90f;
-            p.Capacity = 64;
+            p.BurstCount = 10;
+            p.Rate = 140f;
+            p.Capacity = 128;
             p.Duration = 1f;
             p.Loop = true;
-            p.Radius = 0.03f;
+            p.Radius = 0.04f;
             p.Space = ParticleSpace.World;
-            p.StartColor = new Color(0.85f, 0.95f, 1f, 0.9f);
-            p.EndColor = new Color(0.6f, 0.85f, 1f, 0f);
-            p.Lifetime = 0.45f;
-            p.StartSpeed = 1.3f;
-            p.SpeedJitter = 0.6f;
-            p.Spread = 70f;
+            p.StartColor = new Color(0.88f, 0.96f, 1f, 0.95f);
+            p.EndColor = new Color(0.55f, 0.8f, 1f, 0f);
+            p.Lifetime = 0.5f;
+            p.StartSpeed = 1.4f;
+            p.SpeedJitter = 0.7f;
+            p.Spread = 75f;
             p.Gravity = new Vector3(0f, -6f, 0f);
-            p.StartSize = 0.03f;
+            p.StartSize = 0.04f;
             p.EndSize = 0.015f;
         });
 

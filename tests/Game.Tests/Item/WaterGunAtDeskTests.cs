@@ -60,16 +60,20 @@ public sealed class WaterGunAtDeskTests : IDisposable
 
         uses = steps = 0;
         bool wetEveryStep = true;
+        float flinched = 0f;
         for (int i = 0; i < 60; i++)
         {
             int before = uses;
             shift.Host.Step();
+            if (Reacting(animator)) flinched = MathF.Max(flinched, animator.StateTime);
             // The reaction to the water is fired anew whenever a step ran in the frame.
             if (uses > before && !animator.IsTriggerSet("WaterGun") && !Reacting(animator)) wetEveryStep = false;
         }
         Assert.True(steps > 40, $"only {steps} physics steps in a second");
         Assert.InRange(uses, steps - 1, steps + 1);
         Assert.True(wetEveryStep, "a step's use did not make the visitor react to the water");
+        // Wetted at every step, the visitor still plays its flinch through rather than standing at its first frame.
+        Assert.True(flinched > 0.5f, $"the flinch got no further than {flinched} s");
         Assert.False(shift.Entry.playerInput!.IsAbleToInteract, "the visitor's reaction does not hold the player back");
 
         var end = view.waterLaser!._waterLine!.GetPosition(3) + new Vector3(0f, WaterLaser.Drop, 0f);
