@@ -7,8 +7,8 @@ namespace Checkpoint.Playthroughs;
 public static partial class GamePlaythroughs
 {
     /// <summary>At the desk stand, a water gun laid on the desk beside the analyzer (the shop would have sold it)
-    /// is taken with E, aimed at the chest of the visitor at the desk and poured with Q; the stream is pictured
-    /// hitting the visitor ("water-gun-<paramref name="picture"/>").</summary>
+    /// is taken with E and aimed at the chest of the visitor at the desk ("water-gun-held-<paramref name="picture"/>"),
+    /// and poured with Q; the stream is pictured hitting the visitor ("water-gun-<paramref name="picture"/>").</summary>
     public static Playthrough PourAtTheDesk(string picture)
     {
         ItemController? gun = null;
@@ -27,6 +27,8 @@ public static partial class GamePlaythroughs
             .PickUp("the water gun", _ => gun!)
             .FaceTo("aim at the visitor's chest", world => Chest(Visitor(world)))
             .WaitUntil("the gun points at the visitor", world => Hands(world).Target == Visitor(world).GameObject, 30)
+            .WaitFrames(10)
+            .Screenshot($"water-gun-held-{picture}")
             .PressWhenFree(Key.Q)
             .WaitUntil("the water runs", _ => gun!.Model is { IsUse: true } && ((WaterGunView)gun.Model._view).waterLaser!.GameObject.ActiveSelf, 30)
             // The gun takes its firing pose and turns onto the visitor.
