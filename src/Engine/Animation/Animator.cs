@@ -138,6 +138,7 @@ public sealed class Animator : Component
                 var transition = list[i];
                 bool fromHere = pass == 0 ? transition.From is null : transition.From == state;
                 if (!fromHere || !triggers.Contains(transition.Trigger) || !ConditionsHold(transition)) continue;
+                if (!transition.CanTransitionToSelf && transition.To == state) continue;
                 triggers.Remove(transition.Trigger);
                 Enter(transition.To, graph);
                 return;

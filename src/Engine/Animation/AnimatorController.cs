@@ -103,6 +103,10 @@ public sealed class AnimatorTransition
     public string Trigger { get; }
     public IReadOnlyList<(string Name, bool Value)> Conditions => conditions;
 
+    /// <summary>Whether the trigger may start the state again while it is the one playing. When false, a trigger
+    /// that comes meanwhile waits, set, and starts the state afresh once it has played out.</summary>
+    public bool CanTransitionToSelf { get; set; } = true;
+
     /// <summary>Also requires a bool parameter to hold a value.</summary>
     public AnimatorTransition When(string boolName, bool value)
     {

@@ -109,7 +109,8 @@ internal static class ToolModels
         Props.Box("Pump", body, new Vector3(0f, 0.06f, 0.07f), new Vector3(0.045f, 0.03f, 0.07f), ToolColours.GunPump);
 
         var muzzle = Props.Point("Muzzle", root, new Vector3(0f, 0.095f, 0.18f));
-        var end = Props.Point("DefaultEnd", root, new Vector3(0f, 0.0f, 3f));
+        // Poured at nothing, the water falls ahead and below, as a jet does.
+        var end = Props.Point("DefaultEnd", root, new Vector3(0f, -0.45f, 2.6f));
         var hand = GrippingHand("Hand", root, new Vector3(0f, 0.03f, -0.06f), 0.065f, 0.05f);
         var left = GrippingHand("LeftHand", root, new Vector3(0f, 0.055f, 0.07f), 0.06f, 0.055f, mirrored: true);
         return (hand, left, muzzle, end);

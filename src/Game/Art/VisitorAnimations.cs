@@ -12,6 +12,7 @@ public static class VisitorAnimations
 {
     public const string Velocity = "Velocity", Random = "random";
     public const string LocomotionState = "Locomotion";
+    public const string WaterGunReaction = nameof(AnimationBotEnum.WaterGun);
 
     /// <summary>Every reaction trigger, by the names the game fires them with.</summary>
     public static readonly string[] Triggers = ["up", "down", "alcho", "crazy", "agressive", "facepunch", "hand", "Up", "WaterGun"];
@@ -46,7 +47,10 @@ public static class VisitorAnimations
         {
             var state = graph.AddState(clip.Name, clip);
             state.ReturnTo = locomotion;
-            graph.AddAnyStateTransition(clip.Name, state);
+            var into = graph.AddAnyStateTransition(clip.Name, state);
+            // The water comes at every physics step; each splash starting the flinch over would hold the visitor
+            // frozen at its first frame, so it flinches through and again while the water keeps coming.
+            if (clip.Name == WaterGunReaction) into.CanTransitionToSelf = false;
         }
         return graph;
     }

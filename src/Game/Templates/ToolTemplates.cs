@@ -148,10 +148,23 @@ public static class ToolTemplates
         var (hand, left, muzzle, end) = ToolModels.WaterGun(root.Transform);
         var pointUI = Props.Point("PointUI", root.Transform, new Vector3(0f, 0.3f, 0f));
         var stream = new GameObject("Stream", root.Transform);
-        var point = Props.Point("StreamPoint", root.Transform, new Vector3(0f, 0.12f, 0.6f));
-        var point2 = Props.Point("StreamPoint2", root.Transform, new Vector3(0f, 0.05f, 1.4f));
+        // A hand's breadth out of the muzzle along the barrel, rising a little as a jet does: the water leaves
+        // straight and bends only there towards where it lands, however far that is and however the gun still
+        // lags behind the aim.
+        var point = Props.Point("StreamPoint", root.Transform, new Vector3(0f, 0.097f, 0.24f));
+        var point2 = Props.Point("StreamPoint2", root.Transform, new Vector3(0f, 0.1f, 0.3f));
+        var line = stream.AddComponent<LineRenderer>(l =>
+        {
+            l.PositionCount = 4;
+            l.Width = StreamWidth;
+            l.Color = Water;
+        });
+        // Beside the stream, not under it: drops already flying fall to the end when the water stops.
+        var splash = Splash(root.Transform);
         var laser = stream.AddComponent<WaterLaser>(l =>
         {
+            l._waterLine = line;
+            l._waterParticle = splash;
             l._point = point;
             l._point2 = point2;
         });
@@ -167,11 +180,39 @@ public static class ToolTemplates
             view.muzzle = muzzle;
             view.defaultPosition = end;
             view.waterLaser = laser;
+            view.waterParticle = splash;
         });
         Finish(root, new Vector3(0f, 0.1f, 0.04f), new Vector3(0.07f, 0.2f, 0.3f), selectable: true);
-        // The stream is seen by no ray: it would stand between the player and whatever it wets.
+        // The stream and its splash are seen by no ray: they would stand between the player and whatever they wet.
         Props.SetLayer(stream.Transform, Layers.IgnoreRaycast);
+        Props.SetLayer(splash.Transform, Layers.IgnoreRaycast);
     }
+
+    /// <summary>The stream's look: pale see-through blue, two fingers thick.</summary>
+    public static readonly Color Water = new(0.6f, 0.85f, 1f, 0.75f);
+    public const float StreamWidth = 0.03f;
+
+    /// <summary>Drops thrown up where the water lands, falling back as they fade.</summary>
+    static Particles Splash(Transform root)
+        => new GameObject("Splash", root).AddComponent<Particles>(p =>
+        {
+            p.BurstCount = 10;
+            p.Rate = 140f;
+            p.Capacity = 128;
+            p.Duration = 1f;
+            p.Loop = true;
+            p.Radius = 0.04f;
+            p.Space = ParticleSpace.World;
+            p.StartColor = new Color(0.88f, 0.96f, 1f, 0.95f);
+            p.EndColor = new Color(0.55f, 0.8f, 1f, 0f);
+            p.Lifetime = 0.5f;
+            p.StartSpeed = 1.4f;
+            p.SpeedJitter = 0.7f;
+            p.Spread = 75f;
+            p.Gravity = new Vector3(0f, -6f, 0f);
+            p.StartSize = 0.04f;
+            p.EndSize = 0.015f;
+        });
 
     static void BuildHands(GameObject root)
     {

@@ -96,6 +96,30 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void A_trigger_that_may_not_restart_its_playing_state_waits_and_starts_it_afresh_once_played_out()
+    {
+        using var rig = new AnimatorRig();
+        rig.Graph.Transitions.Single(t => t.Trigger == "wave").CanTransitionToSelf = false;
+        rig.Host.Step();
+        rig.Animator.SetTrigger("wave");
+        rig.Host.StepSeconds(0.3f);
+        // Fired at every frame, as a stream of water does: the wave plays on instead of sticking at its start.
+        for (int i = 0; i < 3; i++)
+        {
+            rig.Animator.SetTrigger("wave");
+            rig.Host.Step();
+        }
+        Assert.Equal("Wave", rig.Animator.CurrentStateName);
+        Assert.True(rig.Animator.StateTime > 0.4f, $"the wave started over, at {rig.Animator.StateTime} s");
+        Assert.True(rig.Animator.IsTriggerSet("wave"));
+
+        rig.Host.StepSeconds(0.2f);
+        Assert.Equal("Wave", rig.Animator.CurrentStateName);
+        Assert.True(rig.Animator.StateTime < 0.2f, $"the waiting trigger did not start the wave afresh ({rig.Animator.StateTime} s)");
+        Assert.False(rig.Animator.IsTriggerSet("wave"));
+    }
+
+    [Fact]
     public void A_reset_trigger_plays_nothing_and_one_no_transition_takes_waits_for_one()
     {
         using var rig = new AnimatorRig();

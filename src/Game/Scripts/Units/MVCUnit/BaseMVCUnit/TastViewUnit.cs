@@ -1,4 +1,3 @@
-using System.Collections;
 using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
@@ -19,15 +18,24 @@ public abstract class TastViewUnit : Component
     /// <summary>Where the variations come from; the world's own source when none is set (tests script one).</summary>
     internal GameRandom? RandomSource;
 
-    // Reactions whose unlock is still to come. A routine cut short by the unit going away would otherwise leave
-    // the player locked out until some other unit reacted.
-    int pendingUnlocks;
+    // When each reaction still to end lets the player go again, in game time, oldest first. A reaction fired at
+    // every physics step (the water gun's) would otherwise cost a routine a step; the ring grows to the most
+    // reactions that ever overlap and stays that size. Cut short by the unit going away, they would leave the
+    // player locked out until some other unit reacted, so a disable ends them all.
+    float[] unlockAt = new float[8];
+    int firstUnlock, pendingUnlocks;
 
     GameRandom Random => RandomSource ?? World.Random;
 
     protected override void Awake() => animator ??= GetComponent<Animator>();
 
-    public virtual void SetAnimatonTrigger(string animatonFlag, float random) => StartRoutine(AnimateAndUnlock(animatonFlag, random));
+    public virtual void SetAnimatonTrigger(string animatonFlag, float random)
+    {
+        EventManager.LockPlayerInteraction();
+        animator!.SetFloat(RandomParameter, Random.Range(0f, random));
+        animator.SetTrigger(animatonFlag);
+        PushUnlock(Time.TimeSinceStart + LockSeconds);
+    }
 
     public virtual void SetAnimatonBool(string animatonFlag, bool isActive, float random)
     {
@@ -43,22 +51,35 @@ public abstract class TastViewUnit : Component
         animator.SetFloat(RandomParameter, Velocity == 0f ? Random.Range(-0.5f, 1f) : 0f);
     }
 
-    public IEnumerator AnimateAndUnlock(string animFlag, float random)
+    protected override void Update()
     {
+        while (pendingUnlocks > 0 && Time.TimeSinceStart >= unlockAt[firstUnlock])
+        {
+            firstUnlock = (firstUnlock + 1) % unlockAt.Length;
+            pendingUnlocks--;
+            EventManager.UnlockPlayerInteraction();
+        }
+    }
+
+    void PushUnlock(float at)
+    {
+        if (pendingUnlocks == unlockAt.Length)
+        {
+            var grown = new float[unlockAt.Length * 2];
+            for (int i = 0; i < pendingUnlocks; i++) grown[i] = unlockAt[(firstUnlock + i) % unlockAt.Length];
+            unlockAt = grown;
+            firstUnlock = 0;
+        }
+        unlockAt[(firstUnlock + pendingUnlocks) % unlockAt.Length] = at;
         pendingUnlocks++;
-        EventManager.LockPlayerInteraction();
-        animator!.SetFloat(RandomParameter, Random.Range(0f, random));
-        animator.SetTrigger(animFlag);
-        yield return Wait.Seconds(LockSeconds);
-        if (pendingUnlocks > 0) pendingUnlocks--;
-        EventManager.UnlockPlayerInteraction();
     }
 
     protected override void OnDisable()
     {
-        // The routines stop with the object; the lock is a flag, so one unlock ends what all of them held.
+        // The lock is a flag, so one unlock ends what all of them held.
         if (pendingUnlocks <= 0) return;
         pendingUnlocks = 0;
+        firstUnlock = 0;
         EventManager.UnlockPlayerInteraction();
     }
 }
