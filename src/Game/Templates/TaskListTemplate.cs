@@ -21,10 +21,10 @@ internal static class TaskListTemplate
     public const float Left = 16f;
     /// <summary>Below the level plate, which reaches lower than the money counter.</summary>
     public const float Top = LevelHudTemplate.PlateTop + LevelHudTemplate.PlateHeight + 12f;
-    public const float Width = 420f;
+    public const float Width = 440f;
     const float HeaderHeight = 44f, SlotHeight = 60f, Pad = 10f;
     const float FontSize = 22f;
-    const float ProgressWidth = 76f, BoxSize = 30f, Gap = 8f;
+    const float ProgressWidth = 100f, BoxSize = 30f, Gap = 8f;
     const float TextWidth = Width - 2 * Pad - ProgressWidth - BoxSize - 2 * Gap;
     const float KeyCapWidth = 52f, KeyCapHeight = 30f;
 
