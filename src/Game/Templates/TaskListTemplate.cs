@@ -9,7 +9,7 @@ internal sealed record TaskList(GameObject Root, TaskUIManager Manager, UIListEx
 /// <summary>
 /// The task list on the HUD, at the left edge below the money counter and below the level plate's band, so it
 /// never covers either, nor the key hints at the bottom right. A header that folds the list (with the Tab key
-/// drawn on it on a desktop) over a column of slots: each slot has the task's text (wrapped to two lines), its
+/// drawn on it on a desktop) over a column of slot cards: each has the task's text (wrapped to two lines), its
 /// progress as "count / target" and a box whose check mark shows once the task is done. Built open, as the fold
 /// state starts.
 /// </summary>
@@ -22,7 +22,7 @@ internal static class TaskListTemplate
     /// <summary>Below the level plate, which reaches lower than the money counter.</summary>
     public const float Top = LevelHudTemplate.PlateTop + LevelHudTemplate.PlateHeight + 12f;
     public const float Width = 440f;
-    const float HeaderHeight = 44f, SlotHeight = 60f, Pad = 10f;
+    const float HeaderHeight = 44f, SlotHeight = 60f, SlotGap = 6f, Pad = 12f;
     const float FontSize = 22f;
     const float ProgressWidth = 100f, BoxSize = 30f, Gap = 8f;
     const float TextWidth = Width - 2 * Pad - ProgressWidth - BoxSize - 2 * Gap;
@@ -34,11 +34,12 @@ internal static class TaskListTemplate
     /// on a desktop (not <paramref name="mobile"/>).</summary>
     public static TaskList Build(GameObject root, bool mobile)
     {
-        float height = HeaderHeight + SlotCount * SlotHeight + Pad;
+        float height = HeaderHeight + SlotCount * (SlotGap + SlotHeight);
+        // No backdrop of its own: each shown slot is a card, so a day with one task covers no more of the view
+        // than that one task needs.
         var background = root.AddComponent<Image>();
         background.Place(Vector2.Zero, new Vector2(Left, Top), new Vector2(Width, height));
-        background.Color = LevelUiWidgets.Plate.WithAlpha(0.78f);
-        background.Roundness = 0.06f;
+        background.Color = Color.Clear;
         var face = root.Transform;
 
         // The header keeps a face of its own, so a folded list still shows where to unfold it.
@@ -62,7 +63,7 @@ internal static class TaskListTemplate
             LevelUiWidgets.Text(cap.Transform, "Key", 0, 0, 0, 0, FontSize, TextAlign.Center, LevelUiWidgets.DarkInk, "Tab").Stretch();
         }
 
-        var container = LevelUiWidgets.Add<Image>(face, "Tasks", 0, HeaderHeight, Width, SlotCount * SlotHeight);
+        var container = LevelUiWidgets.Add<Image>(face, "Tasks", 0, HeaderHeight, Width, height - HeaderHeight);
         container.Color = Color.Clear;
         var slots = new List<TaskUI>();
         for (int i = 0; i < SlotCount; i++) slots.Add(Slot(container.Transform, i));
@@ -82,8 +83,9 @@ internal static class TaskListTemplate
 
     static TaskUI Slot(Transform parent, int index)
     {
-        var slot = LevelUiWidgets.Add<Image>(parent, $"Task{index + 1}", 0, index * SlotHeight, Width, SlotHeight);
-        slot.Color = Color.Clear;
+        var slot = LevelUiWidgets.Add<Image>(parent, $"Task{index + 1}", 0, SlotGap + index * (SlotGap + SlotHeight), Width, SlotHeight);
+        slot.Color = LevelUiWidgets.Plate.WithAlpha(0.82f);
+        slot.Roundness = 0.2f;
         var description = LevelUiWidgets.Text(slot.Transform, "Description", Pad, 0, TextWidth, SlotHeight, FontSize,
             TextAlign.Left, LevelUiWidgets.Ink);
         description.WordWrap = true;

@@ -122,7 +122,7 @@ public sealed class TaskTests : IDisposable
     }
 
     [Fact]
-    public void The_list_starts_with_every_slot_hidden_and_free_and_a_level_without_tasks_leaves_it_so()
+    public void The_list_starts_with_every_slot_hidden_and_free_and_a_level_without_tasks_shows_none_of_it()
     {
         Assert.All(rig.Slots, s => Assert.True(s.isFree && !s.GameObject.ActiveSelf));
 
@@ -130,6 +130,8 @@ public sealed class TaskTests : IDisposable
 
         Assert.All(rig.Slots, s => Assert.True(s.isFree && !s.GameObject.ActiveSelf));
         Assert.Empty(rig.Runner._allTasks);
+        // Nothing to fold: not even the header shows.
+        Assert.False(rig.List.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -7,8 +7,9 @@ public sealed class TaskUIManager : Component
 {
     public List<TaskUI> taskUIs = new();
 
-    /// <summary>Every slot starts hidden and free. This runs as the list is created, before the entry point
-    /// announces the level; after it, it would wipe the slots the announcement had just filled.</summary>
+    /// <summary>Every slot starts hidden and free, and the list with them: a day without tasks shows no empty list.
+    /// This runs as the list is created, before the entry point announces the level; after it, it would wipe the
+    /// slots the announcement had just filled.</summary>
     protected override void Awake()
     {
         foreach (var slot in taskUIs)
@@ -17,6 +18,7 @@ public sealed class TaskUIManager : Component
             slot.GameObject.SetActive(false);
             slot.isFree = true;
         }
+        GameObject.SetActive(false);
     }
 
     /// <summary>Shows the task in the first free slot; with none free the task counts and pays unseen.</summary>
@@ -34,6 +36,7 @@ public sealed class TaskUIManager : Component
             Log.Info("No free slot for task: " + task.descript);
             return;
         }
+        GameObject.SetActive(true);
         free.GameObject.SetActive(true);
         DisplayTaskInSlot(task, free);
     }

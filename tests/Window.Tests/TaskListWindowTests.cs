@@ -1,0 +1,28 @@
+using Checkpoint.Engine.Raylib;
+using Checkpoint.Playthroughs;
+
+namespace Checkpoint.Window.Tests;
+
+/// <summary>A day's task done in the window by keys and mouse, its list pictured open with the check mark, in each
+/// window size and language a player reads it in.</summary>
+public class TaskListWindowTests
+{
+    [WindowTheory]
+    [InlineData(Game.EnumLanguage.en, 1280, 720)]
+    [InlineData(Game.EnumLanguage.en, 800, 600)]
+    [InlineData(Game.EnumLanguage.ru, 800, 600)]
+    [InlineData(Game.EnumLanguage.tr, 800, 600)]
+    public void A_task_is_done_at_the_desk_and_its_check_mark_is_pictured(Game.EnumLanguage language, int width, int height)
+    {
+        string picture = $"{language}-{width}x{height}";
+        var script = GamePlaythroughs.CompleteATask(language, picture);
+        var run = script.PlayInWindow(width: width, height: height, maxFrames: 15_000,
+            beforeBoot: world => GamePlaythroughs.DayReached(world.DataFolder, GamePlaythroughs.FirstTaskDay, money: 40));
+
+        script.EnsureDone();
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
+        var shot = Screenshot.Load(WindowRun.ShotPath($"tasks-{picture}"));
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+    }
+}
