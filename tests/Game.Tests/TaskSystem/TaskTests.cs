@@ -151,6 +151,20 @@ public sealed class TaskTests : IDisposable
     }
 
     [Fact]
+    public void A_second_init_of_the_runner_is_ignored_so_each_count_and_reward_comes_once()
+    {
+        rig.Runner.Init(rig.Relay);
+        var task = TaskRig.Accept(1, reward: 10);
+        rig.Start(task);
+        Assert.Single(rig.Relay.OnPeopleAccepted?.GetInvocationList() ?? [], d => d.Target == task);
+
+        rig.Relay.OnPeopleAccepted?.Invoke();
+
+        Assert.Equal([10], rewards);
+        Assert.Contains(rig.Entries(LogLevel.Warning), e => e.Message.StartsWith("TaskManager.Init was called again", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_language_change_rereads_the_description_and_leaves_the_progress()
     {
         var task = TaskRig.Accept(3);

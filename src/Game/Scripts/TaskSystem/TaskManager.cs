@@ -13,12 +13,20 @@ public sealed class TaskManager : Component
     public event Action<ScriptableTask>? OnTaskComplete;
 
     readonly Action<ScriptableTask> completeTask;
+    bool initialised;
 
     public TaskManager() => completeTask = CompleteTask;
 
     /// <summary>Keeps the relay the tasks hear and starts hearing the level announcement.</summary>
     public void Init(LegacyEventManager? legacyEventManager)
     {
+        if (initialised)
+        {
+            // A second hearing of the announcement would start every task twice, each count and reward doubled.
+            Log.Warning("TaskManager.Init was called again; the tasks already hear the level.");
+            return;
+        }
+        initialised = true;
         _legacyEventManager = legacyEventManager;
         Own(() => EventManager.OnLevelStarted += OnLevelStarted, () =>
         {
