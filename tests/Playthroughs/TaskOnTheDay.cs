@@ -64,6 +64,21 @@ public static partial class GamePlaythroughs
             .Check("Tab brings it back, the task still done", world => TaskFold(world).IsOpen && TaskCheckShown(world, 0));
     }
 
+    /// <summary>Into the hall of a day with its tasks, in <paramref name="language"/>: every task of the day is in
+    /// its slot in order, at 0 and not done; a picture of the list as the day starts: "tasks-start-<paramref name="picture"/>".</summary>
+    public static Playthrough TasksAtTheStart(EnumLanguage language, int levelIndex, string picture)
+    {
+        var tasks = GameContent.Shared.Levels[levelIndex].Tasks;
+        return new Playthrough($"the tasks of day {levelIndex + 1} as it starts, in {language}")
+            .WaitForScene(GameSceneBuilder.SceneName)
+            .Do("speak", _ => Speak(language))
+            .CheckEqual("each task is in its slot, at 0 and not done", string.Join(", ", tasks.Select(t => $"{t.descript} 0 / {t._requirableAmount}")),
+                world => string.Join(", ", TaskSlots(world).Where(s => s.GameObject.ActiveInHierarchy && !TaskCheckShown(world, TaskSlots(world).IndexOf(s)))
+                    .Select(s => $"{s.descriptionID} {s._progress!.Text}")))
+            .WaitFrames(5)
+            .Screenshot($"tasks-start-{picture}");
+    }
+
     public static TaskUIManager TaskList(World world) => SceneQuery.Find<TaskUIManager>(world);
 
     public static UIListExpander TaskFold(World world) => SceneQuery.Find<UIListExpander>(world);
