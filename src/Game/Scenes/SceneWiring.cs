@@ -25,7 +25,7 @@ internal static class SceneWiring
         var label = NameLabelInstaller.Install(scene, entry);
         DeskInstaller.Install(scene, points, label, entry);
         ToolsInstaller.Install(scene, entry);
-        TasksInstaller.Install(scene, entry);
+        TasksInstaller.Install(scene, hud.Canvas, entry);
         ShopInstaller.Install(scene, entry);
         PlayerInstaller.Install(scene, points, entry);
         QueueInstaller.Install(scene, points, entry);

@@ -345,14 +345,21 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void A_throwing_hearer_of_the_level_stops_the_twin_from_being_raised()
+    public void A_hearer_of_the_level_that_fails_is_logged_and_the_others_and_the_twin_still_hear()
     {
-        EventManager.OnLevelStarted += _ => log.Add("level");
+        EventManager.OnLevelStarted += _ => log.Add("level 1");
         EventManager.OnLevelStarted += _ => throw new InvalidOperationException("rules board broke");
+        EventManager.OnLevelStarted += _ => log.Add("level 2");
+        EventManager.OnLevelStartedNoParams += () => throw new InvalidOperationException("a counter broke");
         EventManager.OnLevelStartedNoParams += new Hearer("moment", log).Heard;
 
-        Assert.Throws<InvalidOperationException>(() => EventManager.LevelStarted(SampleLevel));
+        EventManager.LevelStarted(SampleLevel);
 
-        Assert.Equal("level", Heard());
+        // The scene is built paused: the twin is what lets the day run.
+        Assert.Equal("level 1 level 2 moment", Heard());
+        var errors = host.World.Logger.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("rules board broke", errors[0]);
+        Assert.Contains("a counter broke", errors[1]);
     }
 }

@@ -9,15 +9,18 @@ public sealed class TaskRelayTests : IDisposable
     readonly DeskRig rig = new();
     readonly LegacyEventManager relay;
     readonly ControllerMoney wallet = new(new ModelMoney(null, null));
+    readonly StoreManager shop;
 
     public TaskRelayTests()
     {
         relay = new GameObject("Relay").AddComponent<LegacyEventManager>();
+        shop = new GameObject("Shop").AddComponent<StoreManager>();
         relay.OnPeopleAccepted += () => rig.Log.Add("task: accepted");
-        relay.Init(rig.Logic, wallet, null);
+        relay.Init(rig.Logic, wallet, shop);
         // A task that starts hearing after the relay was attached is reached all the same.
         relay.OnPeopleDeclined += () => rig.Log.Add("task: declined");
         relay.OnMoneyAdd += amount => rig.Log.Add($"task: money {amount}");
+        relay.OnPurshareStore += id => rig.Log.Add($"task: bought {id}");
     }
 
     public void Dispose() => rig.Dispose();
@@ -48,13 +51,22 @@ public sealed class TaskRelayTests : IDisposable
     }
 
     [Fact]
+    public void A_purchase_reaches_the_tasks_with_the_bought_items_id()
+    {
+        shop.Buy(7);
+
+        Assert.Equal("task: bought 7", Assert.Single(rig.Log));
+    }
+
+    [Fact]
     public void A_list_nobody_hears_does_nothing()
     {
         var quiet = new GameObject("Quiet").AddComponent<LegacyEventManager>();
-        quiet.Init(rig.Logic, null, null);
+        quiet.Init(rig.Logic, null, shop);
         rig.Arrive();
 
         rig.Desk.Accept.Down();
+        shop.Buy(3);
 
         Assert.Contains("accept", rig.Log);
         Assert.DoesNotContain(rig.Host.World.Logger.Entries, e => e.Level == LogLevel.Error);

@@ -107,7 +107,7 @@ public sealed class LayoutTests
 
     /// <summary>Checks every shown widget below <paramref name="root"/>: labels fit and read, children stay inside
     /// their parent, shown siblings never overlap (a pulsing one at its largest).</summary>
-    static void CheckTree(UiRig rig, GameObject root) => CheckTree(rig, root, HeadlessHost.GlyphsFor(GameCharacters.ToArray(), rig.World.Logger));
+    internal static void CheckTree(UiRig rig, GameObject root) => CheckTree(rig, root, HeadlessHost.GlyphsFor(GameCharacters.ToArray(), rig.World.Logger));
 
     static void CheckTree(UiRig rig, GameObject root, IGlyphMetrics glyphs)
     {

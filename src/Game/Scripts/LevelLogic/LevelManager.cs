@@ -124,7 +124,7 @@ public sealed class LevelManager : Component
         // Rules first, then tasks: both draw from the one random source, so the order decides the day.
         var random = World.Random;
         var rules = PickRandomUniqueRules(template.Rules, RandomLevelRulesAmount, random);
-        var tasks = PickRandomUniqueTasks(template.Tasks, RandomLevelTasksAmount, random);
+        var tasks = PickRandomUniqueTasks(LevelConfigRandom.AvailableTasks(template.Tasks, ShopTask.Bought()), RandomLevelTasksAmount, random);
 
         _maxLevelPeopleCount = template.PeopleCount;
         _dayCounterUI?.DisplayCurrentDay("∞");

@@ -67,11 +67,23 @@ public static class EventManager
     public static void CompleteTaskWithReward(int rewardAmount) => Hub.OnTaskWithRewardCompleted?.Invoke(rewardAmount);
 
     /// <summary>Announces a level: the hearers of the level's data first, then those that only need the moment.</summary>
+    /// <remarks>A hearer that fails is logged and the others are still told: the scene is built paused, and the
+    /// second event is what lets the day run.</remarks>
     public static void LevelStarted(LevelEventArgs args)
     {
-        Hub.OnLevelStarted?.Invoke(args);
+        if (Hub.OnLevelStarted is { } withLevel)
+            foreach (var hearer in withLevel.GetInvocationList())
+                Tell(hearer, () => ((Action<LevelEventArgs>)hearer)(args));
         // Read only now, so that a hearer of the first event may still join the second one in this announcement.
-        Hub.OnLevelStartedNoParams?.Invoke();
+        if (Hub.OnLevelStartedNoParams is { } atStart)
+            foreach (var hearer in atStart.GetInvocationList())
+                Tell(hearer, (Action)hearer);
+    }
+
+    static void Tell(Delegate hearer, Action call)
+    {
+        try { call(); }
+        catch (Exception e) { Log.Error($"A hearer of the level's start ({hearer.Method.DeclaringType?.Name}.{hearer.Method.Name}) failed: {e}"); }
     }
 
     public static void LoadNextLevel() => Hub.OnShouldLoadNextLevel?.Invoke();
