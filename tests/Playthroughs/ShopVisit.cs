@@ -80,8 +80,9 @@ public static partial class GamePlaythroughs
         return script.Check("a confiscated item was sold", _ => sold is not null);
     }
 
-    /// <summary>At the shop in <paramref name="language"/>: put at the counter, the shop opened with its button and
-    /// the water gun bought ("shop-<paramref name="picture"/>"). The wallet must cover the price.</summary>
+    /// <summary>At the shop in <paramref name="language"/>: put at the counter, the shop opened with its button
+    /// ("shop-open-<paramref name="picture"/>") and the water gun bought ("shop-<paramref name="picture"/>"). The
+    /// wallet must cover the price.</summary>
     public static Playthrough ShopOpenIn(EnumLanguage language, string picture)
         => new Playthrough($"the shop's panel in {language}")
             .WaitForScene(GameSceneBuilder.SceneName)
@@ -89,6 +90,9 @@ public static partial class GamePlaythroughs
             .Do("stand at the shop", world => Body(world).Position = ShopStand)
             .WaitFrames(2)
             .OpenShop()
+            .FaceTo("look at the card", world => CardCentre(world))
+            .WaitFrames(20)
+            .Screenshot($"shop-open-{picture}")
             .BuyTheFirstItem()
             .FaceTo("look at the bought card", world => CardCentre(world))
             .WaitFrames(20)

@@ -14,8 +14,8 @@ public static class ShopTemplates
     public const string ShopkeeperName = "Shopkeeper", CardName = "ShopCard";
 
     /// <summary>The panel in metres, and canvas units to the metre: it is laid out as 400 × 280 units.</summary>
-    public static readonly Vector2 PanelSize = new(1.0f, 0.7f);
-    public const float PixelsPerMetre = 400f;
+    public static readonly Vector2 PanelSize = new(0.8f, 0.56f);
+    public const float PixelsPerMetre = 500f;
 
     /// <summary>A card in canvas units, and the gap between two cards.</summary>
     public static readonly Vector2 CardSize = new(150f, 206f);
@@ -29,7 +29,7 @@ public static class ShopTemplates
 
     public const string TitleTextId = "shop_title", BuyTextId = "shop_buy", TakeTextId = "shop_take";
 
-    static readonly Color PanelColor = Color.FromHex("#1F2B33").WithAlpha(0.94f);
+    static readonly Color PanelColor = Color.FromHex("#1F2B33");
     static readonly Color CardColor = Color.FromHex("#33434D");
     static readonly Color IconBack = Color.FromHex("#E9E4D8");
     static readonly Color SelectedColor = Color.FromHex("#FFE7A3");

@@ -14,9 +14,11 @@ internal static class ShopInstaller
     const float CounterTop = 1.045f;
     static readonly Vector3 ButtonPlace = new(-0.95f, CounterTop, -0.2f);
     static readonly Vector3 StockPlace = new(-0.45f, CounterTop, -0.15f);
-    static readonly Vector3 PanelPlace = new(0.75f, CounterTop + 0.05f + ShopTemplates.PanelSize.Y / 2f, -0.25f);
+    // At the back of the counter's far end, above the till: read from the counter at a step's length, with the
+    // shopkeeper in sight beside it.
+    static readonly Vector3 PanelPlace = new(0.85f, 1.2f + ShopTemplates.PanelSize.Y / 2f, 0.3f);
     static readonly Vector3 SalePlace = new(0.1f, CounterTop + 0.05f, 0.15f);
-    static readonly Vector3 DisplayPlace = new(0.8f, 1.3f, 0.05f);
+    static readonly Vector3 DisplayPlace = new(-0.95f, 1.5f, 0.15f);
 
     public static ShopInit Install(SceneContext scene, Transform? counter = null, InteractDescription? label = null,
         EntryPointWiring? entry = null)
@@ -99,7 +101,7 @@ internal static class ShopInstaller
         return point;
     }
 
-    /// <summary>A gold coin turning slowly over the till: the shop's sign, seen across the hall.</summary>
+    /// <summary>A gold coin turning slowly over the shop button: the shop's sign, seen across the hall.</summary>
     static void Display(Transform root)
     {
         var spinner = Props.Group("CoinSign", root, DisplayPlace).AddComponent<Rotateor>(r => r._rotateSpeed = 60f);
