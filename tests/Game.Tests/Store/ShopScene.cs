@@ -7,15 +7,16 @@ internal sealed class ShopScene : IDisposable
 {
     readonly GameSceneBuilder builder = new();
 
-    public ShopScene(int money)
+    public ShopScene(int money, DeviceKind device = DeviceKind.Desktop)
     {
+        Host = new HeadlessHost(deviceKind: device);
         Checkpoint.Playthroughs.GamePlaythroughs.TutorialDone(Host.DataFolder, money);
         CheckpointGame.Boot(Host.World, builder);
         Assert.True(Host.StepUntil(() => Host.World.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName, 600));
         Host.Step();
     }
 
-    public HeadlessHost Host { get; } = new();
+    public HeadlessHost Host { get; }
 
     public void Dispose() => Host.Dispose();
 
