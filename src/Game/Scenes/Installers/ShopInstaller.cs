@@ -71,26 +71,7 @@ internal static class ShopInstaller
         var point = Props.Point("ShopButton", root, ButtonPlace);
         Props.Cylinder("Base", point, new Vector3(0, 0.015f, 0), 0.22f, 0.03f, Palette.DarkMetal);
         Props.Cylinder("Cap", point, new Vector3(0, 0.05f, 0), 0.16f, 0.05f, Palette.HazardYellow);
-        Props.SetLayer(point, GameLayers.Interactable);
-        var labelPoint = Props.Point("LabelPoint", point, new Vector3(0f, 0.2f, 0f));
-        var button = point.GameObject;
-        button.AddComponent<BoxCollider>(box =>
-        {
-            box.Size = new Vector3(0.24f, 0.1f, 0.24f);
-            box.Center = new Vector3(0f, 0.05f, 0f);
-        });
-        button.AddComponent<Outline>(outline =>
-        {
-            outline.OutlineColor = OutlineColors.Selected;
-            outline.OutlineWidth = 0f;
-        });
-        button.AddComponent<InteractableOutline>();
-        return button.AddComponent<ButtonInteractive>(b =>
-        {
-            b.interactDescription = label;
-            b.descriptionText = ButtonTextId;
-            b._pointUI = labelPoint;
-        });
+        return DeskInstaller.Button(point, ButtonTextId, label);
     }
 
     /// <summary>Where an item's tool waits: on a mat on the counter top, a little further along for each item.</summary>
