@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Playthroughs;
 
 namespace Checkpoint.Game.Tests.Store;
 
@@ -115,6 +116,29 @@ public sealed class ShopTests
 
         Assert.Equal(["shown after up", "hidden after up"], seen);
         Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void Only_the_water_gun_of_the_tools_gets_a_reaction_from_the_shopkeeper()
+    {
+        using var scene = new ShopScene(0);
+        var shopkeeper = SceneQuery.Find<ShoperVisitor>(scene.Host.World);
+        var animator = scene.ShopkeeperAnimator;
+        var input = SceneQuery.Find<PlayerInput>(scene.Host.World);
+        var entry = scene.Entry;
+
+        shopkeeper.Visit((AlyzerController)entry.analyzer!);
+        shopkeeper.Visit((XRayController)entry.scaner!);
+        shopkeeper.Visit((TemperatureDetectorController)entry.temperatureDetector!);
+        shopkeeper.Visit((FacePunchController)entry.Hands!);
+        shopkeeper.Visit();
+        shopkeeper.VisitFlag(true, entry._point);
+        Assert.DoesNotContain(Enum.GetNames<AnimationBotEnum>(), animator.IsTriggerSet);
+        Assert.True(input.IsAbleToInteract);
+
+        shopkeeper.Visit((WaterGunController)scene.Tool);
+        Assert.True(animator.IsTriggerSet("alcho"));
+        Assert.False(input.IsAbleToInteract);
     }
 
     /// <summary>Tells when the panel is shown or hidden.</summary>

@@ -4,7 +4,7 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>Puts the shop into the scene at the hall's counter: the shop button and the stock's place on the
-/// counter top, the panel of cards standing at its right end, clear of the shopkeeper, and the counter point sold
+/// counter top, the panel of cards at the back of its far end, beside the shopkeeper, and the counter point sold
 /// items fly to. The entry point builds it with the shopkeeper's place.</summary>
 internal static class ShopInstaller
 {
