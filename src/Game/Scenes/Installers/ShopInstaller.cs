@@ -85,6 +85,8 @@ internal static class ShopInstaller
     /// <summary>A gold coin turning slowly over the shop button: the shop's sign, seen across the hall.</summary>
     static void Display(Transform root)
     {
+        float poleHeight = DisplayPlace.Y - CounterTop;
+        Props.Cylinder("SignPole", root, DisplayPlace with { Y = CounterTop + poleHeight / 2f }, 0.02f, poleHeight, Palette.Metal);
         var spinner = Props.Group("CoinSign", root, DisplayPlace).AddComponent<Rotateor>(r => r._rotateSpeed = 60f);
         Props.Cylinder("Coin", spinner.Transform, Vector3.Zero, 0.18f, 0.025f, Palette.HazardYellow, new Vector3(90f, 0f, 0f));
     }
