@@ -89,6 +89,8 @@ public static class ShopTemplates
             image.Place(Vector2.Zero, Vector2.Zero, CardSize);
             image.Color = CardColor;
             image.Roundness = 0.08f;
+            // A free pointer's click on the card reaches the card, which selects it.
+            image.BlocksPointer = true;
         });
         var selected = Add<Image>(root.Transform, "Selected", 0, 0, CardSize.X, 6);
         selected.Color = SelectedColor;
