@@ -13,6 +13,7 @@ public sealed class GameContent
     public const string TasksFile = "tasks.json";
     public const string LevelsFile = "levels.json";
     public const string VisitorsFile = VisitorContent.File;
+    public const string ShopFile = "shop.json";
     public const string LocalizationFolder = "Localization";
     public const string TextField = "localizedString";
 
@@ -26,6 +27,13 @@ public sealed class GameContent
     /// <summary>The kinds a visitor can carry as an item; each needs an item template.</summary>
     public static readonly RuleTypesEnum[] CarriedItemKinds =
         [RuleTypesEnum.Explosive, RuleTypesEnum.Food, RuleTypesEnum.Ranged, RuleTypesEnum.Melee];
+
+    /// <summary>The tools every day starts with on the desk; the shop never sells them.</summary>
+    public static readonly ItemList[] StartingToolKinds =
+        [ItemList.FacePunch, ItemList.Scanner, ItemList.Analyzer, ItemList.TemperatureDetector];
+
+    /// <summary>What a shop item may cost: a price the game could never pay, or one of nothing, is a typing slip.</summary>
+    public const int MinShopPrice = 1, MaxShopPrice = 100000;
 
     /// <summary>The fewest rule slots of the three rule displays; a level with more rules could not show them all.</summary>
     public const int MaxRulesPerLevel = 5;
@@ -63,6 +71,9 @@ public sealed class GameContent
     /// <summary>The visitor line and kinds.</summary>
     public VisitorContent Visitors { get; private set; } = new();
 
+    /// <summary>The shop's items in card order; entries that would break the shop are left out.</summary>
+    public ScriptableStorPresset Shop { get; } = new();
+
     /// <summary>The configured days in play order; the first is index 0.</summary>
     public IReadOnlyList<LevelConfig> Levels => levels;
 
@@ -79,6 +90,7 @@ public sealed class GameContent
         content.ReadFile(TasksFile, content.ReadTasks);
         content.ReadFile(LevelsFile, content.ReadLevels);
         content.ReadFile(VisitorsFile, root => content.Visitors = VisitorContent.Read(root, content.problems));
+        content.ReadFile(ShopFile, content.ReadShop);
         content.ReadTables();
         foreach (var rule in content.rules.Values)
             content.CheckText("LT_RulesDescriptions", rule.DescriptionID, RulesFile, rule.Id);
@@ -246,6 +258,37 @@ public sealed class GameContent
             if (task._requirableAmount < 1) fields.Problem("\"_requirableAmount\" must be at least 1");
             if (task._taskRewardAmount < 0) fields.Problem("\"_taskRewardAmount\" must not be negative");
             if (!fields.Failed && !tasks.TryAdd(task.Id, task)) fields.Problem("the id is used twice");
+        }
+    }
+
+    void ReadShop(JsonElement root)
+    {
+        var ids = new HashSet<int>();
+        var kinds = new HashSet<ItemList>();
+        foreach (var fields in Entries(root, ShopFile, "items"))
+        {
+            int id = fields.Int("ID", 0);
+            var kind = fields.Enum("ItemType", ItemList.WaterGun);
+            int price = fields.Int("Price", 0);
+            if (fields.Failed) continue;
+            // The day's own tools are already out on the desk; a second copy sold in the shop would be one the
+            // factory never built.
+            if (StartingToolKinds.Contains(kind)) fields.Problem($"sells the {kind}, a tool every day starts with");
+            // Two items of one kind share one stock copy, so only one of them could ever be issued.
+            else if (!kinds.Add(kind)) fields.Problem($"sells the {kind} a second time");
+            if (price < MinShopPrice || price > MaxShopPrice)
+                fields.Problem($"\"Price\" is {price}; it must lie in {MinShopPrice} to {MaxShopPrice}");
+            if (!fields.Failed && !ids.Add(id)) fields.Problem($"\"ID\" {id} is used twice");
+            if (fields.Failed) continue;
+            Shop.itemForStore.Add(new ScriptableStoreCharacterItem
+            {
+                ID = id,
+                ItemType = kind,
+                Price = price,
+                Icon = ToolIcons.For(kind),
+                ItemPrefab = ToolTemplates.For(kind),
+                CardPrefab = ShopTemplates.Card,
+            });
         }
     }
 

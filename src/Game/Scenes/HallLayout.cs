@@ -422,7 +422,8 @@ internal static class HallLayout
             Props.Box($"Stripe{i}", awning, new Vector3(-1.4f + 0.175f + i * 0.35f, 0, 0), new Vector3(0.35f, 0.06f, 1.4f),
                 i % 2 == 0 ? Palette.ShopAwningA : Palette.ShopAwningB, new Vector3(-12f, 0, 0));
 
-        var shoper = Props.Point("PointShoper", shop, new Vector3(0, 0, 0.3f), 180f);
+        // Facing the hall across the counter, where the player comes to buy and sell.
+        var shoper = Props.Point("PointShoper", shop, new Vector3(0, 0, 0.3f), 0f);
         return (counter, shoper);
     }
 

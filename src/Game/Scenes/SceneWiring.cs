@@ -26,7 +26,7 @@ internal static class SceneWiring
         DeskInstaller.Install(scene, points, label, entry);
         ToolsInstaller.Install(scene, entry);
         TasksInstaller.Install(scene, hud.Canvas, entry);
-        ShopInstaller.Install(scene, entry);
+        ShopInstaller.Install(scene, points.ShopCounter, label, entry);
         PlayerInstaller.Install(scene, points, entry);
         QueueInstaller.Install(scene, points, entry);
         FloorInstaller.Install(scene);

@@ -7,7 +7,7 @@ namespace Checkpoint.Game.Tests.Scenes;
 /// <summary>What a player reads to judge a visitor, seen from the desk in a window of either of two sizes: the name
 /// label over what is aimed at, the gauge tools' reading panels at the visitor's face and the desk's verdict
 /// bursts. Each lies on the screen clear of the HUD's top plate, and its text is tall enough to read.</summary>
-public sealed class LegibilityTests : IDisposable
+public sealed partial class LegibilityTests : IDisposable
 {
     /// <summary>The smallest em, in window pixels, a word read in passing can have.</summary>
     const float ReadablePixels = 13f;

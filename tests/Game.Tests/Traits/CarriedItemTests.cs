@@ -19,6 +19,7 @@ public sealed class CarriedItemTests : IDisposable
     readonly BotItemController item;
     readonly GameObject player = new("Player");
     readonly GameObject shopkeeper = new("Shopkeeper");
+    readonly GameObject counter = new("Counter");
 
     public CarriedItemTests()
     {
@@ -27,7 +28,8 @@ public sealed class CarriedItemTests : IDisposable
         (classification, store) = Visitor(Catalogue(catalogueMelee, drawnMelee), slots: 2, random);
         rules = new GameObject("Rules").AddComponent<RulesManager>();
         rules._rulesList.Add(Record(RuleTypesEnum.Melee));
-        shopkeeper.AddComponent<ShoperVisitor>();
+        counter.Transform.Position = new Vector3(4, 1, 0);
+        Shopkeeper(shopkeeper, counter.Transform);
         random.Int(0, 100, 0).Int(0, 100, 0).Int(0, 100, 0).Int(1, 3, 1).Int(0, 1, 0).Int(0, 2, 1).Int(25, 45, 33);
         classification.Init(rules, Pool(knife));
         copy = Assert.Single(store.poolObjects);
@@ -36,6 +38,16 @@ public sealed class CarriedItemTests : IDisposable
     }
 
     public void Dispose() => host.Dispose();
+
+    /// <summary>A shopkeeper with its counter and no wallet.</summary>
+    internal static ShoperVisitor Shopkeeper(GameObject root, Transform? counter, ControllerMoney? wallet = null)
+    {
+        root.AddComponent<Animator>(a => a.Controller = VisitorAnimations.Controller);
+        var view = root.AddComponent<TastViewBot>();
+        var shopkeeper = root.AddComponent<ShoperVisitor>();
+        shopkeeper.Init(new NotMoveBotController(new TastBotModel(view, null)), wallet, counter);
+        return shopkeeper;
+    }
 
     [Fact]
     public void Taking_dropping_and_taking_again_moves_the_trait_and_the_verdict_with_it()
@@ -87,6 +99,24 @@ public sealed class CarriedItemTests : IDisposable
     }
 
     [Fact]
+    public void A_shopkeeper_that_does_not_take_the_item_has_not_bought_it()
+    {
+        // A shopkeeper with nowhere to put it lets the item be; it must stay its visitor's in every way.
+        var idle = new GameObject("IdleShopkeeper");
+        Shopkeeper(idle, counter: null);
+        item.ChangeOwner(player);
+
+        item.Use(idle, new Vector3(4, 0, 0));
+
+        Assert.False(item.IsSold);
+        Assert.False(item._isPickUp);
+        Assert.Contains(copy, store.poolObjects);
+        item.Drop();
+        Assert.Same(catalogueMelee, Assert.Single(store.GetRules()));
+        Assert.Contains(copy.Transform.Parent!, store.MeshFilters);
+    }
+
+    [Fact]
     public void A_sold_item_leaves_its_visitor_and_a_second_sale_does_nothing()
     {
         item.ChangeOwner(player);
@@ -95,8 +125,9 @@ public sealed class CarriedItemTests : IDisposable
         Assert.DoesNotContain(copy, store.poolObjects);
         item.Use(shopkeeper, new Vector3(9, 9, 9));
         item.Use(store.GameObject, new Vector3(7, 7, 7));
-        Assert.Same(shopkeeper, item.Model._target);
-        Assert.Equal(new Vector3(4, 0, 0), item.Model.point);
+        // Still on its way to the counter.
+        Assert.Same(counter, item.Model._target);
+        Assert.Equal(counter.Transform.Position, item.Model.point);
 
         // Its visitor neither reveals nor takes back a copy that the pool may hand to someone else.
         copy.GetComponent<Collider>()!.Enabled = false;
@@ -125,7 +156,6 @@ public sealed class CarriedItemTests : IDisposable
     [Fact]
     public void Moving_the_item_aims_it_at_the_points_object_and_place()
     {
-        var counter = new GameObject("Counter");
         counter.Transform.Position = new Vector3(-1, 1.2f, 5);
 
         item.MoveItem(counter.Transform);

@@ -53,7 +53,9 @@ internal static class DeskInstaller
     static Particles Effect(string name, Transform deskTrigger, bool like)
         => VerdictBurstTemplate.Build(Props.Group(name, deskTrigger, EffectOffset), like);
 
-    static ButtonInteractive Button(Transform point, string textId, InteractDescription label)
+    /// <summary>Makes the prop at <paramref name="point"/> a push button the player aims at and presses: outlined
+    /// while selected, named by the label above it. The shop's button is made the same way.</summary>
+    internal static ButtonInteractive Button(Transform point, string textId, InteractDescription? label)
     {
         var button = point.GameObject;
         Props.SetLayer(point, GameLayers.Interactable);

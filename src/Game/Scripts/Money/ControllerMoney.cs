@@ -11,6 +11,9 @@ public sealed class ControllerMoney
 
     public ControllerMoney(ModelMoney model) => _model = model;
 
+    /// <summary>The amount the wallet holds now; below 0 only in memory, never in the file.</summary>
+    public int Money => _model.MoneyCount;
+
     /// <summary>Adds any amount, negative too: redraws the counter, stores the money, then tells the hearers.</summary>
     public void AddMoney(int value)
     {

@@ -55,17 +55,19 @@ public sealed class BotItemController : ItemController
         if (sold) return;
         _model.SetTarget(target, point);
         _model.IsUse = true;
-        if (target?.GetComponent<ShoperVisitor>() is not { } shopkeeper) return;
-        shopkeeper.Visit(this);
-        _isPickUp = true;
-        sold = true;
-        // From now on the pool may hand this copy to someone else; its visitor must not return or reveal it.
-        _generateItem.ReleaseItem(_model._view);
+        // The shopkeeper decides: a sale sends the item off to the counter through MoveItem.
+        target?.GetComponent<ShoperVisitor>()?.Visit(this);
     }
 
-    /// <summary>Sends the item to a point: the shopkeeper's counter during a sale.</summary>
+    /// <summary>Sends the item to a point: the shopkeeper's counter during a sale. The sale is booked here, as
+    /// the item leaves the hand, and not before: an item the shopkeeper did not take is still its visitor's.</summary>
     public void MoveItem(Transform point)
     {
+        if (sold) return;
+        sold = true;
+        _isPickUp = true;
+        // From now on the pool may hand this copy to someone else; its visitor must not return or reveal it.
+        _generateItem.ReleaseItem(_model._view);
         _model.SetTarget(point.GameObject, point.Position);
         _model.IsUse = true;
     }
