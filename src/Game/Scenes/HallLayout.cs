@@ -427,7 +427,7 @@ internal static class HallLayout
     }
 
     /// <summary>Where the rule board's middle stands.</summary>
-    public const float RuleBoardX = 1.8f, RuleBoardY = 1.85f, RuleBoardZ = DeskZ - 2.0f;
+    public const float RuleBoardX = 1.8f, RuleBoardY = 1.55f, RuleBoardZ = DeskZ - 2.0f;
 
     /// <summary>How far the rule board may slide towards the staff side, which is the side it is read from: however
     /// it is turned, it stays behind the way accepted visitors take to the exit gate.</summary>

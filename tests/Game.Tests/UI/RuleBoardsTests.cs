@@ -14,7 +14,7 @@ public sealed class RuleBoardsTests : IDisposable
     const string SceneName = "RuleBoardsTestScene";
 
     /// <summary>Where the hall's board would stand, and a player in front of it on the side it is read from.</summary>
-    static readonly Vector3 BoardAt = new(1.8f, 1.85f, -2f), PlayerAt = new(-0.45f, 0f, 0.9f);
+    static readonly Vector3 BoardAt = new(1.8f, 1.55f, -2f), PlayerAt = new(-0.45f, 0f, 0.9f);
 
     readonly HeadlessHost host = new();
     readonly BoardsScene scene = new();
