@@ -72,9 +72,10 @@ public static class WorldRuleBoardTemplate
 }
 
 /// <summary>The HUD's list of the day's rules, one row per rule, icon and line: under the money counter at the top
-/// left, below the level plate's band, so it covers neither the counters nor the key hints at the bottom right nor,
-/// on a phone, the stick at the bottom left. The text list owns the plate and the lines; the HUD board's icon column
-/// lies over its left edge, drawn after it. Each line fits on one row in every language.</summary>
+/// left, narrow enough to stay left of the level plate and of the name label that floats over whatever the player
+/// aims at, mid-screen; so it covers neither the counters nor the key hints at the bottom right nor, on a phone, the
+/// stick at the bottom left. The text list owns the plate and the lines; the HUD board's icon column lies over its
+/// left edge, drawn after it. A long line wraps onto a second line within its row.</summary>
 public static class HudRuleListTemplate
 {
     public const string TextName = "RuleText";
@@ -82,15 +83,17 @@ public static class HudRuleListTemplate
 
     public const int Slots = 5;
 
-    public const float Left = 16f;
+    /// <summary>In line with the money counter, far enough under it to keep a gap in the smallest window.</summary>
+    public const float Left = 16f, Top = 92f;
 
-    /// <summary>Below the level plate, with a margin that keeps a gap at the smallest window.</summary>
-    public const float Top = LevelHudTemplate.PlateTop + LevelHudTemplate.PlateHeight + 24f;
-
-    const float Width = 456f, Pad = 10f;
+    const float TextWidth = 260f, Pad = 10f;
     const float TitleHeight = 30f, TitleSize = 22f, RowsTop = 44f, Bottom = 8f;
     const float IconSize = 34f, IconGap = 8f;
-    public const float FontSize = 21f;
+    const float Width = Pad + IconSize + IconGap + TextWidth + Pad;
+
+    /// <summary>Thirteen pixels in the smallest window (800 wide, five-eighths of the layout), and two lines of it fill
+    /// a row.</summary>
+    public const float FontSize = 20.8f;
 
     /// <summary>The plate's height as laid out, for three rules: the text list grows and shrinks it from there.</summary>
     public const float DesignedHeight = RowsTop + 3 * RuleText.RulesUIOffset + Bottom;
@@ -115,7 +118,8 @@ public static class HudRuleListTemplate
         for (int i = 0; i < Slots; i++)
         {
             var line = LevelUiWidgets.Text(face, $"Line{i}", lineLeft, RowsTop + i * RuleText.RulesUIOffset,
-                Width - lineLeft - Pad, RuleText.RulesUIOffset, FontSize, TextAlign.Left, LevelUiWidgets.Ink);
+                TextWidth, RuleText.RulesUIOffset, FontSize, TextAlign.Left, LevelUiWidgets.Ink);
+            line.WordWrap = true;
             lines.Add(line.GameObject.AddComponent<RuleElement>(element => element._text = line));
         }
         var text = textRoot.AddComponent<RuleText>(list =>

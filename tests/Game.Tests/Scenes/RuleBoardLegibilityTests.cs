@@ -87,10 +87,7 @@ public sealed class RuleBoardLegibilityTests : IDisposable
                         $"{name} runs off it: {drawn}");
                     foreach (var (widgetName, rect) in hud)
                     {
-                        // Turned straight to the board, the player has the HUD's own list of the rules beside it: it
-                        // may come close, but covers none of the board's.
-                        float margin = turnedToTheBoard && widgetName == RuleListName ? 0f : Margin;
-                        Assert.False(Overlap(drawn, rect, margin), $"{name}, at {drawn}, is under the HUD's {widgetName} at {rect}");
+                        Assert.False(Overlap(drawn, rect, Margin), $"{name}, at {drawn}, is under the HUD's {widgetName} at {rect}");
                     }
                 }
                 float icon = Drawn(canvas, slot._taskImage!.RectFor(window), window).Height;
@@ -146,9 +143,9 @@ public sealed class RuleBoardLegibilityTests : IDisposable
             layout.Build(line, worldLine.FontSize, worldBox.Width, worldLine.WordWrap, host.Glyphs);
             Assert.True(layout.Width <= worldBox.Width && layout.Height <= worldBox.Height,
                 $"\"{line}\" takes {layout.LineCount} lines {layout.Width:0} wide on the board, whose row is {worldBox.Width:0} × {worldBox.Height:0}");
-            // One line a row on the HUD: a second would run into the next row.
-            layout.Build(line, hudLine.FontSize, float.MaxValue, false, host.Glyphs);
-            Assert.True(layout.Width <= hudBox.Width, $"\"{line}\" is {layout.Width:0} wide on the HUD's list, whose row is {hudBox.Width:0}");
+            layout.Build(line, hudLine.FontSize, hudBox.Width, hudLine.WordWrap, host.Glyphs);
+            Assert.True(layout.Width <= hudBox.Width && layout.Height <= hudBox.Height,
+                $"\"{line}\" takes {layout.LineCount} lines {layout.Width:0} wide on the HUD's list, whose row is {hudBox.Width:0} × {hudBox.Height:0}");
         }
     }
 

@@ -13,6 +13,9 @@ public sealed class RulesUIManager : Component
     /// <summary>How long the way back takes, in seconds of game time.</summary>
     public const float ReturnDuration = 2f;
 
+    // Closer than this to the wanted turn (about a twentieth of a degree) the board counts as facing the player.
+    const float SettledDot = 0.9999999f;
+
     public List<RuleImageUI> ruleUIs = new();
     public Transform? _target;
     public Vector3 startPos;
@@ -63,11 +66,15 @@ public sealed class RulesUIManager : Component
 
         // The face that carries the rules is the one the board's forward points away from: it turns so that the
         // player sees that face, upright, whichever way the player walks round it.
+        // Once square to the player and at its distance it is left alone, so its rules are not laid out again at
+        // every step while the player stands still.
         var away = new Vector3(here.X - there.X, 0f, here.Z - there.Z);
         if (away.LengthSquared() > 1e-8f)
         {
             var wanted = Transform.LookRotation(away, Vector3.UnitY);
-            Transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(Transform.Rotation, wanted, MathF.Min(1f, 2f * step)));
+            var rotation = Transform.Rotation;
+            if (MathF.Abs(Quaternion.Dot(rotation, wanted)) < SettledDot)
+                Transform.Rotation = Quaternion.Normalize(Quaternion.Slerp(rotation, wanted, MathF.Min(1f, 2f * step)));
         }
 
         // On its way back the board is the tween's; sliding meanwhile would only fight it.
@@ -77,7 +84,7 @@ public sealed class RulesUIManager : Component
             float z = here.Z + (Vector3.Distance(here, there) - _startDist) * Mathf.Clamp(0.5f * step, 0f, 1f);
             float limit = startPos.Z + frontSide * frontReach;
             z = frontSide > 0f ? MathF.Min(z, limit) : MathF.Max(z, limit);
-            Transform.Position = here with { Z = z };
+            if (MathF.Abs(z - here.Z) > 1e-5f) Transform.Position = here with { Z = z };
         }
         else returning = World.Tweens.MoveTo(Transform, startPos, ReturnDuration);
     }
