@@ -176,6 +176,12 @@ public sealed class RuleBoardsTests : IDisposable
             host.StepSeconds(4f);
             Assert.True(TurnedFrom(player) < 2f, $"from {stand} the board's face is {TurnedFrom(player):0.0}° off the player");
             Assert.True(Vector3.Dot(Board.Up, Vector3.UnitY) > 0.9999f, $"the board leans: up is {Board.Up}");
+            if (stand != PlayerAt) continue;
+            // Square to the player at its starting distance, it is left alone: its rules are not laid out again
+            // at every step.
+            int version = Board.Version;
+            host.Step(10);
+            Assert.Equal(version, Board.Version);
         }
     }
 
