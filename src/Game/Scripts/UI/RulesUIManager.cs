@@ -22,8 +22,9 @@ public sealed class RulesUIManager : Component
     public float _startDist;
 
     /// <summary>How far, along z, the board may slide from where it started towards the side the player stood on
-    /// then. The board is read from that side only, and the hall puts it behind the partition: this keeps it there,
-    /// so the player never ends up behind it. Away from the player it slides as far as the way back allows.</summary>
+    /// then. The board is read from that side, and the hall stands it out of the way, behind the desk: this keeps it
+    /// there, so it never walks into the player's side of the hall nor leaves the player behind it. Away from the
+    /// player it slides as far as the way back allows.</summary>
     public float frontReach = float.PositiveInfinity;
 
     float frontSide = 1f;
@@ -65,9 +66,8 @@ public sealed class RulesUIManager : Component
         var there = _target.Position;
 
         // The face that carries the rules is the one the board's forward points away from: it turns so that the
-        // player sees that face, upright, whichever way the player walks round it.
-        // Once square to the player and at its distance it is left alone, so its rules are not laid out again at
-        // every step while the player stands still.
+        // player sees that face, upright, whichever way the player walks round it. Once square to the player (and,
+        // below, at its distance) it is left alone, so its rules are not laid out again at every step.
         var away = new Vector3(here.X - there.X, 0f, here.Z - there.Z);
         if (away.LengthSquared() > 1e-8f)
         {
