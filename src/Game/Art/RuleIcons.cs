@@ -3,8 +3,8 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>The rule boards' pictures, one per kind of trait, painted once per process: bold silhouettes on a
-/// clear background so a player reads them at a glance.</summary>
+/// <summary>The rule boards' pictures, one per kind of trait, painted once per process: bold silhouettes on a light
+/// rounded tile, so a player reads them at a glance on the dark boards and over the hall alike.</summary>
 internal static class RuleIcons
 {
     const int Size = 64;
@@ -13,12 +13,17 @@ internal static class RuleIcons
     static readonly Color Ink = Color.FromHex("#2B2F33");
     static readonly Color Skin = Color.FromHex("#E9B98F");
     static readonly Color Hair = Color.FromHex("#6B4A2F");
+    static readonly Color Tile = Color.FromHex("#EEF0EA");
+    static readonly Color Grey = Color.FromHex("#B9BCBF");
+    static readonly Color Wood = Color.FromHex("#8A5A3C");
 
     public static Texture For(RuleTypesEnum kind) => icons.For(kind);
 
     static Texture Paint(RuleTypesEnum kind)
     {
         var p = new SpritePainter("Icon" + kind, Size);
+        p.Rect(0, 0, Size, Size, Tile, 10);
+        // The painter fills convex shapes only: anything with a notch is put together from convex parts.
         switch (kind)
         {
             case RuleTypesEnum.Alcohol:
@@ -41,13 +46,19 @@ internal static class RuleIcons
                 p.Circle(new(52, 10), 3, Color.FromHex("#FFE27A"));
                 break;
             case RuleTypesEnum.Elder:
-                // Grey hair, a cane.
-                p.Circle(new(26, 26), 16, Color.FromHex("#D7D7D7"));
-                p.Circle(new(26, 29), 13, Skin);
-                p.Line(new(20, 27), new(24, 27), 2, Ink);
-                p.Line(new(29, 27), new(33, 27), 2, Ink);
-                p.Line(new(46, 26), new(46, 60), 4, Color.FromHex("#8A5A3C"));
-                p.Ring(new(41, 26), 5, 4, Color.FromHex("#8A5A3C"));
+                // A bald head with grey tufts and moustache, a forehead lined with age, and a walking stick.
+                p.Circle(new(12, 28), 6, Grey);
+                p.Circle(new(40, 28), 6, Grey);
+                p.Circle(new(26, 30), 15, Skin);
+                p.Line(new(19, 20), new(33, 20), 1.5f, Color.FromHex("#C08560"));
+                p.Line(new(20, 24), new(32, 24), 1.5f, Color.FromHex("#C08560"));
+                p.Line(new(19, 30), new(23, 30), 2, Ink);
+                p.Line(new(29, 30), new(33, 30), 2, Ink);
+                p.Rect(18, 36, 16, 5, Grey, 2.5f);
+                p.Line(new(50, 22), new(50, 60), 4, Wood);
+                p.Line(new(50, 22), new(53, 16), 4, Wood);
+                p.Line(new(53, 16), new(58, 15), 4, Wood);
+                p.Line(new(58, 15), new(60, 20), 4, Wood);
                 break;
             case RuleTypesEnum.Food:
                 // A burger.
@@ -71,14 +82,31 @@ internal static class RuleIcons
                 p.Ring(new(27, 36), 5, 3, Ink);
                 break;
             case RuleTypesEnum.Jacket:
-                p.Polygon(Color.FromHex("#4B6A8F"), new(16, 10), new(48, 10), new(58, 24), new(52, 30), new(48, 26), new(48, 58), new(16, 58), new(16, 26), new(12, 30), new(6, 24));
-                p.Polygon(Color.FromHex("#F1E6C8"), new(26, 10), new(38, 10), new(32, 24));
-                p.Line(new(32, 24), new(32, 58), 2, Ink);
+            {
+                // A zipped jacket: body, two sleeves, the shirt showing at the collar.
+                var cloth = Color.FromHex("#4B6A8F");
+                p.Rect(17, 10, 30, 48, cloth, 3);
+                p.Polygon(cloth, new(18, 10), new(8, 20), new(5, 50), new(14, 50), new(18, 26));
+                p.Polygon(cloth, new(46, 10), new(56, 20), new(59, 50), new(50, 50), new(46, 26));
+                p.Rect(5, 47, 9, 5, Color.FromHex("#3A5474"), 1);
+                p.Rect(50, 47, 9, 5, Color.FromHex("#3A5474"), 1);
+                p.Polygon(Color.FromHex("#F1E6C8"), new(26, 10), new(38, 10), new(32, 22));
+                p.Line(new(32, 22), new(32, 58), 2, Ink);
+                p.Line(new(21, 42), new(28, 42), 2, Color.FromHex("#3A5474"));
+                p.Line(new(36, 42), new(43, 42), 2, Color.FromHex("#3A5474"));
                 break;
+            }
             case RuleTypesEnum.Jeans:
-                p.Polygon(Color.FromHex("#3D5F9A"), new(14, 8), new(50, 8), new(54, 58), new(38, 58), new(32, 24), new(26, 58), new(10, 58));
-                p.Rect(14, 8, 36, 6, Color.FromHex("#2C4677"));
+            {
+                // Trousers: the waistband, two legs parting below the seat.
+                var denim = Color.FromHex("#3D5F9A");
+                p.Polygon(denim, new(16, 14), new(32, 14), new(32, 30), new(28, 60), new(13, 60));
+                p.Polygon(denim, new(48, 14), new(32, 14), new(32, 30), new(36, 60), new(51, 60));
+                p.Rect(15, 6, 34, 9, Color.FromHex("#2C4677"), 2);
+                p.Rect(30, 8, 4, 5, Color.FromHex("#E0B050"), 1);
+                p.Line(new(32, 15), new(32, 29), 1.5f, Color.FromHex("#2C4677"));
                 break;
+            }
             case RuleTypesEnum.Melee:
                 // A knife.
                 p.Polygon(Color.FromHex("#B8BEC4"), new(10, 54), new(40, 24), new(48, 18), new(44, 28), new(16, 58));

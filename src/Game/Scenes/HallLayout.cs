@@ -427,16 +427,27 @@ internal static class HallLayout
         return (counter, shoper);
     }
 
+    /// <summary>Where the rule board's middle stands.</summary>
+    public const float RuleBoardX = 1.8f, RuleBoardY = 1.55f, RuleBoardZ = DeskZ - 2.0f;
+
+    /// <summary>How far the rule board may slide towards the staff side, which is the side it is read from: however
+    /// it is turned, it stays behind the way accepted visitors take to the exit gate.</summary>
+    public const float RuleBoardReach = 0.3f;
+
     static Transform BuildDecor(Transform hall)
     {
         var decor = Props.Group("Decor", hall, Vector3.Zero).Transform;
 
-        // Where the level's rules hang, facing the player across the desk.
-        var board = Props.Group("WorldRuleBoard", decor, new Vector3(-3.6f, 1.9f, DeskZ - 0.2f)).Transform;
-        // The frame sits behind the dark panel, so from the desk side it shows as a thin metal rim.
-        Props.Box("Panel", board, new Vector3(0, 0, 0.02f), new Vector3(1.8f, 1.1f, 0.04f), Palette.Board);
-        Props.Box("Frame", board, Vector3.Zero, new Vector3(1.9f, 1.2f, 0.04f), Palette.Metal);
-        Props.Standing("Leg", board, 0, -1.9f, 0, new Vector3(0.08f, 1.35f, 0.08f), Palette.Metal);
+        // Where the level's rules hang: behind the desk, right of the line and clear of the way to the exit gate, in
+        // sight from the desk while the player works, beside the visitor. The board turns on its leg to face the
+        // player.
+        var size = WorldRuleBoardTemplate.Size;
+        var board = Props.Group("WorldRuleBoard", decor, new Vector3(RuleBoardX, RuleBoardY, RuleBoardZ)).Transform;
+        // The frame sits behind the dark panel, so from the front it shows as a thin metal rim.
+        Props.Box("Panel", board, Vector3.Zero, new Vector3(size.X + 0.04f, size.Y + 0.04f, 0.04f), Palette.Board);
+        Props.Box("Frame", board, new Vector3(0, 0, -0.02f), new Vector3(size.X + 0.12f, size.Y + 0.12f, 0.04f), Palette.Metal);
+        Props.Standing("Leg", board, 0, -RuleBoardY, 0, new Vector3(0.08f, RuleBoardY - size.Y / 2f, 0.08f), Palette.Metal);
+        Props.Cylinder("Foot", board, new Vector3(0, 0.015f - RuleBoardY, 0), 0.45f, 0.03f, Palette.DarkMetal);
 
         // Benches along the left wall for waiting visitors, and plants to soften the corners.
         for (int i = 0; i < 3; i++)

@@ -6,7 +6,8 @@ namespace Checkpoint.Game.Tests.Scenes;
 
 /// <summary>What a player reads to judge a visitor, seen from the desk in a window of either of two sizes: the name
 /// label over what is aimed at, the gauge tools' reading panels at the visitor's face and the desk's verdict
-/// bursts. Each lies on the screen clear of the HUD's top plate, and its text is tall enough to read.</summary>
+/// bursts. Each lies on the screen clear of the HUD's top plate and its list of the day's rules, and its text is tall
+/// enough to read.</summary>
 public sealed partial class LegibilityTests : IDisposable
 {
     /// <summary>The smallest em, in window pixels, a word read in passing can have.</summary>
@@ -158,6 +159,13 @@ public sealed partial class LegibilityTests : IDisposable
         return new Rect(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale);
     }
 
+    /// <summary>The HUD's list of the day's rules in a window of this size, in pixels.</summary>
+    Rect RuleList(Vector2 window)
+    {
+        var plate = Entry.ruleText!._board!;
+        return plate.RectFor(window).Scaled(plate.Canvas!.ScaleFor(window));
+    }
+
     static bool Overlap(Rect a, Rect b, float margin)
         => a.X < b.X + b.Width + margin && b.X - margin < a.X + a.Width && a.Y < b.Y + b.Height + margin && b.Y - margin < a.Y + a.Height;
 
@@ -173,6 +181,7 @@ public sealed partial class LegibilityTests : IDisposable
             float left = corners.Min(c => c.X), top = corners.Min(c => c.Y);
             var drawn = new Rect(left, top, corners.Max(c => c.X) - left, corners.Max(c => c.Y) - top);
             Assert.False(Overlap(drawn, TopPlate(window), Margin), $"{what} in a {window} window, at {drawn}, is under the HUD's top plate at {TopPlate(window)}");
+            Assert.False(Overlap(drawn, RuleList(window), Margin), $"{what} in a {window} window, at {drawn}, is under the HUD's rule list at {RuleList(window)}");
             Assert.True(drawn.X > 0f && drawn.Y > 0f && drawn.X + drawn.Width < window.X && drawn.Y + drawn.Height < window.Y,
                 $"{what} in a {window} window runs off it: {drawn}");
             var middle = new Vector2(box.X + box.Width / 2f, box.Y + box.Height / 2f);
