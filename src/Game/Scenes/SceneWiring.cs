@@ -19,13 +19,13 @@ internal static class SceneWiring
         SettingsInstaller.Install(scene, hud.Canvas, entry);
         InputInstaller.Install(scene, hud.Canvas, entry);
         RulesInstaller.Install(scene, entry);
-        RuleBoardsInstaller.Install(scene, hud.Canvas, points.WorldRuleBoard, entry);
+        var rules = RuleBoardsInstaller.Install(scene, hud.Canvas, points.WorldRuleBoard, entry);
         PauseInstaller.Install(scene);
         LevelInstaller.Install(scene, hud.Level, entry);
         var label = NameLabelInstaller.Install(scene, entry);
         DeskInstaller.Install(scene, points, label, entry);
         ToolsInstaller.Install(scene, entry);
-        TasksInstaller.Install(scene, hud.Canvas, entry);
+        TasksInstaller.Install(scene, hud.Canvas, rules.Text._board, entry);
         ShopInstaller.Install(scene, points.ShopCounter, label, entry);
         PlayerInstaller.Install(scene, points, entry);
         QueueInstaller.Install(scene, points, entry);

@@ -19,7 +19,8 @@ internal static class TaskListTemplate
     public const int SlotCount = 3;
 
     public const float Left = 16f;
-    /// <summary>Below the level plate, which reaches lower than the money counter.</summary>
+    /// <summary>Below the level plate, which reaches lower than the money counter, on a day whose rule list is
+    /// hidden; otherwise the list stands under the rules, in the same column.</summary>
     public const float Top = LevelHudTemplate.PlateTop + LevelHudTemplate.PlateHeight + 12f;
     public const float Width = 440f;
     const float HeaderHeight = 44f, SlotHeight = 60f, SlotGap = 6f, Pad = 12f;
@@ -31,16 +32,30 @@ internal static class TaskListTemplate
     static readonly Color BoxFace = Color.FromHex("#0E151A").WithAlpha(0.85f);
 
     /// <summary>Builds the list on <paramref name="root"/>, an object under the HUD canvas, with the Tab key's cap
-    /// on a desktop (not <paramref name="mobile"/>).</summary>
-    public static TaskList Build(GameObject root, bool mobile)
+    /// on a desktop (not <paramref name="mobile"/>), where it stands under <paramref name="under"/> while that shows.</summary>
+    public static TaskList Build(GameObject root, bool mobile, Widget? under = null)
     {
         float height = HeaderHeight + SlotCount * (SlotGap + SlotHeight);
         // No backdrop of its own: each shown slot is a card, so a day with one task covers no more of the view
         // than that one task needs.
         var background = root.AddComponent<Image>();
-        background.Place(Vector2.Zero, new Vector2(Left, Top), new Vector2(Width, height));
         background.Color = Color.Clear;
         var face = root.Transform;
+        if (mobile)
+        {
+            // A phone's thumb stick holds the bottom of the left column, so the tasks go to the right, under the gear.
+            background.Place(new Vector2(1f, 0f), new Vector2(-Left, Top), new Vector2(Width, height));
+        }
+        else
+        {
+            background.Place(Vector2.Zero, new Vector2(Left, Top), new Vector2(Width, height));
+            root.AddComponent<StackedUnder>(stack =>
+            {
+                stack.above = under;
+                stack.panel = background;
+                stack.topWhenAlone = Top;
+            });
+        }
 
         // The header keeps a face of its own, so a folded list still shows where to unfold it.
         var header = LevelUiWidgets.Add<Image>(face, "Header", 0, 0, Width, HeaderHeight);

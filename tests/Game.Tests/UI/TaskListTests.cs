@@ -51,50 +51,64 @@ public sealed class TaskListTests
         Assert.Empty(rig.Errors);
     }
 
-    public static TheoryData<int, int, DeviceKind> Windows => new()
+    /// <summary>The first day with a task, and the last configured day: five rules in the list above and three tasks.</summary>
+    public static TheoryData<int, int, DeviceKind, int> Windows => new()
     {
-        { 1280, 720, DeviceKind.Desktop }, { 800, 600, DeviceKind.Desktop },
-        { 1280, 720, DeviceKind.Mobile }, { 800, 600, DeviceKind.Mobile },
+        { 1280, 720, DeviceKind.Desktop, GamePlaythroughs.FirstTaskDay }, { 800, 600, DeviceKind.Desktop, GamePlaythroughs.FirstTaskDay },
+        { 1280, 720, DeviceKind.Mobile, GamePlaythroughs.FirstTaskDay }, { 800, 600, DeviceKind.Mobile, GamePlaythroughs.FirstTaskDay },
+        { 1280, 720, DeviceKind.Desktop, 11 }, { 800, 600, DeviceKind.Desktop, 11 }, { 800, 600, DeviceKind.Mobile, 11 },
     };
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void In_the_hall_the_list_lies_on_the_screen_clear_of_every_other_HUD_widget(int width, int height, DeviceKind device)
+    public void In_the_hall_the_list_lies_on_the_screen_clear_of_every_other_HUD_widget(int width, int height, DeviceKind device, int level)
     {
         using var host = new HeadlessHost(deviceKind: device);
         host.Input.ScreenSize = new Vector2(width, height);
-        GamePlaythroughs.DayReached(host.DataFolder, GamePlaythroughs.FirstTaskDay, money: 0);
+        GamePlaythroughs.DayReached(host.DataFolder, level, money: 0);
         CheckpointGame.Boot(host.World);
         Assert.True(host.StepUntil(() => host.World.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName, 1500));
         host.Step();
 
         var list = GamePlaythroughs.TaskList(host.World);
+        Assert.Equal(GameContent.Shared.Levels[level].Tasks.Count, list.taskUIs.Count(s => s.GameObject.ActiveInHierarchy));
         Assert.True(list.taskUIs[0].GameObject.ActiveInHierarchy, "the day's task is not shown");
         var hud = list.GetComponentInParent<Canvas>()!;
         var screen = hud.RectFor(host.Input.ScreenSize);
         var own = list.GetComponent<Widget>()!.RectFor(host.Input.ScreenSize);
         Assert.True(own.X >= 0 && own.Y >= 0 && own.X + own.Width <= screen.Width && own.Y + own.Height <= screen.Height, $"the list {own} is off the screen {screen}");
         // The HUD's other widgets, shown or waiting to be: the counters, the plate, the gear, the key hints, the stick.
-        foreach (var other in Others(hud, list.GameObject))
+        foreach (var other in Others(hud, list.GameObject, device == DeviceKind.Mobile))
         {
             var rect = other.RectFor(host.Input.ScreenSize);
             Assert.False(Overlap(own, rect), $"the list {own} covers {other.Name} {rect}");
         }
     }
 
-    static IEnumerable<Widget> Others(Canvas hud, GameObject list)
+    /// <summary>The HUD's widgets, shown or waiting to be on this device: the counters, the plate, the gear, the key
+    /// hints, the rule list and its icons, the stick on a phone. A clear widget only places its children, so they
+    /// count in its stead; the look panel is meant to lie under the rest.</summary>
+    static IEnumerable<Widget> Others(Canvas hud, GameObject list, bool mobile)
     {
         foreach (var child in hud.Transform.Children)
         {
             if (child.GameObject == list) continue;
-            if (child.GameObject.GetComponent<Widget>() is { } widget) yield return widget;
-            // Groups such as the on-screen controls: their own widgets; the look panel is meant to lie under the rest.
+            var widget = child.GameObject.GetComponent<Widget>();
+            // A clear layer over the whole window is a panel's, which is meant to cover the HUD while it is open.
+            if (widget is { AnchorMin: { X: 0f, Y: 0f }, AnchorMax: { X: 1f, Y: 1f } } && IsClear(widget)) continue;
+            if (widget is not null && !IsClear(widget)) yield return widget;
+            // Groups such as the on-screen controls: their own widgets. A clear column's are filled for the day, and
+            // count as it shows them (the rule list's icons).
             else
                 foreach (var grandchild in child.Children)
-                    if (grandchild.GameObject.GetComponent<Widget>() is { } inner && grandchild.GameObject.Name != "LookArea")
+                    if (grandchild.GameObject.GetComponent<Widget>() is { } inner && grandchild.GameObject.Name != "LookArea"
+                        && (mobile || grandchild.GameObject.GetComponent<Joystick>() is null)
+                        && (widget is null || grandchild.GameObject.ActiveSelf))
                         yield return inner;
         }
     }
+
+    static bool IsClear(Widget widget) => widget is Image { Sprite: null } image && image.Color.A == 0f;
 
     static bool Overlap(Rect a, Rect b)
         => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
