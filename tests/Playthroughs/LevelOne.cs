@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Checkpoint.Engine;
 using Checkpoint.Game;
 
@@ -15,15 +14,7 @@ public static partial class GamePlaythroughs
 
     /// <summary>Writes "GameConfig" into a data folder before the game starts from it, as a player who has done the
     /// tutorial has it: the first configured day next and <paramref name="money"/> in the wallet.</summary>
-    public static void TutorialDone(string dataFolder, int money)
-    {
-        Directory.CreateDirectory(dataFolder);
-        // Written by the record itself, so the file is in the form the game stores, whatever that becomes.
-        ISaveRecord<SaveConfigGame> record = new SaveConfigGame("en", money, false, 0);
-        using var file = File.Create(Path.Combine(dataFolder, SaveNameDataPath.GameConfig.ToString()));
-        using var writer = new Utf8JsonWriter(file);
-        record.WriteJson(writer);
-    }
+    public static void TutorialDone(string dataFolder, int money) => DayReached(dataFolder, 0, money);
 
     /// <summary>From the spawn, the first day to its end and on into the next: walk to the desk; for each visitor,
     /// read its breath, scan it, take and put back what the scan shows, judge it as the day's rules want; then the

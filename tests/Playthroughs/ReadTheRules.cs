@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Checkpoint.Engine;
 using Checkpoint.Game;
 
@@ -7,17 +6,6 @@ namespace Checkpoint.Playthroughs;
 
 public static partial class GamePlaythroughs
 {
-    /// <summary>Stores a player who has left the tutorial and is about to play day <paramref name="levelIndex"/>
-    /// (0 is day 1).</summary>
-    public static void DayReached(string dataFolder, int levelIndex)
-    {
-        Directory.CreateDirectory(dataFolder);
-        ISaveRecord<SaveConfigGame> record = new SaveConfigGame("en", 0, false, levelIndex);
-        using var file = File.Create(Path.Combine(dataFolder, SaveNameDataPath.GameConfig.ToString()));
-        using var writer = new Utf8JsonWriter(file);
-        record.WriteJson(writer);
-    }
-
     /// <summary>Into the hall; at the desk stand the day's rules are read on the HUD's list, as a player sees them
     /// first ("rules-hud-<paramref name="picture"/>"), then the player turns by mouse to the board behind the desk,
     /// which turns to face back, and reads them there ("rules-board-<paramref name="picture"/>"). Both show each of

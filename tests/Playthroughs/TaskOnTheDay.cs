@@ -12,7 +12,7 @@ public static partial class GamePlaythroughs
 
     /// <summary>Writes "GameConfig" into a data folder before the game starts from it, as a player has it who has
     /// played up to the configured day <paramref name="levelIndex"/> with <paramref name="money"/> in the wallet.</summary>
-    public static void DayReached(string dataFolder, int levelIndex, int money)
+    public static void DayReached(string dataFolder, int levelIndex, int money = 0)
     {
         Directory.CreateDirectory(dataFolder);
         ISaveRecord<SaveConfigGame> record = new SaveConfigGame("en", money, false, levelIndex);

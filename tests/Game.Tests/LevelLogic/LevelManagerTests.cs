@@ -59,9 +59,10 @@ public sealed class LevelManagerTests : IDisposable
         else
         {
             Assert.Equal(new[] { "Loading level: " + record.LevelName }, rig.Logged("Loading level: ").Concat(rig.Logged("Loading random level: ")));
-            // The record's own lists go out, not copies.
+            // The record's own rules go out; its tasks as copies of the day's own, which count in this scene alone.
             Assert.Same(record.Rules, args.Rules);
-            Assert.Same(record.Tasks, args.Tasks);
+            Assert.Equal(record.Tasks.Select(t => t.Id), args.Tasks.Select(t => t.Id));
+            Assert.DoesNotContain(args.Tasks, t => record.Tasks.Contains(t));
         }
         // Choosing never writes the progress: the record keeps what was stored, on a fresh install the defaults the
         // wallet wrote with its first amount.

@@ -136,7 +136,7 @@ public sealed class RandomLevelDrawTests
         Assert.Equal(LevelManager.RandomLevelIndex, args!.LevelIndex);
         Assert.Equal(12, args.PeopleCount);
         Assert.Equal(expectedRules, args.Rules);
-        Assert.Equal(expectedTasks, args.Tasks);
+        Assert.Equal(expectedTasks.Select(t => t.Id), args.Tasks.Select(t => t.Id));
         // The template's pools are drawn from, never handed out or changed.
         Assert.NotSame(rig.Random.Rules, args.Rules);
         Assert.Equal(6, rig.Random.Rules.Count);

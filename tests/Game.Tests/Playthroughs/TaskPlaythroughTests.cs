@@ -3,13 +3,7 @@ using Checkpoint.Playthroughs;
 
 namespace Checkpoint.Game.Tests.Playthroughs;
 
-/// <summary>Task records are the process's one copy, shared by every world: a day with tasks is played alone, so no
-/// other test's day starts the same record afresh while this one counts.</summary>
-[CollectionDefinition(nameof(SharedTaskRecords), DisableParallelization = true)]
-public sealed class SharedTaskRecords;
-
 /// <summary>A task done on the first day that has one, headless from start-up by keys and mouse movements alone.</summary>
-[Collection(nameof(SharedTaskRecords))]
 public sealed class TaskPlaythroughTests : IDisposable
 {
     readonly HeadlessHost host = new(characters: GameCharacters.ToArray());

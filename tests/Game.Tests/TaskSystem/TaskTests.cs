@@ -290,6 +290,6 @@ public sealed class BoughtShopTaskTests
         rig.Start();
 
         Assert.Equal(bought ? 2 : 3, drawn.Count);
-        Assert.Equal(!bought, drawn.Contains(shop));
+        Assert.Equal(!bought, drawn.Any(t => t.Id == shop.Id));
     }
 }

@@ -8,7 +8,6 @@ namespace Checkpoint.Game.Tests.UI;
 /// window sizes, big enough to read, and the list never covers the HUD's counters, the top plate, the gear or the
 /// key hints; Tab and the list's own button fold the same list. The days in the hall carry the shipped task
 /// records, which every world shares, so they are played while nothing else plays one.</summary>
-[Collection(nameof(Playthroughs.SharedTaskRecords))]
 public sealed class TaskListTests
 {
     const float ReadablePixels = 13f;

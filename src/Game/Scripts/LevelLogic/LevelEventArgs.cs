@@ -2,8 +2,9 @@ namespace Checkpoint.Game;
 
 /// <summary>What a level announcement carries: which level, how many visitors, its rules and its tasks.</summary>
 /// <remarks>
-/// The lists are the level record's own, not copies: the records never change while the game runs, and hearers
-/// copy the entries they keep into lists of their own.
+/// The rules are the level record's own, not copies: they never change while the game runs, and hearers copy the
+/// entries they keep into lists of their own. The tasks count as the day goes, so each announcement carries copies
+/// of the records made for it.
 /// </remarks>
 public sealed class LevelEventArgs
 {

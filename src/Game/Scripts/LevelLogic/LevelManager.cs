@@ -105,7 +105,7 @@ public sealed class LevelManager : Component
         _maxLevelPeopleCount = level.PeopleCount;
         _dayCounterUI?.DisplayCurrentDay(level.DayOrdinalNumber.ToString(CultureInfo.InvariantCulture));
         InitCounters(level);
-        EventManager.LevelStarted(new LevelEventArgs(index, level.PeopleCount, level.Rules, level.Tasks));
+        EventManager.LevelStarted(new LevelEventArgs(index, level.PeopleCount, level.Rules, ForThisLevel(level.Tasks)));
     }
 
     /// <summary>Sets up a level drawn from the random-level template and announces it.</summary>
@@ -129,7 +129,16 @@ public sealed class LevelManager : Component
         _maxLevelPeopleCount = template.PeopleCount;
         _dayCounterUI?.DisplayCurrentDay("∞");
         InitCounters(template);
-        EventManager.LevelStarted(new LevelEventArgs(RandomLevelIndex, template.PeopleCount, rules, tasks));
+        EventManager.LevelStarted(new LevelEventArgs(RandomLevelIndex, template.PeopleCount, rules, ForThisLevel(tasks)));
+    }
+
+    /// <summary>The level's own copies of its task records: a task counts, and is heard, in this scene alone.</summary>
+    static List<ScriptableTask> ForThisLevel(IReadOnlyList<ScriptableTask> records)
+    {
+        var tasks = new List<ScriptableTask>(records.Count);
+        // A hole in the list stays one, for the runner to report.
+        foreach (var record in records) tasks.Add(record?.ForLevel()!);
+        return tasks;
     }
 
     /// <summary>At most one rule of each kind, up to <paramref name="count"/>, in a random order.</summary>

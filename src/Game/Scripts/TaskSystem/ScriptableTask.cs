@@ -14,9 +14,10 @@ public enum TaskTypesEnum
 
 /// <summary>A designer's task record: a text key, a target and a reward; each concrete kind decides what it counts.</summary>
 /// <remarks>
-/// Records are shared by every scene and outlive scene loads: <see cref="Init"/> starts one afresh at each level
-/// that lists it, and whoever hears its two lists (the task runner, a slot of the task list) takes its handler off
-/// again when it goes. The relay it counts on goes with its scene, which ends the counting of a level left early.
+/// The designer's records are read once and shared; a level counts on copies of its own (<see cref="ForLevel"/>), so
+/// the counts and hearers of one world's day never reach another world playing the same day. <see cref="Init"/>
+/// starts a task afresh, and whoever hears its two lists (the task runner, a slot of the task list) takes its handler
+/// off again when it goes. The relay it counts on goes with its scene, which ends the counting of a level left early.
 /// </remarks>
 public abstract class ScriptableTask
 {
@@ -66,6 +67,17 @@ public abstract class ScriptableTask
     {
         _curentProgress = value;
         OnUpdateProgressUI?.Invoke(value);
+    }
+
+    /// <summary>A copy of the record for one level to count on: the designer's values, no progress, no hearers.</summary>
+    public ScriptableTask ForLevel()
+    {
+        var copy = (ScriptableTask)MemberwiseClone();
+        copy._curentProgress = 0;
+        copy.LegacyEventManager = null;
+        copy.OnTaskCompleted = null;
+        copy.OnUpdateProgressUI = null;
+        return copy;
     }
 
     public override string ToString() => Id.Length > 0 ? Id : descript;
