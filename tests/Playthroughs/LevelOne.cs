@@ -66,12 +66,25 @@ public static partial class GamePlaythroughs
     {
         public int Accepted, Declined;
         public bool ItemTaken;
+
+        /// <summary>Whether the first item taken is carried to the shop and sold instead of put back (it may have been
+        /// sold on an earlier day), and which it was.</summary>
+        public Sale? Sale;
+    }
+
+    /// <summary>An item to sell, across days: the first one taken while none is sold yet.</summary>
+    public sealed class Sale
+    {
+        public BotItemController? Sold;
     }
 
     /// <summary>Every visitor of <paramref name="day"/>, as it comes to the desk: its breath read, a scan, what the
-    /// scan shows taken and put back, and the verdict the day's rules want. With <paramref name="pictures"/> the
-    /// first visitor's "analyzer-reading", "held-over-desk", "x-ray" and "verdict" are taken.</summary>
-    static Playthrough InspectAndJudge(this Playthrough script, LevelConfig day, DayTally tally, bool pictures = false)
+    /// scan shows taken and put back, and the verdict the day's rules want (as the player read them, given
+    /// <paramref name="rulesRead"/>). With <paramref name="pictures"/> the first visitor's "analyzer-reading",
+    /// "held-over-desk", "x-ray" and "verdict" are taken; with a sale in the tally, the first item taken is sold
+    /// instead of put back (<see cref="SellTheItemInHand"/>); <paramref name="afterScan"/> adds steps after each scan.</summary>
+    static Playthrough InspectAndJudge(this Playthrough script, LevelConfig day, DayTally tally, bool pictures = false,
+        IReadOnlyList<Rule>? rulesRead = null, Action<Playthrough>? afterScan = null)
     {
         for (int n = 1; n <= day.PeopleCount; n++)
         {
@@ -113,6 +126,7 @@ public static partial class GamePlaythroughs
             if (first) script.Screenshot("x-ray");
             script.Drop("the scanner", world => Entry(world).scaner!)
                 .Check("the X-ray picture is gone with the scanner", world => !world.Rendering.Cameras.Contains(XRayCamera(world)!));
+            afterScan?.Invoke(script);
 
             // What the scan showed, taken and put back; only the first item a player can reach from the stand.
             BotItemController? carried = null;
@@ -129,15 +143,17 @@ public static partial class GamePlaythroughs
                     world => TraitCount(world, carried!) == carriedKind - 1 && carried!.Model._view.Transform.Parent == Eye(world),
                     world => $"{TraitCount(world, carried!)} of {carriedKind} {carried!._itemForBotEnum.RuleType} traits left, the item under {carried.Model._view.Transform.Parent?.GameObject.Name}")
                 .Do("note it", _ => tally.ItemTaken = true)
-                .PressWhenFree(Key.F)
-                .WaitUntil("the item is back on the visitor", world => Hands(world).HeldItem.GetItemType() == ItemList.FacePunch
-                    && TraitCount(world, carried!) == carriedKind && carried!.Model._view.Transform.Parent != Eye(world), 30));
+                .When("sell it", _ => tally.Sale is { Sold: null }, sell => sell.SellTheItemInHand(() => carried!, tally.Sale!))
+                .When("put it back", _ => tally.Sale?.Sold != carried, back => back
+                    .PressWhenFree(Key.F)
+                    .WaitUntil("the item is back on the visitor", world => Hands(world).HeldItem.GetItemType() == ItemList.FacePunch
+                        && TraitCount(world, carried!) == carriedKind && carried!.Model._view.Transform.Parent != Eye(world), 30)));
 
             // The verdict the day's rules want.
             bool accept = false;
             script.Do("weigh the visitor against the rules", world =>
                 {
-                    accept = Complies(world);
+                    accept = rulesRead is null ? Complies(world) : Complies(world, rulesRead);
                     if (accept) tally.Accepted++;
                     else tally.Declined++;
                 })
@@ -257,10 +273,13 @@ public static partial class GamePlaythroughs
 
     /// <summary>Whether the visitor at the desk keeps every rule of the day, from its traits as they stand: what
     /// the desk will judge it by.</summary>
-    static bool Complies(World world)
+    static bool Complies(World world) => Complies(world, SceneQuery.Find<RulesManager>(world).GetRulesList());
+
+    /// <summary>Whether the visitor at the desk keeps each of <paramref name="rules"/>, from its traits as they stand.</summary>
+    static bool Complies(World world, IEnumerable<Rule> rules)
     {
         var traits = Traits(world);
-        foreach (var rule in SceneQuery.Find<RulesManager>(world).GetRulesList())
+        foreach (var rule in rules)
         {
             bool present = traits.Contains(rule.RuleType);
             if (present == rule.isBanned) return false;

@@ -190,6 +190,8 @@ public sealed class Playthrough(string name)
                 inner.Begin(Input);
             }
             if (!inner.Advance(world)) return false;
+            // The pictures taken among them are this run's.
+            Screenshots.AddRange(inner.Screenshots);
             return inner.Failure is null ? true : throw new StepFailed(inner.Failure);
         });
     }
