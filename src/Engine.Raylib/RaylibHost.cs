@@ -32,7 +32,7 @@ public static class RaylibHost
         // The server's button reports take a connection of their own, opened beside the window too.
         var rawButtons = Task.Run(() => (RawButtons.Open(out string? why), why));
         var early = new Logger(null, console: false, keepEntries: true);
-        NativeHeap.KeepResident(early);
+        if (NativeHeap.KeepResident(early)) _ = NativeHeap.GrowAside();
         RaylibLog.Attach(early);
 
         var flags = (ConfigFlags)0;
