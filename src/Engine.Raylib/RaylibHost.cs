@@ -29,10 +29,13 @@ public static class RaylibHost
             failed.Dispose();
             return 1;
         }
-        // The server's button reports take a connection of their own, opened beside the window too.
+        // The server's button reports take a connection of their own, opened beside the window too, and so does
+        // the loading of the GL driver, begun once the window starts to open.
         var rawButtons = Task.Run(() => (RawButtons.Open(out string? why), why));
+        var opening = new ManualResetEventSlim();
+        GlDriverPreload.Begin(opening);
         var early = new Logger(null, console: false, keepEntries: true);
-        NativeHeap.KeepResident(early);
+        if (NativeHeap.KeepResident(early)) _ = NativeHeap.GrowAside();
         RaylibLog.Attach(early);
 
         var flags = (ConfigFlags)0;
@@ -40,6 +43,7 @@ public static class RaylibHost
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         if (options.Antialiasing) flags |= ConfigFlags.Msaa4xHint;
         SetConfigFlags(flags);
+        opening.Set();
         InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), title);
         World world;
         try

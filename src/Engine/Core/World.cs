@@ -3,8 +3,16 @@ namespace Checkpoint.Engine;
 /// <summary>How a world is set up by its host.</summary>
 public sealed class WorldOptions
 {
-    /// <summary>The persistent data folder: saves, settings and the log live here.</summary>
-    public string DataFolder { get; init; } = Engine.DataFolder.Default();
+    string? dataFolder;
+
+    /// <summary>The persistent data folder: saves, settings and the log live here. Unset, the per-user folder,
+    /// looked up only when asked for: a host that names its own folder skips the look-up, and one that makes
+    /// the world on another thread does it there.</summary>
+    public string DataFolder
+    {
+        get => dataFolder ??= Engine.DataFolder.Default();
+        init => dataFolder = value;
+    }
     public int? Seed { get; init; }
     public bool LogToConsole { get; init; } = true;
     public bool LogToFile { get; init; } = true;
