@@ -398,7 +398,10 @@ internal static class HallLayout
         var counter = Props.Group("ShopCounter", shop, new Vector3(0, 0, -0.6f)).Transform;
         Solid(Props.Standing("Body", counter, 0, 0, 0, new Vector3(2.6f, 1.0f, 0.7f), Palette.ShopCounter));
         Solid(Props.Box("Top", counter, new Vector3(0, 1.02f, 0), new Vector3(2.7f, 0.05f, 0.8f), Palette.DeskTop));
-        Props.Box("Till", counter, new Vector3(0.8f, 1.12f, 0.05f), new Vector3(0.35f, 0.15f, 0.3f), Palette.Plastic);
+        // A till, not a black block: a light body with its little screen tipped up towards the shopkeeper.
+        Props.Box("Till", counter, new Vector3(0.8f, 1.1f, 0.05f), new Vector3(0.35f, 0.11f, 0.3f), Palette.Metal);
+        Props.Box("TillKeys", counter, new Vector3(0.8f, 1.16f, -0.03f), new Vector3(0.28f, 0.01f, 0.12f), Palette.DarkMetal);
+        Props.Box("TillScreen", counter, new Vector3(0.8f, 1.22f, 0.14f), new Vector3(0.24f, 0.12f, 0.02f), Palette.Plastic, new Vector3(-20f, 0f, 0f));
 
         // Shelves against the back wall, stocked with goods.
         var shelves = Props.Group("Shelves", shop, new Vector3(0, 0, 2.1f)).Transform;
