@@ -273,9 +273,11 @@ internal static class HallLayout
 
         BuildPit(trapdoor);
 
-        var deskPoint = Props.Point("DeskPoint", hall, new Vector3(0, 0, DeskZ - 1.0f));
+        // A visitor comes to rest its stopping distance short of this point, over the middle of the trapdoor: close
+        // enough that what it carries at its belt can be taken over the desk's top, within the eye's short reach.
+        var deskPoint = Props.Point("DeskPoint", hall, new Vector3(0, 0, DeskZ - 0.7f));
         // The volume in front of the desk that takes the visitor who walks up to it; the line behind stays out.
-        var deskTrigger = Props.Point("DeskTrigger", hall, new Vector3(0, 0, DeskZ - 1.0f));
+        var deskTrigger = Props.Point("DeskTrigger", hall, new Vector3(0, 0, DeskZ - 0.7f));
         deskTrigger.GameObject.AddComponent<BoxCollider>(box =>
         {
             box.IsTrigger = true;
