@@ -19,8 +19,8 @@ internal static class TaskListTemplate
     public const int SlotCount = 3;
 
     public const float Left = 16f;
-    /// <summary>Below the level plate, which reaches lower than the money counter, on a day whose rule list is
-    /// hidden; otherwise the list stands under the rules, in the same column.</summary>
+    /// <summary>Below the level plate, which reaches lower than the money counter: on a phone always (at the right),
+    /// on a desktop on a day whose rule list is hidden; otherwise the list stands under the rules, in their column.</summary>
     public const float Top = LevelHudTemplate.PlateTop + LevelHudTemplate.PlateHeight + 12f;
     public const float Width = 440f;
     const float HeaderHeight = 44f, SlotHeight = 60f, SlotGap = 6f, Pad = 12f;
