@@ -76,6 +76,9 @@ public static partial class GamePlaythroughs
     public sealed class Sale
     {
         public BotItemController? Sold;
+
+        /// <summary>The picture taken as the shopkeeper takes it, if any.</summary>
+        public string? Picture;
     }
 
     /// <summary>Every visitor of <paramref name="day"/>, as it comes to the desk: its breath read, a scan, what the
@@ -143,7 +146,10 @@ public static partial class GamePlaythroughs
                     world => TraitCount(world, carried!) == carriedKind - 1 && carried!.Model._view.Transform.Parent == Eye(world),
                     world => $"{TraitCount(world, carried!)} of {carriedKind} {carried!._itemForBotEnum.RuleType} traits left, the item under {carried.Model._view.Transform.Parent?.GameObject.Name}")
                 .Do("note it", _ => tally.ItemTaken = true)
-                .When("sell it", _ => tally.Sale is { Sold: null }, sell => sell.SellTheItemInHand(() => carried!, tally.Sale!))
+                .When("sell it", _ => tally.Sale is { Sold: null }, sell =>
+                {
+                    if (tally.Sale is { } sale) sell.SellTheItemInHand(() => carried!, sale);
+                })
                 .When("put it back", _ => tally.Sale?.Sold != carried, back => back
                     .PressWhenFree(Key.F)
                     .WaitUntil("the item is back on the visitor", world => Hands(world).HeldItem.GetItemType() == ItemList.FacePunch

@@ -21,16 +21,20 @@ public static partial class GamePlaythroughs
             .Reads("the HUD board shows their icons", DayIcons, world => Icons(Entry(world).rulesHudUI!))
             .WaitFrames(2)
             .Screenshot($"rules-hud-{picture}")
-            .FaceTo("turn to the rule board", world => WorldBoard(world).Transform.Position)
-            // The board eases round to face the player over a second or two.
-            .WaitFrames(150)
-            .FaceTo("look at the rule board", world => WorldBoard(world).Transform.Position)
+            .TurnToTheBoard()
             .Reads("the board reads the day's rules", DayRules,
                 world => Lines(Entry(world).rulesUI!.ruleUIs.Where(s => s.GameObject.ActiveSelf).Select(s => s.Line!)))
             .Reads("the board shows their icons", DayIcons, world => Icons(Entry(world).rulesUI!))
             .Check("the board faces the player", world => BoardFacesPlayer(world),
                 world => $"the board turns {WorldBoard(world).Transform.EulerAngles}")
             .Screenshot($"rules-board-{picture}");
+
+    /// <summary>The view turned by mouse onto the board behind the desk, which eases round to face back over a second
+    /// or two, and onto it again once it has.</summary>
+    static Playthrough TurnToTheBoard(this Playthrough script)
+        => script.FaceTo("turn to the rule board", world => WorldBoard(world).Transform.Position)
+            .WaitFrames(150)
+            .FaceTo("look at the rule board", world => WorldBoard(world).Transform.Position);
 
     static Playthrough Reads(this Playthrough script, string step, Func<World, string> wanted, Func<World, string> shown)
         => script.Check(step, world => wanted(world).Length > 0 && shown(world) == wanted(world),

@@ -18,8 +18,7 @@ public static partial class GamePlaythroughs
     {
         var day = GameContent.Shared.Levels[0];
         int price = GameContent.Shared.Shop.itemForStore[0].Price;
-        int before = 0;
-        BotItemController? sold = null;
+        var sale = new Sale();
         var script = new Playthrough("the shop, by keys and mouse")
             .WaitForScene(GameSceneBuilder.SceneName)
             .CheckEqual("the wallet holds the money given", startMoney, world => Wallet(world).Money)
@@ -38,7 +37,7 @@ public static partial class GamePlaythroughs
         for (int n = 1; n <= day.PeopleCount; n++)
         {
             int judged = n;
-            script.When($"visitor {n}, while nothing is sold yet", _ => sold is null, then =>
+            script.When($"visitor {n}, while nothing is sold yet", _ => sale.Sold is null, then =>
             {
                 then.WaitUntil($"visitor {judged} stands at the desk", VisitorAtDesk, 1500)
                     .PickUp("the scanner", world => Entry(world).scaner!)
@@ -55,21 +54,7 @@ public static partial class GamePlaythroughs
                         .WaitUntil("the item is on offer", world => Hands(world).OfferedItem == carried, 30)
                         .PressWhenFree(Key.E)
                         .WaitUntil("the item is in the hand", world => Hands(world).HeldItem == carried, 30)
-                        .WalkTo("the shop", ShopStand)
-                        .FaceTo("aim at the shopkeeper", world => Shopkeeper(world).Transform.Position + new Vector3(0f, 1.25f, 0f))
-                        .WaitUntil("the item points at the shopkeeper", world => Hands(world).Target == Shopkeeper(world).GameObject, 30)
-                        .Do("note the wallet", world => before = Wallet(world).Money)
-                        .PressWhenFree(Key.Q)
-                        // A second press while the item flies must not pay again.
-                        .WaitFrames(6)
-                        .Press(Key.Q)
-                        .WaitUntil("the hand is empty again", world => Hands(world).HeldItem.GetItemType() == ItemList.FacePunch, 120)
-                        .Check("the shopkeeper paid the price once", world => Wallet(world).Money == before + carried!.GetPrice(),
-                            world => $"{Wallet(world).Money} after {before} for an item worth {carried!.GetPrice()}")
-                        .Check("the sold item is gone, not back on its visitor", world => !carried!.Model._view.GameObject.ActiveSelf
-                            && !Visitor(world).GetComponent<GenerateItem>()!.poolObjects.Any(p => p.GameObject == carried.Model._view.GameObject))
-                        .Do("note the sale", _ => sold = carried)
-                        .WalkTo("the desk", DeskStand));
+                        .SellTheItemInHand(() => carried!, sale));
                 then.Do("weigh the visitor", _ => { })
                     .FaceTo("aim at the verdict button", world => ButtonCentre(Complies(world) ? AcceptButton(world) : DeclineButton(world)))
                     .WaitUntil("a verdict button is selected", world => Hands(world).SelectedInteractive is ButtonInteractive, 30)
@@ -77,7 +62,7 @@ public static partial class GamePlaythroughs
                     .CheckEqual($"visitor {judged} is counted", judged, world => Level(world).CurrentPeopleCount);
             });
         }
-        return script.Check("a confiscated item was sold", _ => sold is not null);
+        return script.Check("a confiscated item was sold", _ => sale.Sold is not null);
     }
 
     /// <summary>At the shop in <paramref name="language"/>: put at the counter, the shop opened with its button

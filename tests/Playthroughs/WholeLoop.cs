@@ -19,7 +19,7 @@ public static partial class GamePlaythroughs
         var days = GameContent.Shared.Levels;
         int price = GameContent.Shared.Shop.itemForStore[0].Price;
         var read = new List<Rule>();
-        var sale = new Sale();
+        var sale = new Sale { Picture = "loop-sold" };
         var script = new Playthrough("two days earned, the water gun bought and poured, an item sold and a task done")
             .WaitForScene(GameSceneBuilder.SceneName)
             .CheckEqual("the first configured day is played", 0, world => Level(world).GetCurrentLevelIndex())
@@ -90,32 +90,35 @@ public static partial class GamePlaythroughs
             .CheckEqual("the won day offers the next one", "next x2", world => ShownButtons(LevelEnd(world)));
     }
 
-    /// <summary>The revealed item in the hand carried to the shop and used on the shopkeeper, who pays its price once
-    /// ("loop-sold"); back to the desk stand.</summary>
+    /// <summary>The revealed item in the hand carried to the shop and used on the shopkeeper, with Q pressed again while
+    /// it flies: the shopkeeper pays its price once and holds out a hand (the sale's picture, if it names one), and
+    /// the item is gone, not back on its visitor; then back to the desk stand.</summary>
     static Playthrough SellTheItemInHand(this Playthrough script, Func<BotItemController> item, Sale sale)
     {
         int before = 0;
-        return script.WalkTo("the shop", ShopStand)
+        script.WalkTo("the shop", ShopStand)
             .FaceTo("aim at the shopkeeper", world => Shopkeeper(world).Transform.Position + new Vector3(0f, 1.25f, 0f))
             .WaitUntil("the item points at the shopkeeper", world => Hands(world).Target == Shopkeeper(world).GameObject, 30)
             .Do("note the wallet", world => before = Wallet(world).Money)
             .PressWhenFree(Key.Q)
+            // A second press while the item flies must not pay again.
+            .WaitFrames(6)
+            .Press(Key.Q)
             .WaitUntil("the hand is empty again", world => Hands(world).HeldItem.GetItemType() == ItemList.FacePunch, 120)
-            .Check("the shopkeeper paid the item's price", world => Wallet(world).Money == before + item().GetPrice(),
+            .Check("the shopkeeper paid the item's price once", world => Wallet(world).Money == before + item().GetPrice(),
                 world => $"{Wallet(world).Money} after {before} for an item worth {item().GetPrice()}")
-            .WaitUntil("the shopkeeper holds out a hand", world => Shopkeeper(world).GetComponentInChildren<Animator>()!.CurrentStateName == "hand", 60)
-            .Screenshot("loop-sold")
-            .Do("note the sale", _ => sale.Sold = item())
+            .Check("the sold item is gone, not back on its visitor", world => !item().Model._view.GameObject.ActiveSelf
+                && !Visitor(world).GetComponent<GenerateItem>()!.poolObjects.Any(p => p.GameObject == item().Model._view.GameObject))
+            .WaitUntil("the shopkeeper holds out a hand", world => Shopkeeper(world).GetComponentInChildren<Animator>()!.CurrentStateName == "hand", 60);
+        if (sale.Picture is not null) script.Screenshot(sale.Picture);
+        return script.Do("note the sale", _ => sale.Sold = item())
             .WalkTo("the desk", DeskStand);
     }
 
     /// <summary>From the desk stand, the board behind the desk turned to and read: <paramref name="read"/> holds the
     /// rules whose lines it shows, found by their text in the catalogue, as a player takes them in.</summary>
     static Playthrough ReadTheBoard(this Playthrough script, List<Rule> read)
-        => script.FaceTo("turn to the rule board", world => WorldBoard(world).Transform.Position)
-            // The board eases round to face the player.
-            .WaitFrames(150)
-            .FaceTo("look at the rule board", world => WorldBoard(world).Transform.Position)
+        => script.TurnToTheBoard()
             .Do("read the rules on the board", world =>
             {
                 read.Clear();
