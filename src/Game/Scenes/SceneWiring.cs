@@ -29,6 +29,8 @@ internal static class SceneWiring
         ShopInstaller.Install(scene, points.ShopCounter, label, entry);
         PlayerInstaller.Install(scene, points, entry);
         QueueInstaller.Install(scene, points, entry);
+        TutorialInstaller.Install(scene, hud.Canvas, points, entry);
+        DisplayInstaller.Install(scene, hud, entry);
         FloorInstaller.Install(scene);
         // The shopkeeper's place belongs to the hall's layout, which has no installer of its own.
         entry.Hand(e => e._pointShoper = points.PointShoper);

@@ -5,15 +5,19 @@ namespace Checkpoint.Game;
 /// <summary>
 /// Wires one build of "GameScene" together, in two steps: when it is created (the wallet, the pool, the settings,
 /// the input, the rules and the level, which is chosen and announced at once) and before the first frame (the tool
-/// factory, the shop, the task relay, the starting tools, the player, the world rule board and the visitor line). It is made after every other
+/// factory, the shop, the task relay, the starting tools, the player, the arrow, the world rule board, the visitor line and,
+/// on first launch, the tutorial). It is made after every other
 /// object of the scene, so whatever hears the level's announcement is already listening.
 /// </summary>
-public sealed class EntryPoint : Component
+public sealed partial class EntryPoint : Component
 {
     public PlayerSpawn? _playerSpawn;
     public Transform? _point;
     public Transform? _pointShoper;
     public List<Transform> pointItemSpawn = new();
+    public Transform? pointPanelButton;
+    public NavigationArrowUI? navigationArrowUI;
+    public GameObject? panel;
     public Joystick? joystick;
     public TouchPanel? touchPanel;
     public Button? _itemPickUpButton;
@@ -22,12 +26,17 @@ public sealed class EntryPoint : Component
     public RulesUIManager? rulesUI;
     public RulesUIManager? rulesHudUI;
     public RuleText? ruleText;
+    public GameObject? TutorialJoystik;
+    public GameObject? _tutorialWASD;
+    public GameObject? TutorialScreenTouch;
+    public GameObject? _tutorialMouse;
     public ItemFabric? _itemFabric;
     public LogicSpawnBot? _logicSpawnBot;
     public Pool? _pool;
     public Logic? logic;
     public RulesManager? rulesManager;
     public InteractDescription? interactDescription;
+    public TutorialManager? tutorialManager;
     public SettingsController? _settingsController;
     public LevelManager? _levelManager;
     public ShopInit? shopInit;
@@ -83,8 +92,10 @@ public sealed class EntryPoint : Component
             var hands = Hands ?? throw new InvalidOperationException("the bare hands were not built");
             Player = Need(_playerSpawn).InitPlayer(Need(_input), hands);
         });
+        Step("the navigation arrow", () => Need(navigationArrowUI).Init(Need(Player)));
         Step("the world rule board", () => Need(rulesUI).Init(Need(Player).Transform));
         Step("the visitor line", () => Need(_logicSpawnBot).Init(Need(_point), Need(_pool), Need(logic), Need(rulesManager)));
+        Step("the tutorial", SetUpTutorialIfPending);
         World.Services.Signals.GameReady();
     }
 
