@@ -135,7 +135,8 @@ public sealed class TPFemalePrefabMaker : Component
         hair = Draws.Range(0, 15);
         if (hair >= 10) hair = Draws.Range(0, 5);
         Show(GOhair, hair);
-        if (hair >= 7) hatActive = true;
+        // A hat, a jacket, glasses or legwear the model lacks is not shown, so it is not reported either.
+        if (hair >= 7 && At(GOhair, hair) is not null) hatActive = true;
         chest = Draws.Range(1, 10);
         Show(GOchest, chest);
         tie = Draws.Range(0, 4);
@@ -146,13 +147,13 @@ public sealed class TPFemalePrefabMaker : Component
         feet = Draws.Range(1, 4);
         Show(GOfeet, feet);
         jacket = Draws.Range(0, 6);
-        if (jacket <= 1)
+        if (jacket <= 1 && At(GOjackets, jacket) is not null)
         {
             jacketActive = true;
             Show(GOjackets, jacket);
         }
         else jacketActive = false;
-        if (Draws.Range(0, 4) == 3)
+        if (Draws.Range(0, 4) == 3 && GOglasses is not null)
         {
             glassesActive = true;
             SetShown(GOglasses, true);
@@ -212,7 +213,7 @@ public sealed class TPFemalePrefabMaker : Component
     {
         if (chest != 1)
         {
-            jeansActive = true;
+            jeansActive = At(GOLegs, jeans) is not null;
             return;
         }
         jeansActive = false;

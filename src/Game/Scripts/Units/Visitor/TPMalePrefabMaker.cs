@@ -144,7 +144,8 @@ public sealed class TPMalePrefabMaker : Component
         hair = Draws.Range(0, 15);
         if (hair >= 10) hair = Draws.Range(0, 5);
         Show(GOhair, hair);
-        if (hair >= 7) hatactive = true;
+        // A hat, a jacket, glasses or legwear the model lacks is not shown, so it is not reported either.
+        if (hair >= 7 && At(GOhair, hair) is not null) hatactive = true;
         chest = Draws.Range(1, 8);
         Show(GOchest, chest);
         tie = Draws.Range(0, 4);
@@ -155,7 +156,7 @@ public sealed class TPMalePrefabMaker : Component
         feet = Draws.Range(1, 3);
         Show(GOfeet, feet);
         jacket = Draws.Range(0, 6);
-        if (jacket <= 1)
+        if (jacket <= 1 && At(GOjackets, jacket) is not null)
         {
             jacketactive = true;
             Show(GOjackets, jacket);
@@ -164,7 +165,7 @@ public sealed class TPMalePrefabMaker : Component
         if (Draws.Range(0, 6) <= 3) BeardON();
         else BeardOFF();
         if (Draws.Range(0, 5) <= 2 && _beardactive) Randombeard();
-        if (Draws.Range(0, 4) == 3)
+        if (Draws.Range(0, 4) == 3 && GOglasses is not null)
         {
             glassesactive = true;
             SetShown(GOglasses, true);
@@ -225,7 +226,7 @@ public sealed class TPMalePrefabMaker : Component
     {
         if (chest != 1)
         {
-            legsactive = true;
+            legsactive = At(GOlegs, legs) is not null;
             return;
         }
         legsactive = false;
@@ -282,6 +283,11 @@ public sealed class TPMalePrefabMaker : Component
 
     public void BeardON()
     {
+        if (GObeard is null)
+        {
+            BeardOFF();
+            return;
+        }
         beardactive = true;
         SetShown(GObeard, true);
         beard = Vector4.One;
