@@ -246,7 +246,7 @@ public sealed class HumanoidRig
             {
                 bool hat = i >= 7;
                 // A style wears its own list's colour; a hat its colour over hair of style A's.
-                var part = hat ? Part(names[i], hats[i - 7][0], looks.Hair[0][0]) : Part(names[i], looks.Hair[i][0]);
+                var part = hat ? Part(names[i], hats[i - 7][0], looks.Hair[0][0], VisitorLooks.HatBand) : Part(names[i], looks.Hair[i][0]);
                 // A cap of hair over the skull for every style, then what makes each style its own.
                 int hairSlot = hat ? 1 : 0;
                 Segment(part, hairSlot, Primitives.SphereFor(d), "Cap", head, new Vector3(0, 0.13f * s, 0.012f * s), new Vector3(d, d * 0.75f, d * 1.02f));
@@ -261,12 +261,30 @@ public sealed class HumanoidRig
                     case 5: Segment(part, 0, Primitives.Box, "Tail", head, new Vector3(0, 0f, 0.13f * s), new Vector3(0.06f, 0.2f * longHair + 0.05f, 0.05f) * s); break;
                     case 6: Segment(part, 0, Primitives.Box, "Sides", head, new Vector3(0, 0.06f * s, 0.02f * s), new Vector3(d * 1.08f, 0.12f * s * longHair + 0.04f * s, d * 0.9f)); break;
                     default:
-                        // Hats: a cap with a brim, a tall hat, a woolly hat.
+                        // Hats: a cap with a long peak and a button, a tall hat with a band and a wide brim, a woolly
+                        // hat with a turned-up rim and a bobble. Each stands clear of the skull, so it reads as a hat.
                         int kind = i - 7;
-                        float crownHeight = kind == 1 ? 0.16f : 0.09f;
-                        Segment(part, 0, Primitives.CylinderFor(d), "Crown", head, new Vector3(0, (0.17f + crownHeight / 2f) * s, 0.01f * s), new Vector3(d * 1.02f, crownHeight * s, d * 1.06f));
-                        if (kind == 0) Segment(part, 0, Primitives.Box, "Brim", head, new Vector3(0, 0.175f * s, -0.14f * s), new Vector3(0.18f, 0.015f, 0.1f) * s);
-                        if (kind == 1) Segment(part, 0, Primitives.CylinderFor(d * 1.5f), "Brim", head, new Vector3(0, 0.17f * s, 0.01f * s), new Vector3(d * 1.5f, 0.012f * s, d * 1.5f));
+                        float crownHeight = kind == 1 ? 0.17f : kind == 2 ? 0.1f : 0.08f;
+                        float crownBase = kind == 1 ? 0.165f : 0.15f;
+                        Segment(part, 0, Primitives.CylinderFor(d), "Crown", head, new Vector3(0, (crownBase + crownHeight / 2f) * s, 0.01f * s), new Vector3(d * 1.04f, crownHeight * s, d * 1.08f));
+                        float top = (crownBase + crownHeight) * s;
+                        if (kind == 0)
+                        {
+                            Segment(part, 0, Primitives.SphereFor(d), "Dome", head, new Vector3(0, top, 0.01f * s), new Vector3(d * 1.04f, 0.07f * s, d * 1.08f));
+                            Segment(part, 0, Primitives.Box, "Peak", head, new Vector3(0, crownBase * s + 0.01f * s, -0.15f * s), new Vector3(0.19f, 0.018f, 0.13f) * s);
+                            Segment(part, 0, Primitives.SphereFor(0.05f), "Button", head, new Vector3(0, top + 0.03f * s, 0.01f * s), new Vector3(0.03f * s));
+                        }
+                        if (kind == 1)
+                        {
+                            Segment(part, 0, Primitives.CylinderFor(d * 1.8f), "Brim", head, new Vector3(0, crownBase * s, 0.01f * s), new Vector3(d * 1.8f, 0.014f * s, d * 1.8f));
+                            Segment(part, 2, Primitives.CylinderFor(d), "Band", head, new Vector3(0, (crownBase + 0.025f) * s, 0.01f * s), new Vector3(d * 1.06f, 0.035f * s, d * 1.1f));
+                        }
+                        if (kind == 2)
+                        {
+                            Segment(part, 0, Primitives.CylinderFor(d), "Rim", head, new Vector3(0, (crownBase + 0.02f) * s, 0.01f * s), new Vector3(d * 1.12f, 0.05f * s, d * 1.16f));
+                            Segment(part, 0, Primitives.SphereFor(d), "Dome", head, new Vector3(0, top, 0.01f * s), new Vector3(d * 1.04f, 0.09f * s, d * 1.08f));
+                            Segment(part, 0, Primitives.SphereFor(0.08f), "Bobble", head, new Vector3(0, top + 0.05f * s, 0.01f * s), new Vector3(0.07f * s));
+                        }
                         break;
                 }
             }

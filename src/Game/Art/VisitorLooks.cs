@@ -73,6 +73,7 @@ public static class VisitorLooks
 
     /// <summary>The lines of an old face, drawn only where the face's old shape opens them out.</summary>
     public static readonly Material FaceLines = M("FaceLines", "#5A3A2C");
+    public static readonly Material HatBand = M("HatBand", "#1A1A1C");
     public static readonly Material Underwear = M("Underwear", "#D9D8D2");
     public static readonly Material Lens = M("GlassesLens", "#B9D2E0");
 
@@ -134,18 +135,16 @@ public static class VisitorLooks
             old.Add(new Vector3(p.X * 0.14f * t, -0.09f * t, p.Z < 0f ? -p.Z * 0.04f * t : 0f));
         }
         // The lines in the unit skull's coordinates (the face looks down -Z; the eyes are at y 0.06, x ±0.22, the
-        // mouth at y -0.23): bags under the eyes, crow's feet, the folds from the nose to the mouth's corners, and
-        // a line over the brows.
-        var lines = new List<(Vector2 From, Vector2 To, float Width)>
-        {
-            (new(-0.05f, 0.2f), new(0.05f, 0.2f), 0.026f),
-        };
+        // mouth at y -0.23; the hair covers the forehead): bags under the eyes, crow's feet, the folds from the
+        // nose to the mouth's corners and the lines down from them to the chin.
+        var lines = new List<(Vector2 From, Vector2 To, float Width)>();
         foreach (float side in new[] { -1f, 1f })
         {
-            lines.Add((new(side * 0.14f, -0.035f), new(side * 0.3f, -0.03f), 0.03f));
-            lines.Add((new(side * 0.35f, 0.1f), new(side * 0.42f, 0.13f), 0.022f));
-            lines.Add((new(side * 0.35f, 0.02f), new(side * 0.42f, -0.01f), 0.022f));
-            lines.Add((new(side * 0.1f, -0.09f), new(side * 0.19f, -0.27f), 0.03f));
+            lines.Add((new(side * 0.12f, -0.04f), new(side * 0.32f, -0.035f), 0.045f));
+            lines.Add((new(side * 0.34f, 0.11f), new(side * 0.43f, 0.15f), 0.035f));
+            lines.Add((new(side * 0.34f, 0.03f), new(side * 0.43f, -0.01f), 0.035f));
+            lines.Add((new(side * 0.09f, -0.08f), new(side * 0.2f, -0.27f), 0.045f));
+            lines.Add((new(side * 0.14f, -0.3f), new(side * 0.12f, -0.42f), 0.04f));
         }
         int lineStart = indices.Count;
         foreach (var (from, to, width) in lines)
