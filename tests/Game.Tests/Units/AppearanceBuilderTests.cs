@@ -180,6 +180,29 @@ public sealed class AppearanceBuilderTests : IDisposable
         Assert.Equal(hats, HumanoidRig.PartNames.Hair(false)[7..].Select(n => Part(visitor, n).MaterialsView[0]));
     }
 
+    [Theory]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void Colours_carry_over_from_one_showing_to_the_next(int seed)
+    {
+        // The same draws from two starting colours: the T-shirts end as far apart as they started, so each showing
+        // steps on from the colour the one before left.
+        var visitor = Visitor(female: false);
+        var maker = visitor.GetComponent<TPMalePrefabMaker>()!;
+        int n = maker.MATTshirt.Length;
+        int EndFrom(int start)
+        {
+            maker.ChangeMaterials(maker.MATTshirt, VisitorDressing.First);
+            for (int i = 0; i < start; i++) maker.ChangeMaterials(maker.MATTshirt, VisitorDressing.Next);
+            host.World.Random.Reseed(seed);
+            ShowAgain(visitor);
+            return Array.IndexOf(maker.MATTshirt, Part(visitor, "TPMTshirtS").MaterialsView[0]);
+        }
+        int fromFirst = EndFrom(0), fromThird = EndFrom(2);
+        Assert.Equal((fromFirst + 2) % n, fromThird);
+    }
+
     [Fact]
     public void A_beard_drawn_with_every_piece_off_is_a_shaven_face_and_a_partial_one_keeps_the_trait()
     {
