@@ -24,7 +24,7 @@ public static partial class GamePlaythroughs
 
     /// <summary>Ten visitors, men and women by turns, dressed by their builders and stood before the desk in the
     /// hall; the line's own visitors are sent away so nothing stands between. The dice are seeded until the ten
-    /// show, between them, a hat, a beard, glasses, a jacket, a bare-legged man or a long dress, and old age, so the
+    /// show, between them, a hat, a beard, glasses, a jacket, a bare-legged man, a long dress and two old faces, so the
     /// picture "visitor-looks" always has each to compare. The clock then stops, every body at rest; the picture
     /// "visitor-old-face" is an old visitor's face seen from as far as the desk holds a visitor.</summary>
     public static Playthrough TenVisitorLooks()
@@ -50,7 +50,9 @@ public static partial class GamePlaythroughs
                         LookLineTraits.Add(body.GetComponent<GenerateItem>()!._activeRulesOnBot.Select(r => r.RuleType).ToArray());
                     }
                     var all = LookLineTraits.SelectMany(t => t).ToHashSet();
-                    bool bare = LookLineTraits.Any(t => !t.Contains(RuleTypesEnum.Jeans));
+                    // Men stand at the even places, women at the odd ones.
+                    bool bare = Enumerable.Range(0, 5).Any(i => !LookLineTraits[2 * i].Contains(RuleTypesEnum.Jeans))
+                        && Enumerable.Range(0, 5).Any(i => !LookLineTraits[2 * i + 1].Contains(RuleTypesEnum.Jeans));
                     if (bare && new[] { RuleTypesEnum.Hat, RuleTypesEnum.Beard, RuleTypesEnum.Glasses, RuleTypesEnum.Jacket, RuleTypesEnum.Elder }.All(all.Contains)
                         && LookLineTraits.Count(t => t.Contains(RuleTypesEnum.Elder)) >= 2) break;
                 }

@@ -224,14 +224,9 @@ public sealed class TPFemalePrefabMaker : Component
     {
         elder = false;
         haircoloractive = true;
-        if (MATteeth.Length < 2) return;
-        foreach (var worn in Worn(GOhead))
-            if (worn is not null && worn.Name == MATteeth[1].Name)
-            {
-                elder = true;
-                haircoloractive = false;
-                return;
-            }
+        if (!WearsOldTeeth(GOhead, MATteeth)) return;
+        elder = true;
+        haircoloractive = false;
     }
 
     public void ElderOn()
@@ -256,10 +251,7 @@ public sealed class TPFemalePrefabMaker : Component
 
     void SwitchSkins(Material[] from, Material[] to)
     {
-        SwitchMaterial(GOhead, from, to);
-        foreach (var part in GOchest) SwitchMaterial(part, from, to);
-        foreach (var part in GOLegs) SwitchMaterial(part, from, to);
-        foreach (var part in GOfeet) SwitchMaterial(part, from, to);
+        VisitorDressing.SwitchSkins(GOhead, [GOchest, GOLegs, GOfeet], from, to, byIdentity: true, wrapAtFour: true);
     }
 
     void HairTo(int mode)
@@ -315,9 +307,7 @@ public sealed class TPFemalePrefabMaker : Component
 
     public void NextHatColor(int mode)
     {
-        if (hair == 7) ChangeMaterials(MATHatA, mode);
-        else if (hair == 8) ChangeMaterials(MATHatB, mode);
-        else if (hair == 9) ChangeMaterials(MATHatC, mode);
+        if (HatColours(hair, MATHatA, MATHatB, MATHatC) is { } list) ChangeMaterials(list, mode);
     }
 
     public void NextChestColor(int mode)
@@ -332,8 +322,7 @@ public sealed class TPFemalePrefabMaker : Component
 
     public void NextJacketColor(int mode)
     {
-        if (jacket == 0) ChangeMaterials(MATJacket, mode);
-        else if (jacket == 1) ChangeMaterials(MATSweater, mode);
+        if (JacketColours(jacket, MATJacket, MATSweater) is { } list) ChangeMaterials(list, mode);
     }
 
     public void NextTieColor(int mode) => ChangeMaterials(tie == 0 ? MATBowtie : MATTie, mode);
@@ -350,8 +339,6 @@ public sealed class TPFemalePrefabMaker : Component
         ChangeMaterials(MATLegs, mode);
         ChangeMaterial(At(GOLegs, 4), MATDress, mode);
     }
-
-    static GameObject? At(GameObject?[] list, int index) => (uint)index < (uint)list.Length ? list[index] : null;
 
     void Report(string message)
     {

@@ -271,14 +271,9 @@ public sealed class TPMalePrefabMaker : Component
     {
         elder = false;
         haircoloractive = true;
-        if (MATteeth.Length < 2) return;
-        foreach (var worn in Worn(GOhead))
-            if (worn is not null && worn.Name == MATteeth[1].Name)
-            {
-                elder = true;
-                haircoloractive = false;
-                return;
-            }
+        if (!WearsOldTeeth(GOhead, MATteeth)) return;
+        elder = true;
+        haircoloractive = false;
     }
 
     public void BeardON()
@@ -340,10 +335,7 @@ public sealed class TPMalePrefabMaker : Component
     void SwitchSkins(Material[] from, Material[] to)
     {
         if (from.Length > to.Length) Report($"{nameof(TPMalePrefabMaker)} on '{Name}': the skin lists differ in length; the skins past the shorter one are not swapped.");
-        SwitchMaterial(GOhead, from, to);
-        foreach (var part in GOchest) SwitchMaterial(part, from, to);
-        foreach (var part in GOlegs) SwitchMaterial(part, from, to);
-        foreach (var part in GOfeet) SwitchMaterial(part, from, to);
+        VisitorDressing.SwitchSkins(GOhead, [GOchest, GOlegs, GOfeet], from, to, byIdentity: false, wrapAtFour: false);
     }
 
     void HairTo(int mode)
@@ -416,17 +408,14 @@ public sealed class TPMalePrefabMaker : Component
 
     public void Nexthatcolor(int mode)
     {
-        if (hair == 7) ChangeMaterials(MATHatA, mode);
-        else if (hair == 8) ChangeMaterials(MATHatB, mode);
-        else if (hair == 9) ChangeMaterials(MATHatC, mode);
+        if (HatColours(hair, MATHatA, MATHatB, MATHatC) is { } list) ChangeMaterials(list, mode);
     }
 
     public void Nextchestcolor(int mode) => ChangeMaterials(chest <= 2 ? MATShirtA : chest <= 4 ? MATShirtB : MATTshirt, mode);
 
     public void Nextjacketcolor(int mode)
     {
-        if (jacket == 0) ChangeMaterials(MATJacket, mode);
-        else if (jacket == 1) ChangeMaterials(MATSweater, mode);
+        if (JacketColours(jacket, MATJacket, MATSweater) is { } list) ChangeMaterials(list, mode);
     }
 
     public void Nexttiecolor(int mode) => ChangeMaterials(tie == 0 ? MATBowtie : MATTie, mode);
@@ -446,8 +435,6 @@ public sealed class TPMalePrefabMaker : Component
         else if (i == 2) beard.Z = value;
         else beard.W = value;
     }
-
-    static GameObject? At(GameObject?[] list, int index) => (uint)index < (uint)list.Length ? list[index] : null;
 
     void Report(string message)
     {

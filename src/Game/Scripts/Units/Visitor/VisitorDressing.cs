@@ -139,6 +139,34 @@ public static class VisitorDressing
         return false;
     }
 
+    /// <summary>Whether the head wears, by name, the old teeth (entry 1 of the teeth list): how a model authored
+    /// in one arrangement tells its age.</summary>
+    public static bool WearsOldTeeth(GameObject? head, Material[] teeth)
+    {
+        if (teeth.Length < 2) return false;
+        foreach (var worn in Worn(head))
+            if (worn is not null && worn.Name == teeth[1].Name) return true;
+        return false;
+    }
+
+    /// <summary>The young/old swap on the head, then every top, legs part and pair of shoes.</summary>
+    public static void SwitchSkins(GameObject? head, GameObject?[][] bodyLists, Material[] from, Material[] to, bool byIdentity, bool wrapAtFour)
+    {
+        SwitchMaterial(head, from, to, byIdentity, wrapAtFour);
+        foreach (var list in bodyLists)
+            foreach (var part in list) SwitchMaterial(part, from, to, byIdentity, wrapAtFour);
+    }
+
+    /// <summary>The colour list a hat index steps: hats A to C at 7 to 9; none for hair.</summary>
+    public static Material[]? HatColours(int hair, Material[] a, Material[] b, Material[] c)
+        => hair switch { 7 => a, 8 => b, 9 => c, _ => null };
+
+    /// <summary>The colour list a jacket index steps: the suit at 0, the sweater at 1; none without a jacket.</summary>
+    public static Material[]? JacketColours(int jacket, Material[] suit, Material[] sweater)
+        => jacket switch { 0 => suit, 1 => sweater, _ => null };
+
+    public static GameObject? At(GameObject?[] list, int index) => (uint)index < (uint)list.Length ? list[index] : null;
+
     /// <summary>A colour step loop: before each step a fresh draw in [0, bound); it goes on while the steps made
     /// are below the draw.</summary>
     public static void Loop(GameRandom random, int bound, Action step)
