@@ -98,6 +98,7 @@ public sealed class HumanoidRig
     sealed class RigBuilder(HumanoidRig rig)
     {
         readonly float s = rig.Female ? FemaleHeight / MaleHeight : 1f;
+        readonly LookTables looks = VisitorLooks.For(rig.Female);
         // A woman's shoulders are narrower and her hips a little wider than the man's scaled down.
         float ShoulderX => (rig.Female ? 0.17f : 0.2f) * s;
         float HipX => (rig.Female ? 0.1f : 0.095f) * s;
@@ -107,6 +108,10 @@ public sealed class HumanoidRig
         float Fore => 0.26f * s;
         float ThighLength => 0.42f * s;
         float CalfLength => 0.42f * s;
+        // Skirts are no deeper than the hips, so what is worn at the hips lies on the cloth.
+        float SkirtDepth => 0.21f * s;
+        // Bare thighs are as round as trousered ones, so what is worn on the thigh lies on the skin.
+        float BareThigh => 0.066f * s;
 
         Transform pelvis = null!, spine = null!, spine1 = null!, spine2 = null!, neck = null!, head = null!;
         readonly Transform[] thigh = new Transform[2], calf = new Transform[2], foot = new Transform[2];
@@ -116,7 +121,7 @@ public sealed class HumanoidRig
         {
             Skeleton();
             Points();
-            var skin = RigLooks.Skin(rig.Female);
+            var skin = looks.Skins[0];
             HeadParts(skin);
             Hair();
             Tops(skin);
@@ -196,10 +201,12 @@ public sealed class HumanoidRig
             return part;
         }
 
-        static void Segment(RigPart part, int slot, Mesh mesh, string name, Transform bone, Vector3 center, Vector3 size, Vector3? euler = null)
+        static MeshRenderer Segment(RigPart part, int slot, Mesh mesh, string name, Transform bone, Vector3 center, Vector3 size, Vector3? euler = null)
         {
             var segment = Props.Shape(mesh, part.Name + " " + name, bone, center, size, part.MaterialAt(slot), euler);
-            part.AddSegment(segment.GetComponent<MeshRenderer>()!, slot);
+            var renderer = segment.GetComponent<MeshRenderer>()!;
+            part.AddSegment(renderer, slot);
+            return renderer;
         }
 
         // A round limb of this radius hanging down its bone, so it swings with it (the unit capsule is half a
@@ -207,13 +214,16 @@ public sealed class HumanoidRig
         static void Limb(RigPart part, int slot, string name, Transform bone, float length, float radius, float from = 0f)
             => Segment(part, slot, Primitives.Capsule, name, bone, new Vector3(0, -from - length / 2f, 0), new Vector3(radius * 4f, length, radius * 4f));
 
+        // Slots: skin, eyes, teeth, and the lines an old face shows. The skull is the face that ages.
         void HeadParts(Material skin)
         {
             foreach (var name in new[] { "HEAD", "HEADsimple" })
             {
-                var part = Part(name, skin, RigLooks.Eyes, RigLooks.Teeth);
+                var part = Part(name, skin, looks.Eyes[0], looks.Teeth[0], VisitorLooks.FaceLines);
                 float d = (rig.Female ? 0.21f : 0.22f) * s;
-                Segment(part, 0, Primitives.SphereFor(d), "Skull", head, new Vector3(0, 0.09f * s, 0), new Vector3(d * 0.92f, d * 1.1f, d));
+                var skull = Segment(part, 0, VisitorLooks.Face, "Skull", head, new Vector3(0, 0.09f * s, 0), new Vector3(d * 0.92f, d * 1.1f, d));
+                part.SetSubmeshSlots(skull, 0, 3);
+                part.Shaped = skull;
                 Segment(part, 0, Primitives.Box, "Nose", head, new Vector3(0, 0.075f * s, -d * 0.52f), new Vector3(0.03f, 0.05f, 0.035f) * s);
                 Segment(part, 0, Primitives.Box, "Jaw", head, new Vector3(0, 0.02f * s, -0.02f * s), new Vector3(d * 0.7f, 0.06f * s, d * 0.8f));
                 for (int i = -1; i <= 1; i += 2)
@@ -230,12 +240,13 @@ public sealed class HumanoidRig
         void Hair()
         {
             var names = PartNames.Hair(rig.Female);
-            var hairs = RigLooks.HairColours;
+            Material[][] hats = [looks.HatA, looks.HatB, looks.HatC];
             float d = 0.23f * s;
             for (int i = 0; i < names.Length; i++)
             {
                 bool hat = i >= 7;
-                var part = Part(names[i], hat ? RigLooks.Hats[i - 7] : hairs[0], hairs[0]);
+                // A style wears its own list's colour; a hat its colour over hair of style A's.
+                var part = hat ? Part(names[i], hats[i - 7][0], looks.Hair[0][0], VisitorLooks.HatBand) : Part(names[i], looks.Hair[i][0]);
                 // A cap of hair over the skull for every style, then what makes each style its own.
                 int hairSlot = hat ? 1 : 0;
                 Segment(part, hairSlot, Primitives.SphereFor(d), "Cap", head, new Vector3(0, 0.13f * s, 0.012f * s), new Vector3(d, d * 0.75f, d * 1.02f));
@@ -250,22 +261,44 @@ public sealed class HumanoidRig
                     case 5: Segment(part, 0, Primitives.Box, "Tail", head, new Vector3(0, 0f, 0.13f * s), new Vector3(0.06f, 0.2f * longHair + 0.05f, 0.05f) * s); break;
                     case 6: Segment(part, 0, Primitives.Box, "Sides", head, new Vector3(0, 0.06f * s, 0.02f * s), new Vector3(d * 1.08f, 0.12f * s * longHair + 0.04f * s, d * 0.9f)); break;
                     default:
-                        // Hats: a cap with a brim, a tall hat, a woolly hat.
+                        // Hats: a cap with a long peak and a button, a tall hat with a band and a wide brim, a woolly
+                        // hat with a turned-up rim and a bobble. Each stands clear of the skull, so it reads as a hat.
                         int kind = i - 7;
-                        float crownHeight = kind == 1 ? 0.16f : 0.09f;
-                        Segment(part, 0, Primitives.CylinderFor(d), "Crown", head, new Vector3(0, (0.17f + crownHeight / 2f) * s, 0.01f * s), new Vector3(d * 1.02f, crownHeight * s, d * 1.06f));
-                        if (kind == 0) Segment(part, 0, Primitives.Box, "Brim", head, new Vector3(0, 0.175f * s, -0.14f * s), new Vector3(0.18f, 0.015f, 0.1f) * s);
-                        if (kind == 1) Segment(part, 0, Primitives.CylinderFor(d * 1.5f), "Brim", head, new Vector3(0, 0.17f * s, 0.01f * s), new Vector3(d * 1.5f, 0.012f * s, d * 1.5f));
+                        float crownHeight = kind == 1 ? 0.17f : kind == 2 ? 0.1f : 0.08f;
+                        float crownBase = kind == 1 ? 0.165f : 0.15f;
+                        Segment(part, 0, Primitives.CylinderFor(d), "Crown", head, new Vector3(0, (crownBase + crownHeight / 2f) * s, 0.01f * s), new Vector3(d * 1.04f, crownHeight * s, d * 1.08f));
+                        float top = (crownBase + crownHeight) * s;
+                        if (kind == 0)
+                        {
+                            Segment(part, 0, Primitives.SphereFor(d), "Dome", head, new Vector3(0, top, 0.01f * s), new Vector3(d * 1.04f, 0.07f * s, d * 1.08f));
+                            Segment(part, 0, Primitives.Box, "Peak", head, new Vector3(0, crownBase * s + 0.01f * s, -0.15f * s), new Vector3(0.19f, 0.018f, 0.13f) * s);
+                            Segment(part, 0, Primitives.SphereFor(0.05f), "Button", head, new Vector3(0, top + 0.03f * s, 0.01f * s), new Vector3(0.03f * s));
+                        }
+                        if (kind == 1)
+                        {
+                            Segment(part, 0, Primitives.CylinderFor(d * 1.8f), "Brim", head, new Vector3(0, crownBase * s, 0.01f * s), new Vector3(d * 1.8f, 0.014f * s, d * 1.8f));
+                            Segment(part, 2, Primitives.CylinderFor(d), "Band", head, new Vector3(0, (crownBase + 0.025f) * s, 0.01f * s), new Vector3(d * 1.06f, 0.035f * s, d * 1.1f));
+                        }
+                        if (kind == 2)
+                        {
+                            Segment(part, 0, Primitives.CylinderFor(d), "Rim", head, new Vector3(0, (crownBase + 0.02f) * s, 0.01f * s), new Vector3(d * 1.12f, 0.05f * s, d * 1.16f));
+                            Segment(part, 0, Primitives.SphereFor(d), "Dome", head, new Vector3(0, top, 0.01f * s), new Vector3(d * 1.04f, 0.09f * s, d * 1.08f));
+                            Segment(part, 0, Primitives.SphereFor(0.08f), "Bobble", head, new Vector3(0, top + 0.05f * s, 0.01f * s), new Vector3(0.07f * s));
+                        }
                         break;
                 }
             }
         }
 
         // A top: the torso in cloth and both arms, sleeved to the length the kind gives, the rest of the arm and
-        // the hands in skin (slot 1, which the skin sync keeps to the head's skin).
-        void Top(string name, Material cloth, Material skin, float sleeve, float torsoLength = 1f, float flare = 0f, float bulk = 0f)
+        // the hands in skin (slot 1, which the skin sync keeps to the head's skin). A part of one look throughout
+        // (the bare torso, a jacket) has a single slot, so a colour step moves all of it. A jacket's sleeves end
+        // at the wrists over the top's own hands.
+        void Top(string name, Material cloth, Material? skin, float sleeve, float torsoLength = 1f, float flare = 0f, float bulk = 0f)
         {
-            var part = Part(name, cloth, skin);
+            var part = skin is null ? Part(name, cloth) : Part(name, cloth, skin);
+            int bare = skin is null ? 0 : 1;
+            bool jacket = skin is null && bulk > 0f;
             float w = TorsoWidth + bulk;
             float depth = (rig.Female ? 0.2f : 0.22f) * s + bulk;
             Segment(part, 0, Primitives.Box, "Chest", spine2, new Vector3(0, 0.06f * s, 0), new Vector3(w, 0.24f * s, depth));
@@ -275,21 +308,32 @@ public sealed class HumanoidRig
                 Segment(part, 0, Primitives.Box, "Bust", spine2, new Vector3(0, 0.04f * s, -depth * 0.4f), new Vector3(w * 0.8f, 0.1f * s, 0.08f * s));
             if (flare > 0f)
             {
-                // A dress carries on below the waist as a widening skirt hung on the pelvis.
-                Segment(part, 0, Primitives.Box, "Skirt", pelvis, new Vector3(0, -flare / 2f + 0.02f * s, 0), new Vector3(HipWidth * 1.25f, flare, depth * 1.3f));
+                // A dress carries on below the waist as a widening skirt hung on the pelvis. Below the thigh's
+                // pocket a long one hangs on the legs, a panel on each, so what is worn on the thigh lies on it.
+                float hip = MathF.Min(flare, 0.3f * s);
+                Segment(part, 0, Primitives.Box, "Skirt", pelvis, new Vector3(0, -hip / 2f + 0.02f * s, 0), new Vector3(HipWidth * 1.25f, hip, SkirtDepth));
+                if (flare > hip)
+                    for (int i = 0; i < 2; i++)
+                    {
+                        float x = (i == 0 ? -1f : 1f) * 0.02f * s;
+                        Segment(part, 0, Primitives.Box, SideName(i, "Hem"), thigh[i], new Vector3(x, -ThighLength * 0.6f, 0), new Vector3(HipWidth * 0.62f, ThighLength * 0.8f, 0.13f * s));
+                        // From just above the knee down to the hem, in the calf's space.
+                        float top = 0.05f * s, bottom = 0.05f * s - flare + ThighLength;
+                        Segment(part, 0, Primitives.Box, SideName(i, "HemLow"), calf[i], new Vector3(x, (top + bottom) / 2f, 0), new Vector3(HipWidth * 0.66f, top - bottom, 0.14f * s));
+                    }
             }
             for (int i = 0; i < 2; i++)
             {
                 float upperCloth = Upper * MathF.Min(sleeve, 1f) * 2f;
-                if (sleeve <= 0f) Limb(part, 1, SideName(i, "Upper"), upperArm[i], Upper, 0.045f * s);
+                if (sleeve <= 0f) Limb(part, bare, SideName(i, "Upper"), upperArm[i], Upper, 0.045f * s);
                 else if (sleeve < 0.5f)
                 {
                     Limb(part, 0, SideName(i, "Sleeve"), upperArm[i], upperCloth, 0.055f * s + bulk / 2f);
-                    Limb(part, 1, SideName(i, "Upper"), upperArm[i], Upper - upperCloth, 0.044f * s, upperCloth);
+                    Limb(part, bare, SideName(i, "Upper"), upperArm[i], Upper - upperCloth, 0.044f * s, upperCloth);
                 }
                 else Limb(part, 0, SideName(i, "Upper"), upperArm[i], Upper, 0.052f * s + bulk / 2f);
-                Limb(part, sleeve >= 1f ? 0 : 1, SideName(i, "Fore"), forearm[i], Fore, (sleeve >= 1f ? 0.046f : 0.04f) * s + (sleeve >= 1f ? bulk / 2f : 0f));
-                Segment(part, 1, Primitives.Box, SideName(i, "Hand"), hand[i], new Vector3(0, -0.05f * s, 0), new Vector3(0.06f, 0.11f, 0.035f) * s);
+                Limb(part, sleeve >= 1f ? 0 : bare, SideName(i, "Fore"), forearm[i], Fore, (sleeve >= 1f ? 0.046f : 0.04f) * s + (sleeve >= 1f ? bulk / 2f : 0f));
+                if (!jacket) Segment(part, bare, Primitives.Box, SideName(i, "Hand"), hand[i], new Vector3(0, -0.05f * s, 0), new Vector3(0.06f, 0.11f, 0.035f) * s);
                 Segment(part, 0, Primitives.SphereFor(0.1f), SideName(i, "Shoulder"), upperArm[i], new Vector3(0, -0.02f * s, 0), new Vector3(0.11f * s + bulk));
             }
         }
@@ -302,31 +346,37 @@ public sealed class HumanoidRig
             foreach (var name in names)
             {
                 string kind = name.Length > 3 ? name[3..] : name;
-                Material cloth = kind.StartsWith("Shirt") ? (kind[5] == 'A' ? RigLooks.ShirtA : RigLooks.ShirtB)
-                    : kind.StartsWith("Tshirt") ? RigLooks.Tshirt
-                    : kind.StartsWith("Dress") ? RigLooks.Dress
-                    : skin;
                 // L is a long sleeve, S a short one; a T-shirt's B is sleeveless.
                 float sleeve = name == "CHEST" ? 0f : kind.EndsWith('L') ? 1f : kind.EndsWith('S') ? 0.3f : 0f;
-                float flare = kind.StartsWith("Dress") ? (kind.EndsWith('L') ? 0.7f : 0.42f) * s : 0f;
+                if (name == "CHEST")
+                {
+                    Top(name, skin, null, sleeve);
+                    continue;
+                }
+                Material cloth = kind.StartsWith("Shirt") ? (kind[5] == 'A' ? looks.ShirtA[0] : looks.ShirtB[0])
+                    : kind.StartsWith("Tshirt") ? looks.Tshirt[0]
+                    : looks.Dress[0];
+                // The long dress comes down to the ankles, so the shoes show under it and nothing of the legs.
+                float flare = kind.StartsWith("Dress") ? (kind.EndsWith('L') ? 0.86f : 0.42f) * s : 0f;
                 Top(name, cloth, skin, sleeve, flare: flare);
             }
         }
 
+        // The bare legs wear briefs; legwear's cloth is slot 0 and its bare skin slot 1.
         void LegParts(Material skin)
         {
             foreach (var name in PartNames.LegParts(rig.Female))
             {
                 string kind = name.Length > 3 ? name[3..] : name;
                 bool bare = name == "LEGS";
-                Material cloth = bare ? skin : kind == "Skirt" ? RigLooks.Dress : RigLooks.Trousers;
-                var part = Part(name, cloth, skin);
-                Segment(part, 0, Primitives.Box, "Hips", pelvis, new Vector3(0, -0.02f * s, 0), new Vector3(HipWidth, 0.16f * s, 0.21f * s));
+                var part = bare ? Part(name, skin, VisitorLooks.Underwear) : Part(name, kind == "Skirt" ? looks.Dress[0] : looks.Legs[0], skin);
+                int skinSlot = bare ? 0 : 1;
+                Segment(part, bare ? 1 : 0, Primitives.Box, "Hips", pelvis, new Vector3(0, bare ? 0f : -0.02f * s, 0), new Vector3(HipWidth, (bare ? 0.11f : 0.16f) * s, 0.21f * s));
                 // How far down the thigh and the calf the cloth goes; the rest is skin.
                 (float thighCloth, float calfCloth, float width) = kind switch
                 {
                     "LegsL" => (1f, 1f, 0.07f),
-                    "Leggins" => (1f, 1f, 0.058f),
+                    "Leggins" => (1f, 1f, 0.064f),
                     "LegsS" => (0.55f, 0f, 0.072f),
                     "Skirt" => (0f, 0f, 0.06f),
                     _ => (0f, 0f, 0.06f),
@@ -335,21 +385,22 @@ public sealed class HumanoidRig
                 {
                     float clothLength = ThighLength * thighCloth;
                     if (clothLength > 0f) Limb(part, 0, SideName(i, "Thigh"), thigh[i], clothLength, width * s);
-                    if (clothLength < ThighLength) Limb(part, 1, SideName(i, "BareThigh"), thigh[i], ThighLength - clothLength, 0.058f * s, clothLength);
-                    Limb(part, calfCloth > 0f ? 0 : 1, SideName(i, "Calf"), calf[i], CalfLength, (calfCloth > 0f ? width - 0.008f : 0.048f) * s);
+                    if (clothLength < ThighLength) Limb(part, skinSlot, SideName(i, "BareThigh"), thigh[i], ThighLength - clothLength, BareThigh, clothLength);
+                    Limb(part, calfCloth > 0f ? 0 : skinSlot, SideName(i, "Calf"), calf[i], CalfLength, (calfCloth > 0f ? width - 0.008f : 0.048f) * s);
                 }
                 if (kind == "Skirt")
-                    Segment(part, 0, Primitives.Box, "Skirt", pelvis, new Vector3(0, -0.17f * s, 0), new Vector3(HipWidth * 1.2f, 0.34f * s, 0.26f * s));
+                    Segment(part, 0, Primitives.Box, "Skirt", pelvis, new Vector3(0, -0.17f * s, 0), new Vector3(HipWidth * 1.2f, 0.34f * s, SkirtDepth));
             }
         }
 
         void FeetParts(Material skin)
         {
             var names = PartNames.FeetParts(rig.Female);
+            Material[][] shoes = [looks.FeetA, looks.FeetB, looks.FeetC];
             for (int n = 0; n < names.Length; n++)
             {
                 bool bare = n == 0;
-                var part = Part(names[n], bare ? skin : RigLooks.Shoes[Math.Min(n - 1, RigLooks.Shoes.Count - 1)]);
+                var part = Part(names[n], bare ? skin : shoes[n - 1][0]);
                 // Shoes differ a little in height: trainers, low shoes, and a woman's boots.
                 float height = bare ? 0.05f : n == 3 ? 0.16f : n == 2 ? 0.07f : 0.08f;
                 for (int i = 0; i < 2; i++)
@@ -366,50 +417,68 @@ public sealed class HumanoidRig
         void Jackets()
         {
             var names = PartNames.Jackets(rig.Female);
-            Top(names[0], RigLooks.Jacket, RigLooks.Jacket, 1f, bulk: 0.025f * s);
-            Top(names[1], RigLooks.Sweater, RigLooks.Sweater, 1f, bulk: 0.018f * s);
+            Top(names[0], looks.Jacket[0], null, 1f, bulk: 0.025f * s);
+            Top(names[1], looks.Sweater[0], null, 1f, bulk: 0.018f * s);
+            var suit = rig.parts[names[0]];
             // The suit's tails come down over the hips.
-            Segment(rig.parts[names[0]], 0, Primitives.Box, "Tails", pelvis, new Vector3(0, 0.02f * s, 0), new Vector3(HipWidth + 0.03f * s, 0.16f * s, 0.25f * s));
+            Segment(suit, 0, Primitives.Box, "Tails", pelvis, new Vector3(0, 0.02f * s, 0), new Vector3(HipWidth + 0.03f * s, 0.16f * s, SkirtDepth + 0.005f * s));
+            // The sweater's thick collar and cuffs.
+            var sweater = rig.parts[names[1]];
+            Segment(sweater, 0, Primitives.CylinderFor(0.1f), "Collar", spine2, new Vector3(0, 0.19f * s, 0), new Vector3(0.13f, 0.04f, 0.12f) * s);
         }
 
         void Ties()
         {
             var names = PartNames.Ties(rig.Female);
             float front = -(rig.Female ? 0.2f : 0.22f) * s / 2f - 0.015f * s;
-            var bow = Part(names[0], RigLooks.Tie);
-            Segment(bow, 0, Primitives.Box, "Bow", spine2, new Vector3(0, 0.16f * s, front), new Vector3(0.09f, 0.035f, 0.02f) * s);
+            var bow = Part(names[0], looks.Bowtie[0]);
+            Segment(bow, 0, Primitives.Box, "Bow", spine2, new Vector3(0, 0.16f * s, front), new Vector3(0.11f, 0.045f, 0.025f) * s);
             for (int i = 1; i < 3; i++)
             {
-                var tie = Part(names[i], RigLooks.Tie);
+                var tie = Part(names[i], looks.Tie[0]);
                 float length = (i == 1 ? 0.34f : 0.2f) * s;
                 Segment(tie, 0, Primitives.Box, "Knot", spine2, new Vector3(0, 0.16f * s, front), new Vector3(0.035f, 0.035f, 0.02f) * s);
                 Segment(tie, 0, Primitives.Box, "Blade", spine2, new Vector3(0, 0.15f * s - length / 2f, front), new Vector3(0.05f * s, length, 0.012f * s));
             }
         }
 
+        // Four slots, one per piece, so a beard may be partial: the chin (the mesh whose old shape grows it long),
+        // the moustache and each cheek.
         void Beards()
         {
             foreach (var name in new[] { "BEARD", "BEARDsimple" })
             {
-                var part = Part(name, RigLooks.HairColours[0]);
-                Segment(part, 0, Primitives.Box, "Chin", head, new Vector3(0, 0.01f * s, -0.085f * s), new Vector3(0.15f, 0.07f, 0.06f) * s);
-                Segment(part, 0, Primitives.Box, "Moustache", head, new Vector3(0, 0.052f * s, -0.112f * s), new Vector3(0.07f, 0.015f, 0.015f) * s);
+                var colour = looks.Beard[0];
+                var part = Part(name, colour, colour, colour, colour);
+                part.Shaped = Segment(part, 0, VisitorLooks.Chin, "Chin", head, new Vector3(0, 0.005f * s, -0.09f * s), new Vector3(0.13f, 0.075f, 0.07f) * s);
+                Segment(part, 1, Primitives.Box, "Moustache", head, new Vector3(0, 0.052f * s, -0.114f * s), new Vector3(0.08f, 0.018f, 0.018f) * s);
+                for (int i = -1; i <= 1; i += 2)
+                    Segment(part, i < 0 ? 2 : 3, Primitives.Box, i < 0 ? "LeftCheek" : "RightCheek", head,
+                        new Vector3(i * 0.082f * s, 0.045f * s, -0.055f * s), new Vector3(0.03f, 0.1f, 0.08f) * s);
             }
         }
 
+        // A frame round each eye on a pale lens, a bridge and the arms back to the ears: glasses, not a mask.
         void GlassesPart()
         {
             var go = new GameObject("Glasses", head);
             var part = go.AddComponent<RigPart>();
-            part.Init([RigLooks.GlassesFrame]);
-            float z = -0.112f * s;
+            part.Init([looks.Glasses[0], VisitorLooks.Lens]);
+            float z = -0.122f * s, y = 0.105f * s, w = 0.06f * s, h = 0.045f * s, t = 0.009f * s;
+            void Piece(string name, Vector3 center, Vector3 size, int slot)
+                => part.AddSegment(Props.Box(name, go.Transform, center, size, part.MaterialAt(slot)).GetComponent<MeshRenderer>()!, slot);
             for (int i = -1; i <= 1; i += 2)
             {
-                var lens = Props.Box(i < 0 ? "LeftLens" : "RightLens", go.Transform, new Vector3(i * 0.045f * s, 0.105f * s, z), new Vector3(0.055f, 0.04f, 0.008f) * s, RigLooks.GlassesFrame);
-                part.AddSegment(lens.GetComponent<MeshRenderer>()!, 0);
+                string side = i < 0 ? "Left" : "Right";
+                float x = i * 0.047f * s;
+                Piece(side + "Lens", new Vector3(x, y, z + 0.002f * s), new Vector3(w, h, 0.004f * s), 1);
+                Piece(side + "RimTop", new Vector3(x, y + h / 2f, z), new Vector3(w + t, t * 1.4f, t), 0);
+                Piece(side + "RimBottom", new Vector3(x, y - h / 2f, z), new Vector3(w + t, t, t), 0);
+                Piece(side + "RimOuter", new Vector3(x + i * w / 2f, y, z), new Vector3(t, h, t), 0);
+                Piece(side + "RimInner", new Vector3(x - i * w / 2f, y, z), new Vector3(t, h, t), 0);
+                Piece(side + "Arm", new Vector3(i * 0.1f * s, y + h / 2f, z + 0.055f * s), new Vector3(t, t, 0.11f * s), 0);
             }
-            var bridge = Props.Box("Bridge", go.Transform, new Vector3(0, 0.11f * s, z), new Vector3(0.04f, 0.008f, 0.008f) * s, RigLooks.GlassesFrame);
-            part.AddSegment(bridge.GetComponent<MeshRenderer>()!, 0);
+            Piece("Bridge", new Vector3(0, y + 0.01f * s, z), new Vector3(0.036f * s, t, t), 0);
             rig.Glasses = go.Transform;
             go.SetActive(false);
         }
@@ -425,8 +494,13 @@ public sealed class RigPart : Component
 {
     Material[] materials = [];
     readonly List<(MeshRenderer Renderer, int Slot, Transform Bone)> segments = new();
+    // Segments whose mesh has several submeshes, each drawn with its own slot.
+    readonly Dictionary<MeshRenderer, int[]> submeshSlots = new();
 
     public IReadOnlyList<(MeshRenderer Renderer, int Slot, Transform Bone)> Segments => segments;
+
+    /// <summary>The segment whose mesh carries the part's blend shapes (the face, the chin beard); none for most.</summary>
+    public MeshRenderer? Shaped { get; internal set; }
 
     /// <summary>A copy of the slots; setting puts the new list on every segment.</summary>
     public Material[] Materials
@@ -435,15 +509,48 @@ public sealed class RigPart : Component
         set
         {
             materials = (Material[])value.Clone();
-            foreach (var (renderer, slot, _) in segments) renderer.Material = MaterialAt(slot);
+            foreach (var (renderer, slot, _) in segments) Dress(renderer, slot);
         }
     }
+
+    /// <summary>The slots without a copy, for reading.</summary>
+    public ReadOnlySpan<Material> MaterialsView => materials;
+
+    /// <summary>Puts one material into one slot, as reading the list, changing that entry and writing it back does.</summary>
+    public void SetMaterial(int slot, Material material)
+    {
+        if ((uint)slot >= (uint)materials.Length) return;
+        var slots = Materials;
+        slots[slot] = material;
+        Materials = slots;
+    }
+
+    /// <summary>Sets a blend shape of the shaped segment; a part without one ignores it.</summary>
+    public void SetBlendShapeWeight(int index, float weight) => Shaped?.SetBlendShapeWeight(index, weight);
+
+    public float GetBlendShapeWeight(int index) => Shaped?.GetBlendShapeWeight(index) ?? 0f;
 
     internal void Init(Material[] slots) => materials = slots;
 
     internal Material MaterialAt(int slot) => materials[Math.Clamp(slot, 0, materials.Length - 1)];
 
     internal void AddSegment(MeshRenderer renderer, int slot) => segments.Add((renderer, slot, renderer.Transform.Parent!));
+
+    internal void SetSubmeshSlots(MeshRenderer renderer, params int[] slots)
+    {
+        submeshSlots[renderer] = slots;
+        Dress(renderer, slots[0]);
+    }
+
+    // A segment wearing a see-through material is not drawn at all: that is how a beard piece is taken off.
+    void Dress(MeshRenderer renderer, int slot)
+    {
+        if (materials.Length == 0) return;
+        if (submeshSlots.TryGetValue(renderer, out var slots))
+            renderer.Materials = slots.Select(MaterialAt).ToArray();
+        else renderer.Material = MaterialAt(slot);
+        renderer.Enabled = MaterialAt(slot).Color.A > 0f;
+    }
 
     /// <summary>Shows or hides the part, as switching its object does.</summary>
     public void SetShown(bool shown)
@@ -483,25 +590,3 @@ public sealed class RigOutfit : Component
     }
 }
 
-/// <summary>The neutral looks a fresh body wears; the appearance builders step through fuller tables later.</summary>
-internal static class RigLooks
-{
-    // The skin names follow the skin sync's pattern: the base name, then a number.
-    static readonly Material MaleSkin = Material.Shared("TPMaleA01", Color.FromHex("#D9A27E"));
-    static readonly Material FemaleSkin = Material.Shared("TPFemaleA01", Color.FromHex("#E2AE8C"));
-    public static Material Skin(bool female) => female ? FemaleSkin : MaleSkin;
-    public static readonly Material Eyes = Material.Shared("EyesBrown", Color.FromHex("#2B1D14"));
-    public static readonly Material Teeth = Material.Shared("Teeth", Color.FromHex("#8A3B3B"));
-    public static readonly IReadOnlyList<Material> HairColours = [Material.Shared("HairBrown", Color.FromHex("#4A3426"))];
-    public static readonly IReadOnlyList<Material> Hats = [Material.Shared("HatBlue", Color.FromHex("#2F4F7A")), Material.Shared("HatBlack", Color.FromHex("#222326")), Material.Shared("HatRed", Color.FromHex("#9E3A34"))];
-    public static readonly Material ShirtA = Material.Shared("ShirtAGrey", Color.FromHex("#7D8FA3"));
-    public static readonly Material ShirtB = Material.Shared("ShirtBWhite", Color.FromHex("#D8D6CF"));
-    public static readonly Material Tshirt = Material.Shared("TshirtGreen", Color.FromHex("#5E8A6B"));
-    public static readonly Material Dress = Material.Shared("DressPlum", Color.FromHex("#7A4A6E"));
-    public static readonly Material Trousers = Material.Shared("LegsNavy", Color.FromHex("#3E4558"));
-    public static readonly IReadOnlyList<Material> Shoes = [Material.Shared("FeetABrown", Color.FromHex("#3A2A22")), Material.Shared("FeetBBlack", Color.FromHex("#1F1E1E")), Material.Shared("FeetCTan", Color.FromHex("#8C6A48"))];
-    public static readonly Material Jacket = Material.Shared("JacketCharcoal", Color.FromHex("#3B3E44"));
-    public static readonly Material Sweater = Material.Shared("SweaterMustard", Color.FromHex("#C49A3A"));
-    public static readonly Material Tie = Material.Shared("TieRed", Color.FromHex("#A8302E"));
-    public static readonly Material GlassesFrame = Material.Shared("GlassesBlack", Color.FromHex("#1A1A1A"));
-}

@@ -98,13 +98,18 @@ internal static class RuleIcons
             }
             case RuleTypesEnum.Jeans:
             {
-                // Trousers: the waistband, two legs parting below the seat.
+                // Legwear: trousers beside a skirt, each with its waistband.
                 var denim = Color.FromHex("#3D5F9A");
-                p.Polygon(denim, new(16, 14), new(32, 14), new(32, 30), new(28, 60), new(13, 60));
-                p.Polygon(denim, new(48, 14), new(32, 14), new(32, 30), new(36, 60), new(51, 60));
-                p.Rect(15, 6, 34, 9, Color.FromHex("#2C4677"), 2);
-                p.Rect(30, 8, 4, 5, Color.FromHex("#E0B050"), 1);
-                p.Line(new(32, 15), new(32, 29), 1.5f, Color.FromHex("#2C4677"));
+                var band = Color.FromHex("#2C4677");
+                p.Polygon(denim, new(6, 14), new(18, 14), new(18, 26), new(16, 58), new(5, 58));
+                p.Polygon(denim, new(30, 14), new(18, 14), new(18, 26), new(20, 58), new(31, 58));
+                p.Rect(5, 7, 26, 8, band, 2);
+                p.Line(new(18, 15), new(18, 25), 1.5f, band);
+                var skirt = Color.FromHex("#A8323C");
+                p.Polygon(skirt, new(39, 14), new(57, 14), new(62, 50), new(34, 50));
+                p.Rect(38, 7, 20, 8, Color.FromHex("#7E2430"), 2);
+                p.Line(new(44, 18), new(41, 48), 1.5f, Color.FromHex("#7E2430"));
+                p.Line(new(52, 18), new(55, 48), 1.5f, Color.FromHex("#7E2430"));
                 break;
             }
             case RuleTypesEnum.Melee:

@@ -4,8 +4,8 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game;
 
 /// <summary>
-/// The recipes of the two kinds of visitor, a man and a woman: a rigged body facing its forward (-Z) in its
-/// gender's plain outfit, walked by its agent, animated by the visitors' shared graph, with the trait components,
+/// The recipes of the two kinds of visitor, a man and a woman: a rigged body facing its forward (-Z), dressed
+/// anew at every showing by its gender's appearance builder, walked by its agent, animated by the visitors' shared graph, with the trait components,
 /// the mouth and forehead points the tools go to, and the slots on the body where carried items are worn.
 /// </summary>
 public static class VisitorTemplate
@@ -62,6 +62,60 @@ public static class VisitorTemplate
         collider.Center = new Vector3(0f, rig.Height / 2f, 0f);
         root.Layer = GameLayers.Interactable;
         // Last, so that it finds the traits it reports to already made.
-        root.AddComponent<PlainOutfit>(outfit => outfit.female = female);
+        var looks = VisitorLooks.For(female);
+        if (female) root.AddComponent<TPFemalePrefabMaker>(maker => Author(maker, looks));
+        else root.AddComponent<TPMalePrefabMaker>(maker => Author(maker, looks));
+    }
+
+    static void Author(TPMalePrefabMaker maker, LookTables looks)
+    {
+        maker.MATSkins = looks.Skins;
+        maker.MATElderSkins = looks.ElderSkins;
+        (maker.MAThairA, maker.MAThairB, maker.MAThairC, maker.MAThairD, maker.MAThairE, maker.MAThairF, maker.MAThairG)
+            = (looks.Hair[0], looks.Hair[1], looks.Hair[2], looks.Hair[3], looks.Hair[4], looks.Hair[5], looks.Hair[6]);
+        maker.MATGlasses = looks.Glasses;
+        maker.MATTshirt = looks.Tshirt;
+        maker.MATShirtA = looks.ShirtA;
+        maker.MATShirtB = looks.ShirtB;
+        maker.MATEyes = looks.Eyes;
+        maker.MATJacket = looks.Jacket;
+        maker.MATSweater = looks.Sweater;
+        maker.MATLegs = looks.Legs;
+        maker.MATFeetA = looks.FeetA;
+        maker.MATFeetB = looks.FeetB;
+        maker.MATHatA = looks.HatA;
+        maker.MATHatB = looks.HatB;
+        maker.MATHatC = looks.HatC;
+        maker.MATBowtie = looks.Bowtie;
+        maker.MATTie = looks.Tie;
+        maker.MATBeard = looks.Beard;
+        maker.trans = looks.Trans;
+        maker.MATteeth = looks.Teeth;
+    }
+
+    static void Author(TPFemalePrefabMaker maker, LookTables looks)
+    {
+        maker.MATSkins = looks.Skins;
+        maker.MATElderSkins = looks.ElderSkins;
+        (maker.MAThairA, maker.MAThairB, maker.MAThairC, maker.MAThairD, maker.MAThairE, maker.MAThairF, maker.MAThairG)
+            = (looks.Hair[0], looks.Hair[1], looks.Hair[2], looks.Hair[3], looks.Hair[4], looks.Hair[5], looks.Hair[6]);
+        maker.MATGlasses = looks.Glasses;
+        maker.MATDress = looks.Dress;
+        maker.MATTshirt = looks.Tshirt;
+        maker.MATShirtA = looks.ShirtA;
+        maker.MATShirtB = looks.ShirtB;
+        maker.MATEyes = looks.Eyes;
+        maker.MATJacket = looks.Jacket;
+        maker.MATSweater = looks.Sweater;
+        maker.MATLegs = looks.Legs;
+        maker.MATFeetA = looks.FeetA;
+        maker.MATFeetB = looks.FeetB;
+        maker.MATFeetC = looks.FeetC;
+        maker.MATHatA = looks.HatA;
+        maker.MATHatB = looks.HatB;
+        maker.MATHatC = looks.HatC;
+        maker.MATBowtie = looks.Bowtie;
+        maker.MATTie = looks.Tie;
+        maker.MATteeth = looks.Teeth;
     }
 }

@@ -4,7 +4,7 @@ using Checkpoint.Engine;
 namespace Checkpoint.Game.Tests.Art;
 
 /// <summary>Carried items are worn on the body: in every slot, each item lies on the part of the body the slot
-/// hangs from, neither floating off it nor sunk out of sight in it.</summary>
+/// hangs from, neither floating off it nor sunk out of sight in it, whatever the visitor is dressed in.</summary>
 public sealed class ItemSlotTests : IDisposable
 {
     /// <summary>Off the body by more than this, an item is seen floating beside it from the side.</summary>
@@ -29,9 +29,15 @@ public sealed class ItemSlotTests : IDisposable
     {
         var visitor = (female ? VisitorTemplate.Female : VisitorTemplate.Male).Instantiate();
         visitor.Transform.Rotation = Mathf.Euler(0f, yaw, 0f);
-        host.Step(2);
+        host.World.Random.Reseed(17);
         var slots = visitor.GetComponent<GenerateItem>()!.MeshFilters;
         var faults = new List<string>();
+        // Enough showings that every top, legs part and pair of shoes is worn at least once.
+        for (int showing = 0; showing < 30; showing++)
+        {
+        visitor.SetActive(false);
+        visitor.SetActive(true);
+        host.Step(2);
         for (int s = 0; s < slots.Count; s++)
         {
             var slot = slots[s];
@@ -43,14 +49,17 @@ public sealed class ItemSlotTests : IDisposable
                 copy.Transform.LocalRotation = slot.Rotation;
                 var item = Union(Shown([copy]));
                 float gap = body.Min(part => Gap(part, item));
-                if (gap > Touching) faults.Add($"{recipe.Name} in slot {s} is {gap:0.000} m off the body");
-                if (body.Any(part => Contains(part, item.Center))) faults.Add($"{recipe.Name} in slot {s} is sunk in the body");
+                if (gap > Touching) faults.Add($"{recipe.Name} in slot {s} is {gap:0.000} m off {Outfit(visitor)}");
+                if (body.Any(part => Contains(part, item.Center))) faults.Add($"{recipe.Name} in slot {s} is sunk in {Outfit(visitor)}");
                 GameObject.Destroy(copy);
-                host.Step();
             }
         }
-        Assert.Empty(faults);
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults.Distinct().Take(10)));
     }
+
+    static string Outfit(GameObject visitor)
+        => string.Join(" ", visitor.Transform.Children.Where(c => c.GameObject.ActiveSelf && c.GameObject.GetComponent<RigPart>() is not null).Select(c => c.GameObject.Name));
 
     static List<BoundingBox> Shown(IEnumerable<GameObject> parts)
         => parts.SelectMany(p => p.GetComponentsInChildren<MeshRenderer>()).Select(r => r.WorldBounds).ToList();

@@ -13,10 +13,12 @@ public sealed class LevelOneTests : IDisposable
     [Fact]
     public void The_first_day_is_played_to_its_end_with_the_tools_and_the_buttons_and_pays_into_the_next()
     {
+        // The visitors' looks draw from the same dice as their drinks, so the seed is the day's: this one's day has
+        // drinkers and sober visitors, so both buttons are reached and pressed.
+        using var host = new HeadlessHost(seed: 1, characters: GameCharacters.ToArray());
         GamePlaythroughs.TutorialDone(host.DataFolder, money: 40);
         CheckpointGame.Boot(host.World);
 
-        // This seed's day has drinkers and sober visitors, so both buttons are reached and pressed.
         GamePlaythroughs.PlayLevelOne(startMoney: 40, bothVerdicts: true).Play(host, maxFrames: 20_000);
 
         Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
