@@ -116,6 +116,8 @@ public class TutorialWidgetsWindowTests
             .WaitFrames(20)
             .Do("note the hand from the start", world => points.Add(OnScreen(world, hand!)))
             .Screenshot("tutorial-hand-start")
+            .WaitUntil("the hand presses", _ => hand!._particle!.Texture == PointerSprites.HandTwo, 120)
+            .Screenshot("tutorial-hand-pressing")
             .Do("stand at the desk", world =>
             {
                 var eye = world.Rendering.MainCamera!.Transform;
