@@ -6,10 +6,9 @@ using Checkpoint.Playthroughs;
 
 namespace Checkpoint.Window.Tests;
 
-/// <summary>The tutorial's pointers in the hall of a fresh install, as a newcomer meets them: the arrow at the
-/// screen's edge turned toward a point to the left, to the right and behind; the praise popup slid in, in each
-/// language at the smallest window; and the hand floating over the analyzer, from the player's start and from the
-/// desk.</summary>
+/// <summary>The tutorial's pointers in the hall: the arrow at the screen's edge turned toward a point to the left,
+/// to the right and behind; and, on a fresh install, the praise popup slid in, in each language at the smallest
+/// window, and the hand floating over the analyzer, from the player's start and from the desk.</summary>
 public class TutorialWidgetsWindowTests
 {
     static readonly Color SkinTone = Color.FromHex("#FFD7B0");
@@ -49,7 +48,10 @@ public class TutorialWidgetsWindowTests
                     seen.Add((name, new Rect(rect.X * scale, rect.Y * scale, rect.Width * scale, rect.Height * scale), image.GameObject.ActiveInHierarchy));
                 })
                 .Screenshot($"tutorial-arrow-{name}-{width}x{height}");
-        var run = script.PlayInWindow(width: width, height: height, maxFrames: 3000);
+        // After the lesson, whose hints at the middle of the screen would stand over an arrow shown by hand before
+        // the lesson gives it a point; the lesson itself aims it only once they are gone.
+        var run = script.PlayInWindow(width: width, height: height, maxFrames: 3000,
+            beforeBoot: world => GamePlaythroughs.TutorialDone(world.DataFolder, 0));
         script.EnsureDone();
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
