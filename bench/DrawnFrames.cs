@@ -143,7 +143,8 @@ public static class DrawnFrames
             Characters = GameCharacters.ToArray(),
             // The frame about to be drawn is the warm-up's last, the one recorded, when the one before was next to it.
             ScreenshotBeforeFrame = _ => screenshotPath.Length > 0 && inHall > 0 && inHall == warmUp - 1 ? screenshotPath : null,
-            World = new WorldOptions { DataFolder = folder, LogToConsole = false, Seed = Seed },
+            // Frames are timed at full size: a scale lowered by slow frames would time a smaller picture.
+            World = new WorldOptions { DataFolder = folder, LogToConsole = false, Seed = Seed, HoldRenderScale = true },
             StopWhen = world =>
             {
                 if (world.Scenes.ActiveScene.Name != GameSceneBuilder.SceneName) return false;

@@ -85,7 +85,9 @@ public sealed class WindowRun
             MaxFrames = frames,
             ScreenshotPath = shot,
             Characters = GameCharacters.ToArray(),
-            World = new WorldOptions { DataFolder = folder, Seed = 1, LogToConsole = false, KeepLogEntries = true },
+            // Software drawing is slow: the game's frame-rate watch would lower the render scale under every
+            // picture these tests check. The tests that want a lowered scale set it themselves.
+            World = new WorldOptions { DataFolder = folder, Seed = 1, LogToConsole = false, KeepLogEntries = true, HoldRenderScale = true },
         };
         if (tweak is not null) options = tweak(options);
         try

@@ -85,6 +85,14 @@ internal sealed class CanvasRenderer
             // The sprite is cut, not squeezed: a half-filled bar shows the left half of its picture. Sprites draw
             // square-cornered; the art gives them their own shape in their alpha.
             var texture = textures.Get(sprite, frame);
+            if (image.Angle != 0f && float.IsFinite(image.Angle))
+            {
+                // Turned about its centre, whole: a turned bar has no left end to fill from.
+                var centre = new Vector2(rect.Width * 0.5f, rect.Height * 0.5f);
+                DrawTexturePro(texture, new Rectangle(0, 0, sprite.Width, sprite.Height),
+                    new Rectangle(rect.X + centre.X, rect.Y + centre.Y, rect.Width, rect.Height), centre, image.Angle, tint);
+                return;
+            }
             var source = new Rectangle(0, 0, sprite.Width * fill, sprite.Height);
             DrawTexturePro(texture, source, new Rectangle(rect.X, rect.Y, rect.Width * fill, rect.Height), Vector2.Zero, 0f, tint);
             return;

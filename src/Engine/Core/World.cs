@@ -23,6 +23,8 @@ public sealed class WorldOptions
     public DeviceKind DeviceKind { get; init; } = DeviceKind.Desktop;
     /// <summary>The interface language until the game sets one; null takes the system's.</summary>
     public string? SystemLanguage { get; init; }
+    /// <summary>Keeps the render scale where it is set (see <see cref="RenderRegistry.ScaleHeld"/>).</summary>
+    public bool HoldRenderScale { get; init; }
 }
 
 /// <summary>Where in the frame a system runs (see <see cref="World.Step"/>).</summary>
@@ -57,7 +59,7 @@ public sealed class World : IDisposable
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineRunner(this);
         Scenes = new SceneManager(this);
-        Rendering = new RenderRegistry();
+        Rendering = new RenderRegistry { ScaleHeld = options.HoldRenderScale };
         Audio = new AudioMixer();
         Services = new Services(this, options);
         systems = new List<IFrameSystem>[Enum.GetValues<FramePhase>().Length];

@@ -32,6 +32,11 @@ public sealed class RenderRegistry
         set => renderScale = float.IsNaN(value) ? 1f : Math.Clamp(value, MinRenderScale, 1f);
     }
 
+    /// <summary>The host wants the render scale left where it is set: a run that checks pictures or times frames
+    /// under slow software drawing would otherwise have it lowered under it by the game's frame-rate watch, which
+    /// reads this and stands aside. <see cref="RenderScale"/> itself still takes what it is given.</summary>
+    public bool ScaleHeld { get; init; }
+
     /// <summary>The size of the main camera's picture for a window of this size: the render scale of it, in
     /// whole pixels, never below one. Always taken from the window, never from an earlier picture, so it cannot
     /// shrink from one scene load to the next.</summary>

@@ -333,6 +333,10 @@ public sealed class Image() : Widget(blocksPointer: false)
 
     /// <summary>Corner rounding as a fraction of the shorter side (0 square, 0.5 a pill).</summary>
     public float Roundness { get; set; }
+
+    /// <summary>Degrees a sprite is drawn turned by about its rectangle's centre, clockwise on the screen, for a
+    /// pointer that turns; the layout and the pointer keep the unturned rectangle. A plain face does not turn.</summary>
+    public float Angle { get; set; }
 }
 
 /// <summary>A bar showing a value within a range; the value is always kept inside the range.</summary>

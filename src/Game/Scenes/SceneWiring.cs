@@ -17,20 +17,20 @@ internal static class SceneWiring
         WalletInstaller.Install(scene, hud.Money, entry);
         PoolInstaller.Install(scene, entry);
         SettingsInstaller.Install(scene, hud.Canvas, entry);
-        InputInstaller.Install(scene, hud.Canvas, entry);
+        var input = InputInstaller.Install(scene, hud.Canvas, entry);
         RulesInstaller.Install(scene, entry);
         var rules = RuleBoardsInstaller.Install(scene, hud.Canvas, points.WorldRuleBoard, entry);
         PauseInstaller.Install(scene);
-        LevelInstaller.Install(scene, hud.Level, entry);
+        var level = LevelInstaller.Install(scene, hud.Level, entry);
         var label = NameLabelInstaller.Install(scene, entry);
         DeskInstaller.Install(scene, points, label, entry);
         ToolsInstaller.Install(scene, entry);
-        TasksInstaller.Install(scene, hud.Canvas, rules.Text._board, entry);
+        var tasks = TasksInstaller.Install(scene, hud.Canvas, rules.Text._board, entry);
         ShopInstaller.Install(scene, points.ShopCounter, label, entry);
         PlayerInstaller.Install(scene, points, entry);
         QueueInstaller.Install(scene, points, entry);
         TutorialInstaller.Install(scene, hud.Canvas, points, entry);
-        DisplayInstaller.Install(scene, hud, entry);
+        DisplayInstaller.Install(scene, hud, input, tasks, level);
         FloorInstaller.Install(scene);
         // The shopkeeper's place belongs to the hall's layout, which has no installer of its own.
         entry.Hand(e => e._pointShoper = points.PointShoper);

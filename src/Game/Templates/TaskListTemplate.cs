@@ -17,6 +17,8 @@ internal static class TaskListTemplate
 {
     public const string Name = "TaskList";
     public const int SlotCount = 3;
+    /// <summary>The Tab key's image on the header, on a desktop.</summary>
+    public const string TabKeyName = "TabKey";
 
     public const float Left = 16f;
     /// <summary>Below the level plate, which reaches lower than the money counter: on a phone always (at the right),
@@ -71,7 +73,7 @@ internal static class TaskListTemplate
             TextAlign.Left, LevelUiWidgets.Ink);
         if (!mobile)
         {
-            var cap = LevelUiWidgets.Add<Image>(header.Transform, "TabKey", Width - Pad - KeyCapWidth, (HeaderHeight - KeyCapHeight) / 2f,
+            var cap = LevelUiWidgets.Add<Image>(header.Transform, TabKeyName, Width - Pad - KeyCapWidth, (HeaderHeight - KeyCapHeight) / 2f,
                 KeyCapWidth, KeyCapHeight);
             cap.Color = LevelUiWidgets.Ink;
             cap.Roundness = 0.2f;

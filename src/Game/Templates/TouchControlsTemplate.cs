@@ -20,6 +20,9 @@ internal static class TouchControlsTemplate
     public const string UseLabel = "controls_use";
     public const string DropLabel = "controls_drop";
 
+    /// <summary>The key's image on each desktop hint.</summary>
+    public const string KeyCapName = "KeyCap";
+
     // Canvas units on the 1280×720 reference, anchored to the corners, so every window keeps them at its edges.
     const float Margin = 48f;
     const float StickSize = 200f, KnobSize = 80f;
@@ -150,7 +153,7 @@ internal static class TouchControlsTemplate
         plate.Roundness = 0.5f;
 
         float inset = (HintHeight - KeyCapSize) / 2f;
-        var cap = LevelUiWidgets.Add<Image>(gameObject.Transform, "KeyCap", inset + 4f, inset, KeyCapSize, KeyCapSize);
+        var cap = LevelUiWidgets.Add<Image>(gameObject.Transform, KeyCapName, inset + 4f, inset, KeyCapSize, KeyCapSize);
         cap.Color = LevelUiWidgets.Ink;
         cap.Roundness = 0.2f;
         var letter = LevelUiWidgets.Text(cap.Transform, "Key", 0, 0, 0, 0, 22f, TextAlign.Center, LevelUiWidgets.DarkInk, key);
