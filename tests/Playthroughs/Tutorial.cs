@@ -55,23 +55,25 @@ public static partial class GamePlaythroughs
                 world => $"it reads \"{Lesson(world)._text!.Text}\"")
             .WaitFrames(10)
             .Screenshot($"tutorial-step-0{suffix}")
-            .Turn(new Vector2(60f, 0f), 10)
-            .Step(1, "look", suffix)
+            .Turn(new Vector2(-6f, 0f), 4)
+            .Step(1, "look", suffix, look: Ring)
             .Check("the keys hint replaces the welcome and the look hint", world => Entry(world)._tutorialWASD!.ActiveInHierarchy
                 && !Entry(world).panel!.ActiveInHierarchy && !Entry(world)._tutorialMouse!.ActiveInHierarchy);
         if (lastStep < 2) return script;
 
         script.FaceTo("face the ring", world => Ring(world) with { Y = Eye(world).Position.Y })
-            .Step(2, "walk", suffix, before: s => s.Hold(Key.W, 20))
+            .Hold(Key.W, 20)
+            .WaitUntil("walking takes the lesson to step 2", world => Lesson(world).ActiveStep == 2, 120)
             .HoldUntil("walk into the ring", Key.W, world => Flat(Body(world).Position - Ring(world)).Length() < 0.25f,
                 world => HeadingPixels(world, Ring(world)), maxFrames: 400)
             .WaitUntil("the player stands still", StandsStill(), 120)
             .Check("the hand shows over the analyzer in the ring", world => Lesson(world).WarringParticle!.GameObject.ActiveInHierarchy)
+            .Step(2, "walk", suffix, look: world => Entry(world).analyzer!.Model._view.Transform.Position)
             .WaitUntil("a visitor stands at the desk", VisitorAtDesk, 1500);
         if (lastStep < 3) return script;
 
         script.PickUp("the analyzer", world => Entry(world).analyzer!)
-            .Step(3, "take the analyzer", suffix)
+            .Step(3, "take the analyzer", suffix, look: world => Visitor(world).GetMouthPosition()!.Position)
             .Check("the drop hint waits while the use hint shows", world => !Entry(world)._itemDropButton!.GameObject.ActiveSelf
                 && Entry(world)._ItemUseButton!.GameObject.ActiveSelf);
         if (lastStep < 4) return script;
@@ -86,14 +88,14 @@ public static partial class GamePlaythroughs
         if (lastStep < 5) return script;
 
         script.PickUp("the scanner", world => Entry(world).scaner!)
-            .Step(5, "take the scanner", suffix)
+            .Step(5, "take the scanner", suffix, look: world => Chest(Visitor(world)))
             .FaceTo("aim the scanner at the visitor", world => Chest(Visitor(world)))
             .WaitUntil("the scanner points at the visitor", world => Hands(world).Target == Visitor(world).GameObject, 30)
             .PressWhenFree(Key.Q)
             .WaitFrames(24)
             .Step(6, "scan", suffix)
             .Drop("the scanner", world => Entry(world).scaner!)
-            .Step(7, "put the scanner down", suffix);
+            .Step(7, "put the scanner down", suffix, look: world => ButtonCentre(AcceptButton(world)));
         if (lastStep < 8) return script;
 
         bool accept = false;
@@ -114,15 +116,14 @@ public static partial class GamePlaythroughs
     }
 
     /// <summary>Waits for the lesson to reach <paramref name="step"/> after the player did <paramref name="what"/>, checks
-    /// the panel reads it, and takes its picture a moment later.</summary>
-    static Playthrough Step(this Playthrough script, int step, string what, string suffix, Action<Playthrough>? before = null)
+    /// the panel reads it and takes its picture a moment later, looking first at <paramref name="look"/> if given.</summary>
+    static Playthrough Step(this Playthrough script, int step, string what, string suffix, Func<World, Vector3>? look = null)
     {
-        before?.Invoke(script);
-        return script.WaitUntil($"\"{what}\" takes the lesson to step {step}", world => Lesson(world).ActiveStep == step, 120)
+        script.WaitUntil($"\"{what}\" takes the lesson to step {step}", world => Lesson(world).ActiveStep == step, 120)
             .Check($"the panel reads step {step}", world => Lesson(world)._text!.Text == StepText(world, step),
-                world => $"it reads \"{Lesson(world)._text!.Text}\"")
-            .WaitFrames(20)
-            .Screenshot($"tutorial-step-{step}{suffix}");
+                world => $"it reads \"{Lesson(world)._text!.Text}\"");
+        if (look is not null) script.FaceTo("look where the lesson points", look);
+        return script.WaitFrames(20).Screenshot($"tutorial-step-{step}{suffix}");
     }
 
     /// <summary>A later visitor of the training day: its breath read with the analyzer and judged by it.</summary>

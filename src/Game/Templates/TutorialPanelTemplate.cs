@@ -12,7 +12,7 @@ internal sealed record TutorialPanel(GameObject Panel, Label Line, GameObject In
 /// Builds the tutorial's HUD parts. The instruction panel stands at the bottom middle, between the stick and the
 /// buttons of a phone and left of a desktop's key hints; the welcome plate under the level's top plate, between the
 /// day's rules and the gear. Sizes are canvas units on the 1280×720 reference; every text is at least 22 units, which
-/// an 800×600 window still draws about 14 pixels tall.
+/// an 800×600 window still draws nearly 14 pixels tall.
 /// </summary>
 internal static class TutorialPanelTemplate
 {
@@ -25,13 +25,13 @@ internal static class TutorialPanelTemplate
     public const string TouchLabel = "tutorial_hint_touch";
     public const string StickLabel = "tutorial_hint_stick";
 
-    public const float PanelHeight = 168f, PanelBottom = 16f, IntroHeight = 48f, Gap = 8f;
+    public const float PanelHeight = 128f, PanelBottom = 16f, IntroHeight = 48f, Gap = 8f;
     const float Pad = 18f, TitleHeight = 28f;
-    const float TextSize = 24f, TitleSize = 22f;
+    const float TextSize = 22f, TitleSize = 22f;
 
     /// <summary>The panel's column on a desktop: right of the left column of rules and tasks (440 wide from 16),
-    /// left of the key hints (210 wide from 24 off the right edge).</summary>
-    public const float DesktopLeft = 470f, DesktopRight = 1032f;
+    /// left of the key hints (210 wide from 24 off the right edge), even while the drop hint swells to 1.2 times.</summary>
+    public const float DesktopLeft = 470f, DesktopRight = 1000f;
 
     /// <summary>On a phone: right of the stick (200 wide from 48), left of the drop button (292 off the right edge).</summary>
     public const float PhoneLeft = 272f, PhoneRight = 976f;
@@ -50,7 +50,7 @@ internal static class TutorialPanelTemplate
         LevelUiWidgets.Caption(plate.Transform, "Title", TitleLabel, Pad + 6f, 10f, width - 2 * Pad, TitleHeight,
             TitleSize, TextAlign.Left, LevelUiWidgets.Accent);
         var line = LevelUiWidgets.Text(plate.Transform, "Instruction", Pad + 6f, 12f + TitleHeight,
-            width - 2 * Pad - 6f, PanelHeight - TitleHeight - 22f, TextSize, TextAlign.TopLeft, LevelUiWidgets.Ink);
+            width - 2 * Pad - 6f, PanelHeight - TitleHeight - 16f, TextSize, TextAlign.TopLeft, LevelUiWidgets.Ink);
         line.WordWrap = true;
 
         // Stacked over the panel, in its column: the welcome until the first look, then the hint of the moment.
@@ -63,7 +63,7 @@ internal static class TutorialPanelTemplate
         float hintLeft = left + (width - HintWidth) / 2f;
         // Only this device's hints are drawn; the other device's are empty stand-ins the tutorial never shows.
         var mouse = mobile ? Absent(hudCanvas, "TutorialMouse") : IconHint(hudCanvas, "TutorialMouse", MouseLabel, TutorialSprites.Mouse, hintLeft, hintBottom);
-        var keys = mobile ? Absent(hudCanvas, "TutorialWASD") : KeysHint(hudCanvas, hintLeft, PanelBottom + PanelHeight + Gap);
+        var keys = mobile ? Absent(hudCanvas, "TutorialWASD") : KeysHint(hudCanvas, left + (width - 300f) / 2f, PanelBottom + PanelHeight + Gap);
         var touch = mobile ? IconHint(hudCanvas, "TutorialScreenTouch", TouchLabel, TutorialSprites.Finger, hintLeft, hintBottom) : Absent(hudCanvas, "TutorialScreenTouch");
         // Over the stick itself, which stands 48 from the left and bottom edges and is 200 wide.
         var stick = mobile ? IconHint(hudCanvas, "TutorialJoystick", StickLabel, null, 36f, 256f, 300f) : Absent(hudCanvas, "TutorialJoystick");
@@ -110,7 +110,7 @@ internal static class TutorialPanelTemplate
     /// <summary>W, A, S and D in their cross, with the caption beside them.</summary>
     static GameObject KeysHint(Transform parent, float left, float bottom)
     {
-        const float width = HintWidth, height = 84f, cap = 34f, gap = 4f;
+        const float width = 300f, height = 84f, cap = 34f, gap = 4f;
         var plate = Plate(parent, "TutorialWASD", left, bottom, width, height, HintPlate, 0.4f);
         float x0 = 16f, y0 = (height - 2 * cap - gap) / 2f;
         KeyCap(plate.Transform, "W", x0 + cap + gap, y0);

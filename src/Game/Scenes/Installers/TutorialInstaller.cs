@@ -112,7 +112,10 @@ internal static class TutorialZoneTemplate
 {
     public const float Diameter = 0.8f;
 
-    static readonly Material Ring = Material.Shared("TutorialRing", LevelUiWidgets.Accent.WithAlpha(0.55f), unlit: true);
+    const int RimPieces = 20;
+
+    static readonly Material Rim = Material.Shared("TutorialRingRim", LevelUiWidgets.Accent, unlit: true);
+    static readonly Material Inside = Material.Shared("TutorialRingInside", LevelUiWidgets.Accent.WithAlpha(0.3f), unlit: true);
 
     public static TutorialZone Build(GameObject root)
     {
@@ -123,7 +126,16 @@ internal static class TutorialZoneTemplate
             box.Center = new Vector3(0f, 1f, 0f);
             box.Size = new Vector3(Diameter, 2f, Diameter);
         });
-        var marker = Props.Cylinder("Ring", root.Transform, new Vector3(0f, 0.012f, 0f), Diameter, 0.02f, Ring);
+        // A bright rim of short bars round a faint disc: it reads as a ring on the floor from across the hall.
+        var marker = new GameObject("Ring", root.Transform);
+        Props.Cylinder("Inside", marker.Transform, new Vector3(0f, 0.008f, 0f), Diameter, 0.01f, Inside);
+        float radius = Diameter / 2f, piece = MathF.Tau * radius / RimPieces * 1.15f;
+        for (int i = 0; i < RimPieces; i++)
+        {
+            float angle = MathF.Tau * i / RimPieces;
+            var at = new Vector3(MathF.Sin(angle) * radius, 0.015f, MathF.Cos(angle) * radius);
+            Props.Box($"Rim{i}", marker.Transform, at, new Vector3(piece, 0.025f, 0.05f), Rim, new Vector3(0f, angle * Mathf.Rad2Deg, 0f));
+        }
         var sparkle = new GameObject("Sparkle", root.Transform).AddComponent<Particles>(p =>
         {
             p.BurstCount = 24;

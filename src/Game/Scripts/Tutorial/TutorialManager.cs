@@ -63,6 +63,9 @@ public sealed class TutorialManager : Component
         ShowStepText(0, bothLines: true);
         Panel?.SetActive(true);
         _arrow?.GameObject.SetActive(true);
+        // Until a step gives it somewhere to point, the arrow's graphic would only stand in the middle of the view;
+        // the arrow shows it again once it has a target.
+        if (_arrow is { _target: null }) _arrow._arrow?.SetActive(false);
         ZoneParticel?.GameObject.SetActive(true);
         if (ZoneParticel is { } zone)
             Own<Action<bool>>(h => zone.OnChangeState += h, h => zone.OnChangeState -= h, WaringParticleActive, ZoneStepAnalyz);
