@@ -405,4 +405,25 @@ public sealed class TutorialTests : IDisposable
         Assert.DoesNotContain(later.Analytics.Events, e => e.Name == TutorialManager.AnalyticsEvent);
         Assert.Equal(1, later.Signals.Signals.Count(s => s == GameplaySignal.GameReady));
     }
+
+    [Theory]
+    [InlineData(DeviceKind.Desktop)]
+    [InlineData(DeviceKind.Mobile)]
+    public void A_build_gives_the_lesson_every_reference_and_an_entry_of_each_step_list_for_every_step_it_takes(DeviceKind device)
+    {
+        using var built = new TutorialTests(device);
+        var manager = built.Manager;
+        var unset = typeof(TutorialManager).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance)
+            .Where(f => !f.FieldType.IsValueType && f.GetValue(manager) is null).Select(f => f.Name);
+        Assert.Empty(unset);
+        Assert.True(manager.descript.Count >= 9 && manager.descriptID.Count >= 9, "a text for each step 0 to 8");
+        Assert.True(manager._isFlag.Count >= 8, "a praise flag for each step 0 to 7");
+        Assert.True(manager.pointZone.Count >= 9 && manager.spriteZone.Count >= 9, "a ring and an icon entry for each step 1 to 8");
+        Assert.All(Enumerable.Range(1, 7), step => Assert.NotNull(manager.pointZone[step]));
+        var table = GameContent.Shared.Tables[LocalizedLabel.MainTable];
+        foreach (var id in manager.descriptID.Append(manager.isVeryFrazaID).Append(manager.isNotFrazaID).Append(manager._wellDoneID))
+            foreach (var locale in new[] { "en", "ru", "tr" })
+                Assert.False(string.IsNullOrWhiteSpace(table.FindRow(id)?.GetText(GameContent.TextField, locale)), $"{id} has no {locale} text");
+        Assert.All(manager.descriptID, id => Assert.Equal(device == DeviceKind.Mobile, id.EndsWith("_phone")));
+    }
 }

@@ -115,7 +115,7 @@ internal static class TutorialZoneTemplate
     const int RimPieces = 20;
 
     static readonly Material Rim = Material.Shared("TutorialRingRim", LevelUiWidgets.Accent, unlit: true);
-    static readonly Material Inside = Material.Shared("TutorialRingInside", LevelUiWidgets.Accent.WithAlpha(0.3f), unlit: true);
+    static readonly Material Inside = Material.Shared("TutorialRingInside", LevelUiWidgets.Accent.WithAlpha(0.18f), unlit: true);
 
     public static TutorialZone Build(GameObject root)
     {
