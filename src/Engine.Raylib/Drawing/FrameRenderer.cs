@@ -27,6 +27,8 @@ internal sealed class FrameRenderer : IDisposable
     readonly CanvasRenderer canvases;
     // Point sampling keeps a lowered render scale crisp, each picture pixel a clean block of the window's.
     readonly OffscreenTarget scaled = new(TextureFilter.Point);
+    readonly EffectChain effects;
+    readonly HashSet<Camera> warnedEffects = new();
     readonly Dictionary<RenderTarget, TargetEntry> targets = new();
     readonly List<RenderTarget> staleTargets = new();
     // Pictures of cameras drawn before the main one, laid over the main view once it is drawn.
@@ -40,6 +42,7 @@ internal sealed class FrameRenderer : IDisposable
         this.shader = shader;
         canvases = new CanvasRenderer(font, textures);
         scene = new SceneRenderer(new PassResources(meshes, textures, shader, font, canvases));
+        effects = new EffectChain(world.Logger);
         Draw = DrawFrame;
     }
 
@@ -98,7 +101,7 @@ internal sealed class FrameRenderer : IDisposable
     /// frame needs no clear of its own.</summary>
     static bool Covers(Camera? main, RenderRegistry rendering)
         => main is { Target: null } && IsWhole(main.Viewport)
-           && (main.Clear == CameraClear.Color || rendering.RenderScale < 1f);
+           && (main.Clear == CameraClear.Color || rendering.RenderScale < 1f || main.ImageEffects.Count > 0);
 
     void DrawCamera(Camera camera, Camera? main, Vector2 screen)
     {
@@ -111,6 +114,7 @@ internal sealed class FrameRenderer : IDisposable
             target.Begin();
             scene.Draw(world, camera, Pixels(camera.Viewport, target.Size), target.Size, frame, opaqueClear: false, target.Framebuffer);
             target.End();
+            if (camera.ImageEffects.Count > 0) target = effects.ToPicture(camera, target);
             if (camera.CompositeOverMain && main is not null && main != camera)
             {
                 // Laid over now, the main camera's clear would wipe it.
@@ -121,21 +125,26 @@ internal sealed class FrameRenderer : IDisposable
         }
 
         var area = Pixels(camera.Viewport, screen);
-        if (camera == main && rendering.RenderScale < 1f)
+        // A camera drawn straight over others has no picture of its own to hand an effect; the main one gets one.
+        bool withEffects = camera == main && camera.ImageEffects.Count > 0;
+        if (camera != main && camera.ImageEffects.Count > 0 && warnedEffects.Add(camera))
+            world.Logger.Warning($"The image effects of camera '{camera.Name}' do not run: it draws over the main view without a picture of its own (give it a target)");
+        if (camera == main && (rendering.RenderScale < 1f || withEffects))
         {
             var (width, height) = rendering.ScaledSize((int)MathF.Round(area.Width), (int)MathF.Round(area.Height));
             int builds = scaled.Builds;
             if (scaled.Ensure(width, height))
             {
-                if (scaled.Builds != builds)
+                if (scaled.Builds != builds && rendering.RenderScale < 1f)
                     world.Logger.Info($"Render scale {rendering.RenderScale:0.##}: the main camera draws at {width}x{height}");
                 scaled.Begin();
                 scene.Draw(world, camera, new Rect(0, 0, width, height), scaled.Size, frame, opaqueClear: true, scaled.Framebuffer);
                 scaled.End();
-                scaled.DrawTo(area);
+                if (withEffects) effects.ToWindow(camera, scaled, area);
+                else scaled.DrawTo(area);
                 return;
             }
-            world.Logger.Warning("The render scale's picture could not be made: drawing at full size");
+            world.Logger.Warning("The main camera's own picture could not be made: drawing at full size, without effects");
             rendering.RenderScale = 1f;
         }
         scene.Draw(world, camera, area, screen, frame, opaqueClear: true);
@@ -181,6 +190,7 @@ internal sealed class FrameRenderer : IDisposable
     {
         scene.Dispose();
         scaled.Dispose();
+        effects.Dispose();
         foreach (var entry in targets.Values) entry.Target.Dispose();
         targets.Clear();
         meshes.Dispose();

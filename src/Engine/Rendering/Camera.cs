@@ -70,6 +70,11 @@ public sealed class Camera : Component
 
     public static Camera? Main => World.Current.Rendering.MainCamera;
 
+    internal readonly List<ImageEffect> effects = new();
+
+    /// <summary>The enabled steps this camera's picture goes through once drawn, in order.</summary>
+    public IReadOnlyList<ImageEffect> ImageEffects => effects;
+
     /// <summary>The ray from the eye through a point of the picture (pixels from the top left of a window, or of
     /// <see cref="Target"/>, of <paramref name="screenSize"/>), as this camera draws its viewport: its vertical field
     /// of view over the viewport's own shape. The direction has unit length. A point outside the viewport gets the

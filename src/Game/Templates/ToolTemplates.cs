@@ -133,6 +133,9 @@ public static class ToolTemplates
             c.CompositeOverMain = true;
             c.ReplacementMaterial = XRayGlow;
         });
+        // On this camera, which has a picture of its own anyway, the pass-through costs one small copy while a scan
+        // runs and nothing otherwise.
+        eye.AddComponent<DummyEffect>();
         eye.SetActive(false);
         return camera;
     }

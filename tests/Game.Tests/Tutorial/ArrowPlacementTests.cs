@@ -64,9 +64,10 @@ public sealed class ArrowPlacementTests
                 && rect.Y + rect.Height <= area.Y + area.Height, $"at {degrees}° the arrow stands at {rect}, off {area}");
             foreach (var piece in pieces)
                 Assert.False(Overlap(rect, piece.RectFor(screen)), $"at {degrees}° the arrow at {rect} covers {piece.Name} at {piece.RectFor(screen)}");
-            // Out at the edge, not pulled in toward the aim, and pointing the way it stands from the centre.
+            // Out toward the edge (above a panel at the bottom, say, but never pulled in over the aim), and pointing
+            // the way it stands from the centre.
             var from = rect.Center - centre;
-            Assert.True(from.Length() > MathF.Min(area.Width, area.Height) * 0.25f, $"at {degrees}° the arrow is only {from.Length()} from the centre");
+            Assert.True(from.Length() > MathF.Min(area.Width, area.Height) / 6f, $"at {degrees}° the arrow is only {from.Length()} from the centre");
             Assert.True(Vector2.Dot(Vector2.Normalize(from), new Vector2(MathF.Cos(rad), MathF.Sin(rad))) > 0.999f);
             float turned = graphic.Angle * MathF.PI / 180f;
             Assert.True(MathF.Cos(turned - rad) > 0.9999f, $"at {degrees}° the arrow is turned {graphic.Angle}°");

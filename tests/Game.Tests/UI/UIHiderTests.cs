@@ -42,7 +42,9 @@ public sealed class UIHiderTests
             {
                 if (piece is { ActiveSelf: true }) shown.Add(name);
             }
-            Add("stick", hider._joystick);
+            // The tutorial puts the stick away itself until the player has looked round; on other levels it is the
+            // hider's alone to hide.
+            if (Entry._levelManager!.GetCurrentLevelIndex() != LevelManager.TutorialLevelIndex) Add("stick", hider._joystick);
             // The Tab key's image is one of them, and the level may hide it on its own.
             var keys = hider._hotkeysImages.Where(i => i != hider._tabHint).ToList();
             if (keys.Count > 0 && keys.All(i => i is { ActiveSelf: true })) shown.Add("keys");
@@ -61,7 +63,7 @@ public sealed class UIHiderTests
     [InlineData(0, DeviceKind.Desktop, "keys people tab")]
     [InlineData(1, DeviceKind.Desktop, "keys tasks people money tab")]
     [InlineData(LevelManager.RandomLevelIndex, DeviceKind.Desktop, "keys tasks people money tab")]
-    [InlineData(LevelManager.TutorialLevelIndex, DeviceKind.Mobile, "stick")]
+    [InlineData(LevelManager.TutorialLevelIndex, DeviceKind.Mobile, "")]
     [InlineData(0, DeviceKind.Mobile, "stick people")]
     [InlineData(1, DeviceKind.Mobile, "stick tasks people money")]
     [InlineData(LevelManager.RandomLevelIndex, DeviceKind.Mobile, "stick tasks people money")]
@@ -69,6 +71,7 @@ public sealed class UIHiderTests
     {
         using var scene = new Booted(levelIndex, device);
         Assert.Equal(device == DeviceKind.Desktop ? 4 : 0, scene.Hider._hotkeysImages.Count);
+        if (device == DeviceKind.Desktop) Assert.False(scene.Hider._joystick!.ActiveSelf);
         Assert.Equal(shown, scene.Shown());
         Assert.DoesNotContain(scene.Host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }

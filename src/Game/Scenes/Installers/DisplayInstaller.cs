@@ -2,8 +2,9 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>Puts the display utilities into the scene: the render scale that follows the frame rate, the camera's
-/// pass-through effect and the hider of the HUD pieces that do not apply to this device or this day.</summary>
+/// <summary>Puts the display utilities into the scene: the render scale that follows the frame rate and the hider
+/// of the HUD pieces that do not apply to this device or this day. The pass-through image effect rides on the
+/// scanner's camera, made with the scanner.</summary>
 internal static class DisplayInstaller
 {
     /// <summary>Seconds of play before the render scale first follows the frame rate: the frames that build the hall

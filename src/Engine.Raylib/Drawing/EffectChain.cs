@@ -1,0 +1,129 @@
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Checkpoint.Engine.Raylib;
+
+/// <summary>An offscreen picture handed to image effects.</summary>
+internal sealed class OffscreenPicture : RenderPicture
+{
+    public OffscreenTarget Target = null!;
+
+    public override int Width => Target.Width;
+    public override int Height => Target.Height;
+
+    public override void CopyTo(RenderPicture destination) => EffectChain.Copy(this, destination);
+}
+
+/// <summary>The part of the window a camera's picture ends in, as the last effect's destination.</summary>
+internal sealed class WindowPicture : RenderPicture
+{
+    public Rect Area;
+
+    public override int Width => (int)MathF.Round(Area.Width);
+    public override int Height => (int)MathF.Round(Area.Height);
+
+    public override void CopyTo(RenderPicture destination)
+        => throw new NotSupportedException("The window's picture is where a camera's picture ends; it is never read.");
+}
+
+/// <summary>Runs a camera's image effects over the picture it drew: each effect writes into the next picture, the
+/// drawn one and a spare taking turns, and the last writes where the picture was going (the window, or the
+/// picture that is laid over the main view).</summary>
+internal sealed class EffectChain : IDisposable
+{
+    const int GlZero = 0, GlOne = 1, GlFuncAdd = 0x8006;
+
+    readonly OffscreenPicture drawn = new(), spare = new();
+    readonly OffscreenTarget spareTarget = new(TextureFilter.Bilinear);
+    readonly WindowPicture window = new();
+    readonly Logger log;
+    readonly HashSet<ImageEffect> failed = new();
+
+    public EffectChain(Logger log) => this.log = log;
+
+    /// <summary>Runs the effects of <paramref name="camera"/> over <paramref name="picture"/>, ending in the window's
+    /// <paramref name="area"/>.</summary>
+    public void ToWindow(Camera camera, OffscreenTarget picture, Rect area)
+    {
+        window.Area = area;
+        Run(camera, picture, window);
+    }
+
+    /// <summary>Runs the effects of <paramref name="camera"/> over <paramref name="picture"/>, ending in a picture of
+    /// its size, which it returns: the drawn one itself or the spare.</summary>
+    public OffscreenTarget ToPicture(Camera camera, OffscreenTarget picture)
+    {
+        if (!spareTarget.Ensure(picture.Width, picture.Height)) return picture;
+        spare.Target = spareTarget;
+        drawn.Target = picture;
+        // An even count of effects ends in the drawn picture, an odd one in the spare.
+        var end = camera.ImageEffects.Count % 2 == 0 ? (RenderPicture)drawn : spare;
+        Run(camera, picture, end);
+        return ((OffscreenPicture)end).Target;
+    }
+
+    void Run(Camera camera, OffscreenTarget picture, RenderPicture end)
+    {
+        var effects = camera.ImageEffects;
+        drawn.Target = picture;
+        RenderPicture source = drawn;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            RenderPicture destination;
+            if (i == effects.Count - 1) destination = end;
+            else
+            {
+                if (!spareTarget.Ensure(picture.Width, picture.Height))
+                {
+                    log.Warning("An image effect's spare picture could not be made: the camera's other effects are skipped");
+                    break;
+                }
+                spare.Target = spareTarget;
+                destination = source == drawn ? spare : drawn;
+            }
+            Apply(effects[i], source, destination);
+            source = destination;
+        }
+        if (source != end) Copy(source, end);
+    }
+
+    void Apply(ImageEffect effect, RenderPicture source, RenderPicture destination)
+    {
+        try
+        {
+            effect.OnRenderImage(source, destination);
+        }
+        catch (Exception e)
+        {
+            if (failed.Add(effect)) log.Error($"The image effect {effect.GetType().Name} on '{effect.Name}' failed; the picture is passed on unchanged: {e}");
+            Copy(source, destination);
+        }
+    }
+
+    /// <summary>Copies one picture over another whole, stretched, with blending off so its transparency goes too.</summary>
+    public static void Copy(RenderPicture source, RenderPicture destination)
+    {
+        if (source is not OffscreenPicture from) throw new NotSupportedException($"{source.GetType().Name} cannot be read.");
+        if (ReferenceEquals(source, destination)) return;
+        Rlgl.SetBlendFactors(GlOne, GlZero, GlFuncAdd);
+        switch (destination)
+        {
+            case OffscreenPicture to:
+                to.Target.Begin();
+                BeginBlendMode(BlendMode.Custom);
+                from.Target.DrawTo(new Rect(0f, 0f, to.Target.Width, to.Target.Height));
+                EndBlendMode();
+                to.Target.End();
+                break;
+            case WindowPicture to:
+                BeginBlendMode(BlendMode.Custom);
+                from.Target.DrawTo(to.Area);
+                EndBlendMode();
+                break;
+            default:
+                throw new NotSupportedException($"{destination.GetType().Name} cannot be drawn into.");
+        }
+    }
+
+    public void Dispose() => spareTarget.Dispose();
+}
