@@ -24,8 +24,6 @@ public sealed class ArrowPlacementTests
         using var host = new HeadlessHost(deviceKind: device);
         var screen = new Vector2(width, height);
         host.Input.ScreenSize = screen;
-        // After the lesson, whose panel the arrow would rightly keep clear of; the arrow is shown by hand below.
-        GamePlaythroughs.TutorialDone(host.DataFolder, 0);
         var builder = new GameSceneBuilder();
         CheckpointGame.Boot(host.World, builder);
         Assert.True(host.StepUntil(() => host.World.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName, 600));

@@ -20,12 +20,6 @@ public sealed class UIHiderTests
             Entry = builder.Entry!;
             Hider = SceneQuery.Find<UIHider>(Host.World);
             Assert.Equal(levelIndex, Entry._levelManager!.GetCurrentLevelIndex());
-            // The lesson keeps the stick back until the player first looks around.
-            if (levelIndex == LevelManager.TutorialLevelIndex)
-            {
-                Entry.playerInput!.rotateDir = new System.Numerics.Vector2(1f, 0f);
-                Host.Step(2);
-            }
         }
 
         public HeadlessHost Host { get; }
