@@ -115,7 +115,7 @@ internal static class TutorialZoneTemplate
     const int RimPieces = 20;
 
     static readonly Material Rim = Material.Shared("TutorialRingRim", LevelUiWidgets.Accent, unlit: true);
-    static readonly Material Inside = Material.Shared("TutorialRingInside", LevelUiWidgets.Accent.WithAlpha(0.18f), unlit: true);
+    static readonly Material Inside = Material.Shared("TutorialRingInside", Color.FromHex("#F4E6B8"), unlit: true);
 
     public static TutorialZone Build(GameObject root)
     {
@@ -126,7 +126,7 @@ internal static class TutorialZoneTemplate
             box.Center = new Vector3(0f, 1f, 0f);
             box.Size = new Vector3(Diameter, 2f, Diameter);
         });
-        // A bright rim of short bars round a faint disc: it reads as a ring on the floor from across the hall.
+        // A bright rim of short bars round a pale disc: it reads as a ring on the floor from across the hall.
         var marker = new GameObject("Ring", root.Transform);
         Props.Cylinder("Inside", marker.Transform, new Vector3(0f, 0.008f, 0f), Diameter, 0.01f, Inside);
         float radius = Diameter / 2f, piece = MathF.Tau * radius / RimPieces * 1.15f;
