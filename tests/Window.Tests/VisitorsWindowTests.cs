@@ -11,7 +11,8 @@ public class VisitorsWindowTests
     public void The_line_the_visitor_at_the_desk_and_a_fall_are_drawn()
     {
         var script = GamePlaythroughs.VisitorsAtTheDesk();
-        var run = script.PlayInWindow(maxFrames: 3000);
+        // A day after the lesson, which holds the verdicts back until its own step.
+        var run = script.PlayInWindow(maxFrames: 3000, beforeBoot: world => GamePlaythroughs.TutorialDone(world.DataFolder, 0));
 
         script.EnsureDone();
         Assert.Equal(0, run.ExitCode);

@@ -11,6 +11,8 @@ public sealed class DeskSceneTests : IDisposable
 
     public DeskSceneTests()
     {
+        // A day after the lesson, whose desk judges from the first visitor on.
+        Checkpoint.Playthroughs.GamePlaythroughs.TutorialDone(host.DataFolder, 0);
         CheckpointGame.Boot(host.World, builder);
         Assert.True(host.StepUntil(() => host.World.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName, 120));
         host.Step();

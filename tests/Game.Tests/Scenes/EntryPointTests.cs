@@ -99,6 +99,8 @@ public sealed class EntryPointTests : IDisposable
     public void On_a_phone_the_stick_and_the_look_panel_drive_the_player_and_the_pointer_is_left_alone()
     {
         using var phone = new EntryPointTests(DeviceKind.Mobile);
+        // After the lesson, which keeps the stick back until the player has looked around.
+        Checkpoint.Playthroughs.GamePlaythroughs.TutorialDone(phone.host.DataFolder, 0);
         var entry = phone.Boot();
         var (joystick, lookPanel) = (entry.joystick!, entry.touchPanel!);
         var body = entry.Player!.Transform;
