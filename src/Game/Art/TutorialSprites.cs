@@ -3,31 +3,17 @@ using Checkpoint.Engine;
 
 namespace Checkpoint.Game;
 
-/// <summary>The tutorial's pictures, painted once per process in white so the widgets tint them: the pointing hand
-/// in two poses (raised and pressing) and the mouse and finger of the look hints.</summary>
+/// <summary>The look hints' pictures, painted once per process in white so the widgets tint them: the mouse and the
+/// finger. The hand and the arrow are <see cref="PointerSprites"/>.</summary>
 internal static class TutorialSprites
 {
     const int Size = 64;
 
-    static readonly Lazy<Texture> handUp = new(() => PaintHand("TutorialHandUp", 0f));
-    static readonly Lazy<Texture> handDown = new(() => PaintHand("TutorialHandDown", 7f));
     static readonly Lazy<Texture> mouse = new(PaintMouse);
     static readonly Lazy<Texture> finger = new(PaintFinger);
 
-    public static Texture HandUp => handUp.Value;
-    public static Texture HandDown => handDown.Value;
     public static Texture Mouse => mouse.Value;
     public static Texture Finger => finger.Value;
-
-    // A fist with the forefinger pointing down, lowered by <paramref name="press"/> pixels as it presses.
-    static Texture PaintHand(string name, float press)
-    {
-        var p = new SpritePainter(name, Size);
-        p.Rect(18, 4 + press, 28, 26, Color.White, corner: 8f);
-        p.Rect(27, 22 + press, 11, 30, Color.White, corner: 5.5f);
-        p.Ring(new Vector2(32, 58), 4f + press * 0.4f, 2f, Color.White.WithAlpha(press > 0f ? 1f : 0f));
-        return p.Finish();
-    }
 
     static Texture PaintMouse()
     {

@@ -9,8 +9,9 @@ internal sealed record TutorialPanel(GameObject Panel, Label Line, GameObject In
     GameObject KeysHint, GameObject TouchHint, GameObject StickHint);
 
 /// <summary>
-/// Builds the tutorial's HUD parts. The instruction panel stands at the bottom middle, between the stick and the
-/// buttons of a phone and left of a desktop's key hints, with the hint of the moment at the right of its title row;
+/// Builds the tutorial's HUD parts. The instruction panel stands at the bottom: on a desktop at the left, clear of the
+/// held tool and the key hints; on a phone between the stick and the buttons. The hint of the moment is at the right
+/// of its title row;
 /// the welcome plate under the level's top plate, between the day's rules and the gear (on a phone, the task list
 /// under it). Nothing of it reaches up to the middle of the screen, where the aim and the arrow work. Sizes are canvas
 /// units on the 1280×720 reference; every text is 22 units, which an 800×600 window still draws nearly 14 pixels tall.
@@ -26,16 +27,21 @@ internal static class TutorialPanelTemplate
     public const string TouchLabel = "tutorial_hint_touch";
     public const string StickLabel = "tutorial_hint_stick";
 
-    public const float PanelHeight = 136f, PanelBottom = 16f, IntroHeight = 48f;
+    public const float PanelHeight = 136f, IntroHeight = 48f;
     const float Pad = 24f, TitleTop = 8f, TitleHeight = 36f, HintHeight = 32f;
     const float TextSize = 22f;
 
-    /// <summary>The panel's column on a desktop: right of the left column of rules and tasks (440 wide from 16),
-    /// left of the key hints (210 wide from 24 off the right edge), even while the drop hint swells to 1.2 times.</summary>
-    public const float DesktopLeft = 470f, DesktopRight = 1000f;
+    /// <summary>The panel's column on a desktop: at the left under the day's rules (440 wide from 16), clear of the
+    /// held tool in the middle; the training day shows no task list there.</summary>
+    public const float DesktopLeft = 16f, DesktopRight = 546f;
 
     /// <summary>On a phone: right of the stick (200 wide from 48), left of the drop button (292 off the right edge).</summary>
     public const float PhoneLeft = 272f, PhoneRight = 976f;
+
+    public const float PanelBottom = 16f;
+
+    /// <summary>The welcome plate's column on a desktop: between the day's rules and the key hints.</summary>
+    public const float DesktopIntroLeft = 470f, DesktopIntroRight = 1000f;
 
     /// <summary>The welcome plate's column on a phone, whose task list stands under the gear from 824 on.</summary>
     public const float PhoneIntroLeft = 350f, PhoneIntroRight = 812f;
@@ -63,7 +69,7 @@ internal static class TutorialPanelTemplate
             width - Pad - 16f, PanelHeight - lineTop - 8f, TextSize, TextAlign.TopLeft, LevelUiWidgets.Ink);
         line.WordWrap = true;
 
-        float introLeft = mobile ? PhoneIntroLeft : DesktopLeft, introWidth = (mobile ? PhoneIntroRight : DesktopRight) - introLeft;
+        float introLeft = mobile ? PhoneIntroLeft : DesktopIntroLeft, introWidth = (mobile ? PhoneIntroRight : DesktopIntroRight) - introLeft;
         var intro = new GameObject("Intro", root.Transform).AddComponent<Image>(image =>
         {
             image.Place(Vector2.Zero, new Vector2(introLeft, LevelHudTemplate.PlateTop + LevelHudTemplate.PlateHeight + 12f),

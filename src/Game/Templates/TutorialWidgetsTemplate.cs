@@ -22,9 +22,9 @@ internal static class TutorialWidgetsTemplate
     /// four times as wide as it is tall.</summary>
     public const float PopUpRest = 1600f;
 
-    /// <summary>The hand's size in the world, in metres: from the player's start at the hall's far end it still
-    /// stands out over a tool on the desk.</summary>
-    public const float HandSize = 0.34f;
+    /// <summary>The hand's size in the world, in metres: from the player's start it still stands out over a tool on
+    /// the desk, and over the tool the player bends to take it stays a hand, not a wall across the view.</summary>
+    public const float HandSize = 0.2f;
 
     static readonly Color CardFace = LevelUiWidgets.Plate.WithAlpha(0.94f);
 

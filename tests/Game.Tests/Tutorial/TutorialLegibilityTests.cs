@@ -61,7 +61,7 @@ public sealed class TutorialLegibilityTests
         var canvas = line.Canvas!.Transform;
         var mine = new HashSet<GameObject>(hints.Append(manager.Panel!));
         var plates = manager.Panel.Transform.Children.Select(c => c.GameObject.GetComponent<Widget>()!).Concat(hints.Select(h => h.GetComponent<Widget>()!)).ToList();
-        foreach (var other in HudWidgets(canvas, mine))
+        foreach (var other in HudWidgets(canvas, mine, mobile))
         {
             var rect = other.RectFor(screen);
             foreach (var plate in plates)
@@ -74,19 +74,22 @@ public sealed class TutorialLegibilityTests
         => LanguageManager.Instance!.GetLocalizedName(id, LocalizedLabel.MainTable, GameContent.TextField) ?? "";
 
     /// <summary>The HUD's pieces beside the lesson's: each child of the canvas with a face, or the faced children of
-    /// a plain group; layers over the whole window (the look panel, the arrow's) lie under or over everything by design.</summary>
-    static IEnumerable<Widget> HudWidgets(Transform canvas, HashSet<GameObject> mine)
+    /// a plain group (the stick only on a phone); layers over the whole window (the look panel, the arrow's) lie under
+    /// or over everything by design.</summary>
+    static IEnumerable<Widget> HudWidgets(Transform canvas, HashSet<GameObject> mine, bool mobile)
     {
         foreach (var child in canvas.Children)
         {
-            if (mine.Contains(child.GameObject) || child.GameObject.Name == TutorialWidgetsTemplate.PopUpName) continue;
+            // The training day shows no task list; the popup slides over whatever it passes.
+            if (mine.Contains(child.GameObject) || child.GameObject.Name is TutorialWidgetsTemplate.PopUpName or TaskListTemplate.Name) continue;
             if (child.GameObject.GetComponent<Widget>() is { } widget)
             {
                 if (!Covers(widget)) yield return widget;
                 continue;
             }
             foreach (var grandchild in child.Children)
-                if (grandchild.GameObject.GetComponent<Widget>() is { } inner && !Covers(inner) && grandchild.GameObject.Name != "LookArea")
+                if (grandchild.GameObject.GetComponent<Widget>() is { } inner && !Covers(inner) && grandchild.GameObject.Name != "LookArea"
+                    && (mobile || grandchild.GameObject.GetComponent<Joystick>() is null))
                     yield return inner;
         }
     }

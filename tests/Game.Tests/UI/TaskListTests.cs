@@ -91,7 +91,8 @@ public sealed class TaskListTests
     {
         foreach (var child in hud.Transform.Children)
         {
-            if (child.GameObject == list) continue;
+            // The lesson's panel only shows on the training day, which shows no task list.
+            if (child.GameObject == list || child.GameObject.Name == TutorialPanelTemplate.PanelName) continue;
             var widget = child.GameObject.GetComponent<Widget>();
             // A clear layer over the whole window is a panel's, which is meant to cover the HUD while it is open.
             if (widget is { AnchorMin: { X: 0f, Y: 0f }, AnchorMax: { X: 1f, Y: 1f } } && IsClear(widget)) continue;

@@ -87,8 +87,8 @@ internal static class TutorialInstaller
             m.WarringParticle = hand;
             m.ZoneParticel = zone;
             m._arrow = arrow;
-            m.Hand = TutorialSprites.HandUp;
-            m.HandTwo = TutorialSprites.HandDown;
+            m.Hand = PointerSprites.Hand;
+            m.HandTwo = PointerSprites.HandTwo;
         });
         entry?.Hand(e =>
         {
