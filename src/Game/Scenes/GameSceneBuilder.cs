@@ -28,6 +28,14 @@ internal sealed class GameSceneBuilder : SceneBuilder
         yield return 0.67f;
         _ = Primitives.Sphere;
         _ = Primitives.Capsule;
+        _ = VisitorLooks.Face;
+        _ = VisitorLooks.Chin;
+        yield return 0.85f;
+        _ = PointerSprites.Arrow;
+        _ = PointerSprites.Hand;
+        _ = PointerSprites.HandTwo;
+        _ = TutorialSprites.Mouse;
+        _ = TutorialSprites.Finger;
         yield return 1f;
     }
 
