@@ -22,9 +22,9 @@ internal static class TutorialWidgetsTemplate
     /// four times as wide as it is tall.</summary>
     public const float PopUpRest = 1600f;
 
-    /// <summary>The hand's size in the world, in metres: from the player's start it still stands out over a tool on
-    /// the desk, and over the tool the player bends to take it stays a hand, not a wall across the view.</summary>
-    public const float HandSize = 0.2f;
+    /// <summary>The hand's size in the world, in metres, when it is not close to the eye: from the player's start it
+    /// still stands out over a tool on the desk.</summary>
+    public const float HandSize = 0.24f;
 
     static readonly Color CardFace = LevelUiWidgets.Plate.WithAlpha(0.94f);
 
@@ -103,6 +103,11 @@ internal static class TutorialWidgetsTemplate
             effect.Space = ParticleSpace.Local;
             effect.StartSize = effect.EndSize = HandSize;
             effect.StartColor = effect.EndColor = Color.White;
+        });
+        root.AddComponent<NearEyeSize>(shrink =>
+        {
+            shrink.particles = particles;
+            shrink.size = HandSize;
         });
         var hand = root.AddComponent<WaringParticleAnimation>(h => h._particle = particles);
         root.SetActive(false);
