@@ -92,19 +92,33 @@ internal sealed unsafe class AudioDevice : IDisposable
         PlayAudioStream(stream);
     }
 
+    /// <summary>Lets go of the device. A sound server that has gone away can leave the device's own thread
+    /// waiting on it for ever, and closing joins that thread: the close is given a few seconds and then left to
+    /// itself, so the game still ends.</summary>
     public void Dispose()
     {
         if (closed) return;
         closed = true;
-        // The device may still be opening; it has to finish before it can be closed.
-        opener.Join();
+        bool streaming = mixer is not null;
         if (mixer is not null)
         {
             mixer.HasDevice = false;
-            StopAudioStream(stream);
-            UnloadAudioStream(stream);
             mixer = null;
         }
-        if (state == Opened) CloseAudioDevice();
+        var stream = this.stream;
+        TearDown.Bounded(log, "the sound device", CloseLimit, () =>
+        {
+            // The device may still be opening; it has to finish before it can be closed.
+            opener.Join();
+            if (streaming)
+            {
+                StopAudioStream(stream);
+                UnloadAudioStream(stream);
+            }
+            if (state == Opened) CloseAudioDevice();
+        });
     }
+
+    /// <summary>Far longer than a close takes with a live server or none.</summary>
+    static readonly TimeSpan CloseLimit = TimeSpan.FromSeconds(3);
 }

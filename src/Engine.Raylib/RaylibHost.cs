@@ -100,14 +100,19 @@ public static class RaylibHost
         {
             // The game's own tear-down first, while its log and the sound device still exist; then what the
             // window holds, and the window last.
-            world.Dispose();
+            // Each step runs whatever the one before it did: a log that cannot be finished on a full disk, say,
+            // must not leave the window open.
+            TearDown.Step(log, "the game", world.Dispose);
             RaylibLog.Detach();
-            if (feeder is null) Discard(rawButtons);
-            else feeder.Dispose();
-            renderer?.Dispose();
-            font?.Dispose();
-            audio?.Dispose();
-            CloseWindow();
+            TearDown.Step(log, "the server's button reports", () =>
+            {
+                if (feeder is null) Discard(rawButtons);
+                else feeder.Dispose();
+            });
+            TearDown.Step(log, "the renderer", () => renderer?.Dispose());
+            TearDown.Step(log, "the font", () => font?.Dispose());
+            TearDown.Step(log, "the sound device", () => audio?.Dispose());
+            TearDown.Step(log, "the window", CloseWindow);
         }
         return exitCode;
     }

@@ -20,20 +20,52 @@ public sealed class Logger : IDisposable
     public static Logger Fallback { get; } = new(null, console: true, keepEntries: false);
 
     public Logger(string? logFilePath, bool console = true, bool keepEntries = false)
+        : this(console, keepEntries)
     {
-        this.console = console;
-        if (keepEntries) kept = new List<LogEntry>();
         if (logFilePath is null) return;
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(logFilePath)!);
-            file = new StreamWriter(new FileStream(logFilePath, FileMode.Create, FileAccess.Write, FileShare.Read),
-                new UTF8Encoding(false)) { AutoFlush = true };
+            KeepPrevious(logFilePath);
+            file = Writer(new FileStream(logFilePath, FileMode.Create, FileAccess.Write, FileShare.Read));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // A read-only or full disk must not stop the game; the console still gets everything.
             Console.Error.WriteLine($"[warning] Log file unavailable ({logFilePath}): {e.Message}");
+        }
+    }
+
+    /// <summary>A log written to <paramref name="logStream"/> (which it owns from now on) and not to the console.</summary>
+    internal Logger(Stream logStream, bool keepEntries)
+        : this(console: false, keepEntries) => file = Writer(logStream);
+
+    Logger(bool console, bool keepEntries)
+    {
+        this.console = console;
+        if (keepEntries) kept = new List<LogEntry>();
+    }
+
+    static StreamWriter Writer(Stream stream) => new(stream, new UTF8Encoding(false)) { AutoFlush = true };
+
+    /// <summary>Where the log of the session before is kept: "Player.log" becomes "Player-prev.log".</summary>
+    public static string PreviousPath(string logFilePath)
+        => Path.Combine(Path.GetDirectoryName(logFilePath) ?? "",
+            Path.GetFileNameWithoutExtension(logFilePath) + "-prev" + Path.GetExtension(logFilePath));
+
+    // The session before may have been killed or have crashed, and its log is then all there is to tell why: it
+    // is moved aside rather than written over, replacing the one from the session before that.
+    static void KeepPrevious(string logFilePath)
+    {
+        if (!File.Exists(logFilePath)) return;
+        string previous = PreviousPath(logFilePath);
+        try
+        {
+            File.Move(logFilePath, previous, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"[warning] The last session's log could not be kept as {previous}: {e.Message}");
         }
     }
 
@@ -71,7 +103,15 @@ public sealed class Logger : IDisposable
     {
         lock (gate)
         {
-            file?.Dispose();
+            try
+            {
+                file?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A full disk: what could not be written is lost, but the tear-down after this must still run.
+                Console.Error.WriteLine($"[warning] The log file could not be finished: {e.Message}");
+            }
             file = null;
         }
     }

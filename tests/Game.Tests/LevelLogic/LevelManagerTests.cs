@@ -117,6 +117,36 @@ public sealed class LevelManagerTests : IDisposable
         Assert.False(stored.startGame);
     }
 
+    [Theory]
+    [InlineData(1, 7, 3)]
+    [InlineData(2, 10, 0)] // into the random days
+    [InlineData(4, 2, 8)] // a random day in the red: nothing paid, the next day stored all the same
+    public void A_day_end_reaches_the_file_as_one_record_so_a_crash_in_it_finds_the_day_before_or_the_day_after(
+        int index, int correct, int wrong)
+    {
+        rig.Levels = LevelRig.MakeLevels(3);
+        rig.WriteConfig(false, index, money: 15);
+        rig.Start();
+        LevelRig.Verdicts(correct, wrong);
+        int paid = Math.Max(correct * 10 - wrong * 10, 0);
+        string before = File.ReadAllText(rig.ConfigPath);
+        // What a crash at each moment of the day end would leave: the file as it is while the wallet is paid and
+        // after it has stored the pay.
+        var seen = new List<string>();
+        void Look(int amount) => seen.Add(File.ReadAllText(rig.ConfigPath));
+        EventManager.OnGetDailyMoneyEarnings += Look;
+        rig.Money!.OnAddMoney += Look;
+
+        LevelRig.PressNext();
+        EventManager.OnGetDailyMoneyEarnings -= Look;
+
+        Assert.Equal(2, seen.Count);
+        Assert.All(seen, file => Assert.Equal(before, file));
+        var stored = rig.ReadConfig()!;
+        Assert.Equal(index >= 3 ? LevelManager.RandomLevelIndex + 1 : index + 1, stored.currentLevelIndex);
+        Assert.Equal(15 + paid, stored.Money);
+    }
+
     [Fact]
     public void A_verdict_past_the_last_visitor_asks_for_the_panel_again()
     {

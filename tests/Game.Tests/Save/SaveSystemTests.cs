@@ -327,6 +327,57 @@ public sealed class SaveSystemTests : IDisposable
         Assert.Equal(before, Files());
     }
 
+    // ---- Writes held to be stored as one ----
+
+    [Fact]
+    public void Saves_held_together_read_back_at_once_and_reach_the_file_in_one_write_when_the_hold_ends()
+    {
+        File.WriteAllBytes(PathOf("GameConfig"), Utf8("""{"language":"tr","startGame":false,"currentLevelIndex":2,"Money":70}"""));
+        var before = Files();
+
+        using (saves.HoldWrites())
+        {
+            var config = saves.LoadData(SaveNameDataPath.GameConfig, DefaultConfig());
+            config.Money = 100;
+            saves.SaveDataStructure(config, SaveNameDataPath.GameConfig);
+            using (saves.HoldWrites())
+            {
+                var again = saves.LoadData(SaveNameDataPath.GameConfig, DefaultConfig());
+                AssertConfig(again, "tr", false, 2, 100);
+                again.currentLevelIndex = 3;
+                saves.SaveDataStructure(again, SaveNameDataPath.GameConfig);
+            }
+            // The inner hold ending writes nothing: only the outermost one does.
+            Assert.Equal(before, Files());
+            saves.SaveDataStructure(new SaveBuyStore { idBuy = [4] }, SaveNameDataPath.Buy);
+        }
+
+        Assert.Equal("""{"language":"tr","startGame":false,"currentLevelIndex":3,"Money":100}""", File.ReadAllText(PathOf("GameConfig")));
+        Assert.Equal("""{"idBuy":[4]}""", File.ReadAllText(PathOf("Buy")));
+        Assert.Empty(Errors());
+
+        // Once the hold is over a save is written straight away again.
+        saves.SaveDataStructure(new SaveConfigGame("en", 5, false, 4), SaveNameDataPath.GameConfig);
+        AssertConfig(saves.LoadData(SaveNameDataPath.GameConfig, DefaultConfig()), "en", false, 4, 5);
+    }
+
+    [Fact]
+    public void A_held_save_that_cannot_be_written_is_logged_when_the_hold_ends_and_leaves_the_old_file()
+    {
+        File.WriteAllBytes(PathOf("GameConfig"), Utf8("""{"language":"tr","startGame":false,"currentLevelIndex":2,"Money":70}"""));
+        Directory.CreateDirectory(PathOf("GameConfig.tmp"));
+        var before = Files();
+        var hold = saves.HoldWrites();
+        saves.SaveDataStructure(new SaveConfigGame("en", 1, true, 0), SaveNameDataPath.GameConfig);
+        Assert.Empty(Errors());
+
+        hold.Dispose();
+        hold.Dispose();
+
+        Assert.Contains(PathOf("GameConfig"), Assert.Single(Errors()));
+        Assert.Equal(before, Files());
+    }
+
     // ---- Names that hold no such record ----
 
     [Theory]

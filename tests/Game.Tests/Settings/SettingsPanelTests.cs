@@ -45,16 +45,34 @@ public sealed class SettingsPanelTests : IDisposable
         Assert.Equal(["opened shown=True", "sensitivity stored=2 shown=True", "closed shown=False"], heard);
     }
 
-    [Fact]
-    public void Opening_again_drops_an_unsaved_move_and_announces_the_opening_again()
+    [Theory]
+    [InlineData("P")]
+    [InlineData("the gear's own call")] // the gear itself lies under the open panel's backdrop
+    public void Opening_the_panel_while_it_is_open_does_nothing_so_the_game_is_stopped_once(string again)
     {
+        new GameObject(rig.World, "GameStateManager").AddComponent<GameStateManager>();
+        rig.Host.Step();
         Open("P");
         Slider.Value = 2.5f;
-        Open("P");
 
-        Assert.Equal(0.5f, Slider.Value);
-        Assert.Equal(0.5f, rig.Store.GetFloat(SettingsController.SensitivityKey));
-        Assert.Equal(["opened shown=True", "opened shown=True"], heard);
+        for (int i = 0; i < 3; i++)
+        {
+            if (again == "P") Open("P");
+            else Panel.OpenSettings();
+            rig.Host.Step();
+        }
+
+        Assert.Equal(2.5f, Slider.Value);
+        Assert.Equal(["opened shown=True"], heard);
+        Assert.Single(rig.Host.Signals.Signals, s => s == GameplaySignal.GameplayStopped);
+        Assert.Equal(0f, rig.World.Services.TimeScale);
+
+        // One close resumes it, and the panel opens again after.
+        rig.Click(SettingsRig.FaceOf(Panel.CloseButton));
+        Assert.Equal(1f, rig.World.Services.TimeScale);
+        Open("P");
+        Assert.Equal(2.5f, Slider.Value);
+        Assert.Equal(2, heard.Count(h => h == "opened shown=True"));
     }
 
     [Fact]

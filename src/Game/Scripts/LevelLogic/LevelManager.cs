@@ -248,9 +248,14 @@ public sealed class LevelManager : Component
 
         int earnings = _currentPlayerEarnings;
         _currentLevelIndex++;
-        // A day that ended in the red pays nothing; it never takes money away.
-        EventManager.GetDailyMoneyEarnings(Math.Max(earnings, 0));
-        SaveCurrentLevelIndex();
+        // The wallet stores the pay and this stores the next day, both in "GameConfig": held and written as one
+        // record, a crash can neither replay a paid day nor lose the pay.
+        using (SaveSystem.Instance?.HoldWrites())
+        {
+            // A day that ended in the red pays nothing; it never takes money away.
+            EventManager.GetDailyMoneyEarnings(Math.Max(earnings, 0));
+            SaveCurrentLevelIndex();
+        }
         ReloadGameScene();
     }
 

@@ -16,6 +16,8 @@ namespace Checkpoint.Game;
 /// that reads but holds a wrong value costs that value only: the other keys are kept, the wrong one reads as a
 /// missing key does, a copy goes aside as "name.corrupt", and the next save writes the record whole. A save that
 /// fails is logged and the game goes on.
+/// Saves made inside <see cref="HoldWrites"/> are kept in memory until it ends and then reach each file in one write,
+/// so that changes which belong together (a day's pay and the next day) are never stored half.
 /// </remarks>
 public sealed class SaveSystem : Component
 {
@@ -28,6 +30,10 @@ public sealed class SaveSystem : Component
     // The content of each file last reported for a wrong value, so that a file read again and again before its
     // next save (each change of the money reads it first) is reported and copied once.
     readonly Dictionary<string, byte[]> _reported = new(StringComparer.Ordinal);
+    // The last content saved to each file while writes are held, written out when the outermost hold ends.
+    readonly Dictionary<string, byte[]> _held = new(StringComparer.Ordinal);
+    int _holds;
+    bool _failed, _failureNoticed;
 
     protected override void Awake()
     {
@@ -53,8 +59,9 @@ public sealed class SaveSystem : Component
         byte[] bytes;
         try
         {
-            if (!File.Exists(path)) return defaultRecord;
-            bytes = File.ReadAllBytes(path);
+            if (_held.TryGetValue(path, out var held)) bytes = held;
+            else if (!File.Exists(path)) return defaultRecord;
+            else bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -102,14 +109,58 @@ public sealed class SaveSystem : Component
 
         var buffer = new ArrayBufferWriter<byte>(128);
         using (var writer = new Utf8JsonWriter(buffer)) record.WriteJson(writer);
+        if (_holds > 0) _held[path] = buffer.WrittenSpan.ToArray();
+        else Write(path, buffer.WrittenSpan);
+    }
+
+    /// <summary>Holds every save until the returned scope is disposed, then writes each file once with the last
+    /// record saved to it; loads in between read the held records. Holds may nest: the outermost one writes.</summary>
+    public HeldWrites HoldWrites()
+    {
+        _holds++;
+        return new HeldWrites(this);
+    }
+
+    void Release()
+    {
+        if (_holds == 0 || --_holds > 0) return;
+        foreach (var (path, bytes) in _held) Write(path, bytes);
+        _held.Clear();
+    }
+
+    void Write(string path, ReadOnlySpan<byte> bytes)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(path, buffer.WrittenSpan);
+            AtomicFile.WriteAllBytes(path, bytes);
             _reported.Remove(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Logger.Error($"Saving \"{path}\" failed ({e.Message}); the file was left as it was.");
+            _failed = true;
+        }
+    }
+
+    /// <summary>True once a save of this session has failed, until the HUD says <see cref="FailureNoticed"/>: the
+    /// player is told once that progress is not being kept, however many saves fail after.</summary>
+    public bool FailureNoticeDue => _failed && !_failureNoticed;
+
+    /// <summary>The HUD has shown the notice of a failed save in full; it is not shown again this session.</summary>
+    public void FailureNoticed() => _failureNoticed = true;
+
+    /// <summary>The scope of <see cref="HoldWrites"/>; disposing it a second time does nothing.</summary>
+    public sealed class HeldWrites : IDisposable
+    {
+        SaveSystem? _saves;
+
+        internal HeldWrites(SaveSystem saves) => _saves = saves;
+
+        public void Dispose()
+        {
+            var saves = _saves;
+            _saves = null;
+            saves?.Release();
         }
     }
 

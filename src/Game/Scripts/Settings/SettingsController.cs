@@ -118,9 +118,12 @@ public sealed partial class SettingsController : Component
         });
     }
 
-    /// <summary>Shows the panel with the stored sensitivity (an unsaved move of the slider is dropped) and pauses.</summary>
+    /// <summary>Shows the panel with the stored sensitivity and pauses; while the panel is already open it does
+    /// nothing.</summary>
     public void OpenSettings()
     {
+        // Opening again would pause again and drop the slider's unsaved move; the panel is already there.
+        if (IsOpen) return;
         if (IsOpeningBlocked)
         {
             World.Logger.Info("The settings stay closed while the level-end panel or an advert is up.");
