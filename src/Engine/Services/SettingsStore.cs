@@ -192,11 +192,11 @@ public sealed class SettingsStore
 
     void Load()
     {
-        if (!File.Exists(FilePath)) return;
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = StoredFile.ReadIfPresent(FilePath);
+            if (bytes is null) return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -19,6 +19,9 @@ public sealed class LanguageManager : Component
     public static readonly IReadOnlyDictionary<string, string> CodeMapping =
         new Dictionary<string, string>(StringComparer.Ordinal) { ["en"] = "en", ["ru"] = "ru", ["tr"] = "tr" };
 
+    /// <summary>The language of a code the game has no texts in.</summary>
+    public const string DefaultLanguage = "en";
+
     SaveConfigGame _saveConfigGame = new("en", 0, true, 0);
 
     /// <summary>The running world's language service; null until one has been initialised.</summary>
@@ -82,6 +85,7 @@ public sealed class LanguageManager : Component
             code = GetLanguage();
             // An empty stored code borrows the device's language for this run; it is not written back.
             if (code.Length == 0) code = GetLanguageInternalCode(World.Services.Language);
+            else if (!LanguageMapping.ContainsKey(code)) code = DefaultForUnknown(code);
             World.Services.Language = GetLanguageBriskoType(code);
         }
         else
@@ -95,6 +99,19 @@ public sealed class LanguageManager : Component
         }
         World.Services.Localization.CurrentLocale = code;
         EventManager.ChangeLanguage();
+    }
+
+    /// <summary>A stored code the game does not speak reads as the default language for the services and the text
+    /// tables alike: a table asked for a locale it lacks gives no text, and every caption would draw empty. The file
+    /// keeps the code until the player picks a language.</summary>
+    string DefaultForUnknown(string code)
+    {
+        const int Shown = 16;
+        string shown = code.Length <= Shown ? code : code[..Shown] + $"... ({code.Length} characters)";
+        string file = Path.Combine(World.DataFolder, nameof(SaveNameDataPath.GameConfig));
+        Log.Warning($"Save file \"{file}\" names the language \"{shown}\", which the game does not speak; "
+            + $"the texts are shown in \"{DefaultLanguage}\".");
+        return DefaultLanguage;
     }
 
     SaveConfigGame LoadConfig()

@@ -50,15 +50,20 @@ public sealed class SaveSystem : Component
         string? path = PathFor<T>(name, "the default record is used");
         if (path is null) return defaultRecord;
 
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            if (!File.Exists(path)) return defaultRecord;
-            bytes = File.ReadAllBytes(path);
+            bytes = StoredFile.ReadIfPresent(path);
+            if (bytes is null) return defaultRecord;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return defaultRecord;
+        }
+        catch (NotARegularFileException e)
+        {
+            // Left in place, the next save could not replace it, and a FIFO would hold every later read.
+            return SetAsideDamaged<T>(path, e.Message, defaultRecord);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -81,12 +86,17 @@ public sealed class SaveSystem : Component
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             // The last two are the parser's own ways of saying the same about text it decodes late.
-            string? aside = AtomicFile.SetAside(path);
-            string where = aside is null ? "it could not be moved aside" : $"it was moved to \"{aside}\"";
-            Logger.Error($"Save file \"{path}\" is damaged and cannot be read as {typeof(T).Name} ({e.Message}); "
-                + $"{where} and the default record is used.");
-            return defaultRecord;
+            return SetAsideDamaged<T>(path, e.Message, defaultRecord);
         }
+    }
+
+    T SetAsideDamaged<T>(string path, string why, T defaultRecord)
+    {
+        string? aside = AtomicFile.SetAside(path);
+        string where = aside is null ? "it could not be moved aside" : $"it was moved to \"{aside}\"";
+        Logger.Error($"Save file \"{path}\" is damaged and cannot be read as {typeof(T).Name} ({why}); "
+            + $"{where} and the default record is used.");
+        return defaultRecord;
     }
 
     /// <summary>Writes <paramref name="record"/> as the whole content of its file, creating or replacing it.</summary>
