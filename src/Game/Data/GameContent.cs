@@ -74,7 +74,8 @@ public sealed class GameContent
     /// <summary>The shop's items in card order; entries that would break the shop are left out.</summary>
     public ScriptableStorPresset Shop { get; } = new();
 
-    /// <summary>The configured days in play order; the first is index 0.</summary>
+    /// <summary>The configured days in play order; the first is index 0. A day whose record is unusable keeps its place
+    /// and holds the random template (a <see cref="LevelConfigRandom"/>), drawn afresh when it is played.</summary>
     public IReadOnlyList<LevelConfig> Levels => levels;
 
     /// <summary>The tutorial day, played while the tutorial is pending; none when its record is unusable.</summary>
@@ -299,6 +300,7 @@ public sealed class GameContent
         if (ReadLevelEntry(root, "tutorial", new LevelConfig(), names) is { Fields.Failed: false } tutorial)
             TutorialLevel = tutorial.Level;
 
+        var broken = new List<(int Slot, string Name)>();
         if (!root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
             problems.Add(new ContentProblem(LevelsFile, "(file)", "\"levels\" must be a list"));
         else
@@ -308,8 +310,15 @@ public sealed class GameContent
             {
                 // The HUD counts the days in play order, so the n-th configured level is day n.
                 int day = ++position;
-                var read = ReadLevel(entry, $"levels[{day - 1}]", new LevelConfig(), names, day);
+                string name = $"levels[{day - 1}]";
+                var read = ReadLevel(entry, name, new LevelConfig(), names, day);
                 if (read is not null && !read.Fields.Failed) levels.Add(read.Level);
+                else
+                {
+                    // Dropped, it would move every later day one place down, and a stored index would name another day.
+                    broken.Add((levels.Count, read?.Fields.Name ?? name));
+                    levels.Add(null!);
+                }
             }
         }
 
@@ -317,6 +326,12 @@ public sealed class GameContent
         {
             CheckRandomPools(random.Fields, random.Level);
             if (!random.Fields.Failed) RandomLevel = (LevelConfigRandom)random.Level;
+        }
+
+        foreach (var (slot, name) in broken)
+        {
+            levels[slot] = RandomLevel ?? LevelManager.OpenShift;
+            problems.Add(new ContentProblem(LevelsFile, name, $"day {slot + 1} is played as a day drawn from the random template"));
         }
     }
 

@@ -39,7 +39,7 @@ public sealed class LevelContentTests : IDisposable
 
     public static TheoryData<string, string, string, string?> DamagedLevels => new()
     {
-        // text replaced, replacement, expected problem (entry: message start), record left out
+        // text replaced, replacement, expected problem (entry: message start), record that is unusable
         { "[\"NoAlcohol\", \"NoExplosives\"]", "[\"NoAlcohol\", \"NoBooze\"]", "Day 2: rule \"NoBooze\" is not a record of rules.json", "Day 2" },
         { "[\"Accept3\"]", "[\"Accept9\"]", "Day 2: task \"Accept9\" is not a record of tasks.json", "Day 2" },
         { "[\"Accept3\"]", "[\"Accept3\", \"Accept3\"]", "Day 2: task \"Accept3\" is listed twice", "Day 2" },
@@ -71,7 +71,7 @@ public sealed class LevelContentTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DamagedLevels))]
-    public void A_broken_level_is_reported_with_the_file_and_the_level_and_left_out(
+    public void A_broken_level_is_reported_with_the_file_and_the_level_and_played_as_a_random_day_in_its_place(
         string original, string replacement, string expected, string? leftOut)
     {
         string path = Path.Combine(copy.Folder, GameContent.LevelsFile);
@@ -96,10 +96,15 @@ public sealed class LevelContentTests : IDisposable
                 Assert.Equal(shippedDays, content.Levels.Count);
                 break;
             case string day:
-                Assert.DoesNotContain(content.Levels, l => l.LevelName == day);
-                Assert.Equal(shippedDays - 1, content.Levels.Count);
-                Assert.NotNull(content.TutorialLevel);
+                // The broken day keeps its place as a random one, so every later day keeps its index.
+                int slot = int.Parse(day["Day ".Length..], System.Globalization.CultureInfo.InvariantCulture) - 1;
+                Assert.Equal(shippedDays, content.Levels.Count);
                 Assert.NotNull(content.RandomLevel);
+                Assert.Same(content.RandomLevel, content.Levels[slot]);
+                Assert.All(Enumerable.Range(0, shippedDays).Where(i => i != slot),
+                    i => Assert.Equal((false, i + 1), (content.Levels[i] is LevelConfigRandom, content.Levels[i].DayOrdinalNumber)));
+                Assert.Contains(content.Problems, p => p.Message == $"day {slot + 1} is played as a day drawn from the random template");
+                Assert.NotNull(content.TutorialLevel);
                 break;
         }
     }
