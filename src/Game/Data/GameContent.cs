@@ -35,6 +35,16 @@ public sealed class GameContent
     /// <summary>What a shop item may cost: a price the game could never pay, or one of nothing, is a typing slip.</summary>
     public const int MinShopPrice = 1, MaxShopPrice = 100000;
 
+    /// <summary>The most visitors one day may bring: a day is one sitting, and a larger figure is a typing slip.</summary>
+    public const int MaxPeoplePerDay = 100;
+
+    /// <summary>The most one verdict may pay or cost; with <see cref="MaxPeoplePerDay"/> a day stays far inside the
+    /// wallet's range.</summary>
+    public const int MaxEarnPerPerson = 1000;
+
+    /// <summary>The most a task may ask for (visitors, uses, money earned) and pay.</summary>
+    public const int MaxTaskAmount = 10000, MaxTaskReward = 100000;
+
     /// <summary>The fewest rule slots of the three rule displays; a level with more rules could not show them all.</summary>
     public const int MaxRulesPerLevel = 5;
 
@@ -257,7 +267,9 @@ public sealed class GameContent
             task._requirableAmount = fields.Int("_requirableAmount", 1);
             task._taskRewardAmount = fields.Int("_taskRewardAmount", 0);
             if (task._requirableAmount < 1) fields.Problem("\"_requirableAmount\" must be at least 1");
+            else if (task._requirableAmount > MaxTaskAmount) fields.Problem(TooLarge("_requirableAmount", task._requirableAmount, MaxTaskAmount));
             if (task._taskRewardAmount < 0) fields.Problem("\"_taskRewardAmount\" must not be negative");
+            else if (task._taskRewardAmount > MaxTaskReward) fields.Problem(TooLarge("_taskRewardAmount", task._taskRewardAmount, MaxTaskReward));
             if (!fields.Failed && !tasks.TryAdd(task.Id, task)) fields.Problem("the id is used twice");
         }
     }
@@ -378,14 +390,21 @@ public sealed class GameContent
         }
 
         if (level._peopleCount < 1) fields.Problem("\"_peopleCount\" must be at least 1");
+        else if (level._peopleCount > MaxPeoplePerDay) fields.Problem(TooLarge("_peopleCount", level._peopleCount, MaxPeoplePerDay));
         if (level._earnPerCorrectPerson < 1) fields.Problem("\"_earnPerCorrectPerson\" must be at least 1");
+        else if (level._earnPerCorrectPerson > MaxEarnPerPerson)
+            fields.Problem(TooLarge("_earnPerCorrectPerson", level._earnPerCorrectPerson, MaxEarnPerPerson));
         if (level._earnPerWrongPerson > 0) fields.Problem("\"_earnPerWrongPerson\" must not be above 0");
+        else if (level._earnPerWrongPerson < -MaxEarnPerPerson)
+            fields.Problem($"\"_earnPerWrongPerson\" is {level._earnPerWrongPerson}; it must be at least {-MaxEarnPerPerson}");
         if (dayWanted is int day && level._dayOrdinalNumber != day)
             fields.Problem($"\"_dayOrdinalNumber\" is {level._dayOrdinalNumber}, but the level is day {day} in play order");
         // The random template's lists are pools, never played as they stand; they are checked on their own terms.
         if (level is not LevelConfigRandom) CheckLevelRules(fields, level._rules);
         return new ReadLevelResult(fields, level);
     }
+
+    internal static string TooLarge(string key, int value, int max) => $"\"{key}\" is {value}; it must be at most {max}";
 
     /// <summary>A day's rules must fit the boards and leave some visitor who could pass.</summary>
     static void CheckLevelRules(JsonFields fields, List<Rule> levelRules)

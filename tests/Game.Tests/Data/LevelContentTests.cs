@@ -67,6 +67,12 @@ public sealed class LevelContentTests : IDisposable
         { "\"random\":", "\"randomDays\":", "random: is missing", "random" },
         { "\"levels\":", "\"days\":", "(file): \"levels\" must be a list", null },
         { "\"levels\": [", "\"levels\": [ 7,", "levels[0]: must be an object", null },
+        { "\"Day 3\",  \"_peopleCount\": 7,", "\"Day 3\",  \"_peopleCount\": 100000,", "Day 3: \"_peopleCount\" is 100000; it must be at most 100", "Day 3" },
+        { "\"Day 3\",  \"_peopleCount\": 7,", "\"Day 3\",  \"_peopleCount\": 7e40,", "Day 3: \"_peopleCount\" must be a whole number", "Day 3" },
+        { "[\"Accept6\", \"UseAnalyzer3\"], \"_earnPerCorrectPerson\": 12", "[\"Accept6\", \"UseAnalyzer3\"], \"_earnPerCorrectPerson\": 2000000000",
+          "Day 10: \"_earnPerCorrectPerson\" is 2000000000; it must be at most 1000", "Day 10" },
+        { "\"_earnPerWrongPerson\": -12 }", "\"_earnPerWrongPerson\": -2000000000 }", "Day 12: \"_earnPerWrongPerson\" is -2000000000; it must be at least -1000", "Day 12" },
+        { "\"Endless shift\", \"_peopleCount\": 12,", "\"Endless shift\", \"_peopleCount\": 101,", "Endless shift: \"_peopleCount\" is 101; it must be at most 100", "random" },
     };
 
     [Theory]
