@@ -43,6 +43,10 @@ public sealed class SettingsStore
 
     public string FilePath { get; }
 
+    /// <summary>Whether a file was there at the start but could not be used and was set aside: the store is empty
+    /// then, yet this is no first launch.</summary>
+    public bool SetAsideAtLoad { get; private set; }
+
     public bool HasKey(string key) => values.ContainsKey(key);
 
     public bool GetBool(string key, bool defaultValue = false)
@@ -209,8 +213,9 @@ public sealed class SettingsStore
         {
             Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
+            // The last is the parser's way of saying so about a text it decodes late.
             values.Clear();
             otherEntries.Clear();
             SetAside($"is not a readable settings file ({e.Message})");
@@ -219,6 +224,7 @@ public sealed class SettingsStore
 
     void SetAside(string why)
     {
+        SetAsideAtLoad = true;
         string? aside = AtomicFile.SetAside(FilePath);
         logger.Error(aside is not null
             ? $"Settings file {FilePath} {why}; moved aside to {aside}. Starting with no settings."
@@ -229,6 +235,8 @@ public sealed class SettingsStore
     {
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+        // The parser leaves the bytes inside texts unchecked until they are read; the file is UTF-8 throughout.
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span)) throw new FormatException("the file is not UTF-8 text");
         using var file = JsonDocument.Parse(json);
         if (file.RootElement.ValueKind != JsonValueKind.Object)
             throw new FormatException($"the file holds a JSON {file.RootElement.ValueKind}, not an object");

@@ -61,8 +61,25 @@ public sealed class GameContent
 
     GameContent(string folder) => Folder = folder;
 
+    // A content set that stands in for the shipped one on this thread, for start-ups run over damaged files.
+    [ThreadStatic] static GameContent? standIn;
+
     /// <summary>The content shipped with the game, loaded on first use; its problems are logged then.</summary>
-    public static GameContent Shared => shared.Value;
+    public static GameContent Shared => standIn ?? shared.Value;
+
+    /// <summary>Has <see cref="Shared"/> answer <paramref name="content"/> on this thread until the result is
+    /// disposed, and logs its problems as the shipped content's are logged at first use.</summary>
+    internal static IDisposable StandIn(GameContent content)
+    {
+        foreach (var problem in content.problems) Log.Error("Content: " + problem);
+        standIn = content;
+        return new StandInScope();
+    }
+
+    sealed class StandInScope : IDisposable
+    {
+        public void Dispose() => standIn = null;
+    }
 
     /// <summary>Reads the shipped content now, on any thread, without logging; <see cref="Shared"/> then only
     /// reports its problems.</summary>

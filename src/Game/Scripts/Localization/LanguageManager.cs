@@ -22,7 +22,8 @@ public sealed class LanguageManager : Component
     /// <summary>The language of a code the game has no texts in.</summary>
     public const string DefaultLanguage = "en";
 
-    SaveConfigGame _saveConfigGame = new("en", 0, true, 0);
+    // No language of its own: when "GameConfig" cannot give one, the language the services last kept is used.
+    SaveConfigGame _saveConfigGame = new("", 0, true, 0);
 
     /// <summary>The running world's language service; null until one has been initialised.</summary>
     public static LanguageManager? Instance => World.CurrentOrNull?.Singletons.Get<LanguageManager>();
@@ -80,10 +81,14 @@ public sealed class LanguageManager : Component
     {
         var settings = World.Services.Settings;
         string code;
-        if (settings.HasKey(FirstLaunchKey))
+        // A settings file that was damaged is no sign of a first launch: the language "GameConfig" keeps is the
+        // player's own and must not give way to the device's.
+        if (settings.HasKey(FirstLaunchKey) || settings.SetAsideAtLoad)
         {
+            if (!settings.HasKey(FirstLaunchKey)) settings.SetInt(FirstLaunchKey, 1, writeNow: true);
             code = GetLanguage();
-            // An empty stored code borrows the device's language for this run; it is not written back.
+            // An empty or unreadable stored code borrows the services' language (the one last chosen, else the
+            // device's) for this run; it is not written back.
             if (code.Length == 0) code = GetLanguageInternalCode(World.Services.Language);
             else if (!LanguageMapping.ContainsKey(code)) code = DefaultForUnknown(code);
             World.Services.Language = GetLanguageBriskoType(code);
