@@ -25,7 +25,8 @@ public sealed class SaveCorpusTests : IDisposable
 
     // ---- The damages, by name ----
 
-    static readonly Dictionary<string, Damage> Cases = Build();
+    static readonly Lazy<Dictionary<string, Damage>> cases = new(Build);
+    static Dictionary<string, Damage> Cases => cases.Value;
 
     static Dictionary<string, Damage> Build()
     {
@@ -52,7 +53,81 @@ public sealed class SaveCorpusTests : IDisposable
             cases[$"{file}: 50 MB of noise"] = new Damage(file, s => WriteLarge(s.PathOf(file), [], fill: (byte)'x'), Outcome.SetAside, lost, "moved");
             cases[$"{file}: 50 MB of spaces after the record"] = new Damage(file, s => WriteLarge(s.PathOf(file), kept, fill: (byte)' '), Outcome.Read, Whole, null);
         }
+        AddWrongValues(cases);
         return cases;
+    }
+
+    // The records' values as their files hold them, key by key, in the order they are written.
+    static readonly (string Key, string Value)[] ConfigValues =
+        [("language", "\"ru\""), ("startGame", "false"), ("currentLevelIndex", "3"), ("Money", "120")];
+    static readonly (string Key, string Value)[] BuyValues = [("idBuy", "[1]")];
+    static readonly (string Key, string Value)[] SettingsValues =
+    [
+        ("IsFirstLanguageSet", "1"), ("IsFirstSettingsOpening", "1"), ("SensitivityValue", "0.7"), ("ShouldSound", "false"),
+        ("Services.Language", "\"cnU=\""),
+    ];
+
+    /// <summary>A record's text with one key's value replaced, written as the game writes it.</summary>
+    internal static string RecordWith(string file, string key, string value)
+    {
+        string Join((string Key, string Value)[] values)
+            => "{" + string.Join(",", values.Select(v => $"\"{v.Key}\":{(v.Key == key ? value : v.Value)}")) + "}";
+        return file switch
+        {
+            StartUp.GameConfig => Join(ConfigValues),
+            StartUp.Buy => Join(BuyValues),
+            _ => "{\"json-data\":" + System.Text.Json.JsonSerializer.Serialize(Join(SettingsValues),
+                new System.Text.Json.JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }) + "}",
+        };
+    }
+
+    /// <summary>Values of another type, or past any range, each in each key: the key reads as its default, said once,
+    /// and every other value of the file is kept.</summary>
+    static void AddWrongValues(Dictionary<string, Damage> cases)
+    {
+        string[] wrong = ["\"x\"", "7", "1.5", "true", "{}", "[]", "[1,2]", "1e400", "99999999999", "-99999999999", "-1e39"];
+        const string WrongValue = "cannot be read", NotBase64 = "not Base64", Unsettable = "kept as it is";
+
+        void Add(string file, string key, string value, Outcome outcome, Func<Progress, Progress> keeps, string? line)
+        {
+            string text = RecordWith(file, key, value);
+            cases[$"{file}: {key} {value}"] = new Damage(file, s => File.WriteAllText(s.PathOf(file), text), outcome, keeps, line);
+        }
+
+        foreach (var value in wrong.Where(v => v != "\"x\""))
+            // An empty language borrows the one the settings keep, so nothing of the player's is lost.
+            Add(StartUp.GameConfig, "language", value, Outcome.ValueLost, Whole, WrongValue);
+        Add(StartUp.GameConfig, "language", "null", Outcome.Read, Whole, null);
+        foreach (var value in wrong.Append("null"))
+        {
+            if (value != "true") Add(StartUp.GameConfig, "startGame", value, Outcome.ValueLost, Whole, WrongValue);
+            if (value == "7") continue;
+            Add(StartUp.GameConfig, "currentLevelIndex", value, Outcome.ValueLost, p => p with { Level = 0 }, WrongValue);
+            Add(StartUp.GameConfig, "Money", value, Outcome.ValueLost, p => p with { Money = 0 }, WrongValue);
+        }
+        Add(StartUp.GameConfig, "currentLevelIndex", "-1", Outcome.Read, p => p with { Level = 0 }, "below 0");
+        Add(StartUp.GameConfig, "currentLevelIndex", "2147483647", Outcome.Read, p => p with { Level = LevelManager.RandomLevelIndex }, null);
+        // The record never holds a debt.
+        Add(StartUp.GameConfig, "Money", "-5", Outcome.Read, p => p with { Money = 0 }, null);
+        Add(StartUp.GameConfig, "Money", "2147483647", Outcome.Read, p => p with { Money = int.MaxValue }, null);
+
+        foreach (var value in wrong.Where(v => !v.StartsWith('[')))
+            Add(StartUp.Buy, "idBuy", value, Outcome.ValueLost, p => p with { Bought = "" }, WrongValue);
+        Add(StartUp.Buy, "idBuy", "null", Outcome.Read, p => p with { Bought = "" }, null);
+        // A wrong entry of the list costs that entry alone.
+        foreach (var entry in new[] { "\"x\"", "1.5", "null", "[]", "99999999999", "-99999999999", "1e400" })
+            Add(StartUp.Buy, "idBuy", $"[1,{entry}]", Outcome.ValueLost, Whole, WrongValue);
+
+        foreach (var value in new[] { "\"eA==\"", "true", "1e39", "-1e39", "1e400" })
+            Add(StartUp.Settings, "SensitivityValue", value, Outcome.Read, p => p with { Sensitivity = SettingsController.DefaultSensitivity }, "SensitivityValue");
+        foreach (var value in new[] { "null", "{}", "[]", "[1,2]" })
+            Add(StartUp.Settings, "SensitivityValue", value, Outcome.Read, p => p with { Sensitivity = SettingsController.DefaultSensitivity }, Unsettable);
+        Add(StartUp.Settings, "SensitivityValue", "\"***\"", Outcome.Read, p => p with { Sensitivity = SettingsController.DefaultSensitivity }, NotBase64);
+        foreach (var value in new[] { "7", "\"eA==\"", "1e400" })
+            Add(StartUp.Settings, "ShouldSound", value, Outcome.Read, p => p with { Sound = true }, "ShouldSound");
+        // The language is kept in "GameConfig" too, and the settings take it from there again.
+        foreach (var value in new[] { "7", "true", "\"cnU\"" })
+            Add(StartUp.Settings, "Services.Language", value, Outcome.Read, Whole, "Services.Language");
     }
 
     /// <summary>The record's text with <paramref name="what"/> replaced; <paramref name="latin1"/> writes each
@@ -103,8 +178,9 @@ public sealed class SaveCorpusTests : IDisposable
             Assert.Contains(damage.Line, line);
         }
         Assert.Equal(damage.Keeps(Progress.Kept), start.Read());
-        if (damage.Outcome == Outcome.SetAside) Assert.Equal(damaged, File.ReadAllBytes(path + AtomicFile.CorruptSuffix));
-        else Assert.False(File.Exists(path + AtomicFile.CorruptSuffix) && damage.Outcome == Outcome.Read);
+        // What could not be read is kept aside for recovery by hand.
+        if (damage.Outcome == Outcome.Read) Assert.False(File.Exists(path + AtomicFile.CorruptSuffix));
+        else Assert.Equal(damaged, File.ReadAllBytes(path + AtomicFile.CorruptSuffix));
         foreach (var other in StartUp.Kept.Keys.Where(f => f != damage.File))
             Assert.Equal(StartUp.Kept[other], File.ReadAllText(start.PathOf(other)));
     }

@@ -60,7 +60,7 @@ public sealed class StartUp : IDisposable
         var bought = saves.LoadData(SaveNameDataPath.Buy, new SaveBuyStore()).idBuy;
         var settings = Host.World.Services.Settings;
         return new Progress(Host.World.Services.Localization.CurrentLocale, level.GetCurrentLevelIndex(), config.Money,
-            string.Join(",", bought), settings.GetFloat(SettingsController.SensitivityKey, -1f),
+            string.Join(",", bought), settings.GetFloat(SettingsController.SensitivityKey, SettingsController.DefaultSensitivity),
             settings.GetBool(SettingsController.ShouldSoundKey, true));
     }
 

@@ -89,7 +89,8 @@ public sealed class LevelManager : Component
         if (_currentLevelIndex < 0)
         {
             // The game never stores one; a hand-edited or foreign save gets the first day rather than a crash.
-            Log.Warning($"The stored level index {_currentLevelIndex} is below 0; the first level is played.");
+            string file = Path.Combine(World.DataFolder, nameof(SaveNameDataPath.GameConfig));
+            Log.Warning($"The stored level index {_currentLevelIndex} in \"{file}\" is below 0; the first level is played.");
             _currentLevelIndex = 0;
         }
         if (_currentLevelIndex >= _levels.Count) LoadRandomLevel();
