@@ -39,9 +39,9 @@ public static class AtomicFile
         string aside = path + CorruptSuffix;
         try
         {
-            // A directory in a file's place goes aside whole; a link, a FIFO or a device node moves as itself.
-            var entry = new DirectoryInfo(path);
-            if (entry.Exists && entry.LinkTarget is null) Directory.Move(path, aside);
+            // A directory in a file's place goes aside whole; a link (to a directory too), a FIFO or a device node
+            // moves as itself, and what a link leads to stays where it is.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
             else File.Move(path, aside, overwrite: true);
             return aside;
         }

@@ -28,6 +28,8 @@ public sealed class SaveSystem : Component
     // The content of each file last reported for a wrong value, so that a file read again and again before its
     // next save (each change of the money reads it first) is reported and copied once.
     readonly Dictionary<string, byte[]> _reported = new(StringComparer.Ordinal);
+    // Files that could be neither read nor moved aside, already reported.
+    readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
@@ -67,8 +69,12 @@ public sealed class SaveSystem : Component
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The file may be perfectly good and only locked for now: leave it where it is.
-            Logger.Error($"Save file \"{path}\" could not be read ({e.Message}); the default record is used.");
+            // The file may be perfectly good, but the next save would replace it: it goes aside for recovery by hand.
+            // Where even that fails (a file locked for now), it stays, and every later read finds it so: said once.
+            string? aside = AtomicFile.SetAside(path);
+            if (aside is not null || _unreadable.Add(path))
+                Logger.Error($"Save file \"{path}\" could not be read ({e.Message}); "
+                    + (aside is null ? "it could not be moved aside" : $"it was moved to \"{aside}\"") + " and the default record is used.");
             return defaultRecord;
         }
 
@@ -116,6 +122,7 @@ public sealed class SaveSystem : Component
         {
             AtomicFile.WriteAllBytes(path, buffer.WrittenSpan);
             _reported.Remove(path);
+            _unreadable.Remove(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
