@@ -24,7 +24,7 @@ public sealed class PlaceFaultTests : IDisposable
             File.WriteAllText(Path.Combine(path, "note"), "kept");
         }, false, "a directory"),
         ["a FIFO"] = new((_, path) => MakeFifo(path), false, "a FIFO"),
-        ["a link to a device"] = new((_, path) => File.CreateSymbolicLink(path, "/dev/zero"), false, "a device"),
+        ["a link to a device"] = new((_, path) => File.CreateSymbolicLink(path, "/dev/null"), false, "a device"),
         ["a link to nothing"] = new((s, path) => File.CreateSymbolicLink(path, Path.Combine(s.Outside, "gone")), false, "a link to nothing"),
         ["a link to a directory outside the folder"] = new((s, path) =>
         {
@@ -73,7 +73,7 @@ public sealed class PlaceFaultTests : IDisposable
             : new Dictionary<string, byte[]>();
 
         bool reached;
-        using (UnblockIfStuck(path)) reached = start.Run();
+        using (placeName == "a FIFO" ? UnblockIfStuck(path) : null) reached = start.Run();
 
         Assert.True(reached, "start-up never reached the hall");
         var lines = start.Log.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
@@ -101,7 +101,7 @@ public sealed class PlaceFaultTests : IDisposable
         var done = new ManualResetEventSlim();
         var guard = new Thread(() =>
         {
-            if (done.Wait(TimeSpan.FromMinutes(1)) || StoredFile.KindOf(path) != EntryKind.Fifo) return;
+            if (done.Wait(TimeSpan.FromMinutes(1))) return;
             using var writer = new FileStream(path, FileMode.Open, FileAccess.Write);
         }) { IsBackground = true };
         guard.Start();
