@@ -178,7 +178,11 @@ public sealed class GameContent
         string path = Path.Combine(Folder, file);
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path),
+            ReadOnlyMemory<byte> bytes = StoredFile.ReadIfPresent(path) ?? throw new FileNotFoundException("there is no such file");
+            if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+            // The parser checks the bytes of a text only when it is read, and then throws where no one expects it.
+            if (!System.Text.Unicode.Utf8.IsValid(bytes.Span)) throw new JsonException("the file is not UTF-8 text");
+            using var document = JsonDocument.Parse(bytes,
                 new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -190,6 +194,11 @@ public sealed class GameContent
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             problems.Add(new ContentProblem(file, "(file)", e is JsonException ? "not valid JSON: " + e.Message : "cannot be read: " + e.Message));
+        }
+        catch (InvalidOperationException e)
+        {
+            // A text escape that is no character ("\uD800" alone); what was read before it is kept.
+            problems.Add(new ContentProblem(file, "(file)", "holds a text that cannot be read: " + e.Message));
         }
     }
 
