@@ -315,7 +315,8 @@ public sealed class LevelManager : Component
     LevelConfig TutorialRecord()
     {
         if (_tutorialLevel is not null) return _tutorialLevel;
-        var standIn = _levels.Count > 0 ? _levels[0] : OpenShift;
+        // A broken first day holds the random template, whose pools are no day to play as they stand.
+        var standIn = _levels.Count > 0 && _levels[0] is not LevelConfigRandom ? _levels[0] : OpenShift;
         Log.Error($"No tutorial level is set; \"{standIn.LevelName}\" is played in its place.");
         return standIn;
     }
