@@ -41,31 +41,15 @@ public sealed class ContentCorpusTests : IDisposable
         ["a byte that is not UTF-8 in its first text"] = Bytes(b => Insert(b, b.AsSpan().IndexOf((byte)'"') + 1, 0xFF)) with { Says = "not UTF-8" },
         ["a list, not an object"] = Bytes(b => [(byte)'[', .. b, (byte)']']),
         ["nested past any depth"] = Bytes(_ => Encoding.ASCII.GetBytes(new string('[', 100_000))),
-        ["50 MB of noise"] = new((path, _) => WriteLarge(path, [], (byte)'x'), false),
-        ["50 MB of spaces after the content"] = new((path, _) => WriteLarge(path, File.ReadAllBytes(path), (byte)' '), true),
+        ["50 MB of noise"] = new((path, _) => Faults.WriteLarge(path, [], (byte)'x'), false),
+        ["50 MB of spaces after the content"] = new((path, _) => Faults.WriteLarge(path, File.ReadAllBytes(path), (byte)' '), true),
         ["a directory"] = new((path, _) => { File.Delete(path); Directory.CreateDirectory(path); }, false, "a directory"),
-        ["a FIFO"] = new((path, _) => { File.Delete(path); MakeFifo(path); }, false, "a FIFO"),
+        ["a FIFO"] = new((path, _) => { File.Delete(path); Faults.MakeFifo(path); }, false, "a FIFO"),
         ["a link to the content in a file outside the folder"] = new((path, test) => LinkOutside(test, path, File.ReadAllBytes(path)), true),
         ["a link to nothing"] = new((path, test) => { File.Delete(path); File.CreateSymbolicLink(path, Path.Combine(test.start.Outside, "gone")); }, false, "a link to nothing"),
     };
 
     static byte[] Insert(byte[] bytes, int at, byte value) => [.. bytes[..at], value, .. bytes[at..]];
-
-    static void WriteLarge(string path, byte[] head, byte fill)
-    {
-        using var stream = File.Create(path);
-        stream.Write(head);
-        var block = new byte[1 << 20];
-        Array.Fill(block, fill);
-        for (int i = 0; i < 50; i++) stream.Write(block);
-    }
-
-    static void MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
-    }
 
     static void LinkOutside(ContentCorpusTests test, string path, byte[] content)
     {
@@ -118,7 +102,7 @@ public sealed class ContentCorpusTests : IDisposable
         var shipped = GameContent.Load(GameContent.ShippedFolder);
 
         GameContent content;
-        using (damageName == "a FIFO" ? UnblockIfStuck(path) : null) content = GameContent.Load(copy.Folder);
+        using (damageName == "a FIFO" ? Faults.UnblockIfStuck(path) : null) content = GameContent.Load(copy.Folder);
         Assert.True(start.Run(content), "start-up never reached the hall");
 
         var named = start.Log.Where(e => e.Level == LogLevel.Error && e.Message.StartsWith($"Content: {file}: ", StringComparison.Ordinal)).ToList();
@@ -167,20 +151,4 @@ public sealed class ContentCorpusTests : IDisposable
         foreach (var (name, kept) in StartUp.Kept) Assert.Equal(kept, File.ReadAllText(start.PathOf(name)));
     }
 
-    static IDisposable UnblockIfStuck(string path)
-    {
-        var done = new ManualResetEventSlim();
-        var guard = new Thread(() =>
-        {
-            if (done.Wait(TimeSpan.FromMinutes(1))) return;
-            using var writer = new FileStream(path, FileMode.Open, FileAccess.Write);
-        }) { IsBackground = true };
-        guard.Start();
-        return new Release(done);
-    }
-
-    sealed class Release(ManualResetEventSlim done) : IDisposable
-    {
-        public void Dispose() => done.Set();
-    }
 }

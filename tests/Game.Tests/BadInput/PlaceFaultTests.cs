@@ -23,7 +23,7 @@ public sealed class PlaceFaultTests : IDisposable
             Directory.CreateDirectory(path);
             File.WriteAllText(Path.Combine(path, "note"), "kept");
         }, false, "a directory"),
-        ["a FIFO"] = new((_, path) => MakeFifo(path), false, "a FIFO"),
+        ["a FIFO"] = new((_, path) => Faults.MakeFifo(path), false, "a FIFO"),
         ["a link to a device"] = new((_, path) => File.CreateSymbolicLink(path, "/dev/null"), false, "a device"),
         ["a link to nothing"] = new((s, path) => File.CreateSymbolicLink(path, Path.Combine(s.Outside, "gone")), false, "a link to nothing"),
         ["a link to a directory outside the folder"] = new((s, path) =>
@@ -42,13 +42,6 @@ public sealed class PlaceFaultTests : IDisposable
         string target = Path.Combine(start.Outside, Path.GetFileName(path));
         File.WriteAllBytes(target, content);
         File.CreateSymbolicLink(path, target);
-    }
-
-    static void MakeFifo(string path)
-    {
-        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
-        mkfifo.WaitForExit();
-        Assert.Equal(0, mkfifo.ExitCode);
     }
 
     public static TheoryData<string, string> Cases()
@@ -73,7 +66,7 @@ public sealed class PlaceFaultTests : IDisposable
             : new Dictionary<string, byte[]>();
 
         bool reached;
-        using (placeName == "a FIFO" ? UnblockIfStuck(path) : null) reached = start.Run();
+        using (placeName == "a FIFO" ? Faults.UnblockIfStuck(path) : null) reached = start.Run();
 
         Assert.True(reached, "start-up never reached the hall");
         var lines = start.Log.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
@@ -92,25 +85,6 @@ public sealed class PlaceFaultTests : IDisposable
         foreach (var (outsideFile, bytes) in outside) Assert.Equal(bytes, File.ReadAllBytes(outsideFile));
         foreach (var other in StartUp.Kept.Keys.Where(f => f != file))
             Assert.Equal(StartUp.Kept[other], File.ReadAllText(start.PathOf(other)));
-    }
-
-    /// <summary>A start that hangs in the open of a FIFO is freed (a writer comes and goes), so a fault shows as
-    /// a failing case rather than a test run that never ends.</summary>
-    static IDisposable UnblockIfStuck(string path)
-    {
-        var done = new ManualResetEventSlim();
-        var guard = new Thread(() =>
-        {
-            if (done.Wait(TimeSpan.FromMinutes(1))) return;
-            using var writer = new FileStream(path, FileMode.Open, FileAccess.Write);
-        }) { IsBackground = true };
-        guard.Start();
-        return new Release(done);
-    }
-
-    sealed class Release(ManualResetEventSlim done) : IDisposable
-    {
-        public void Dispose() => done.Set();
     }
 
     [Theory]

@@ -50,8 +50,8 @@ public sealed class SaveCorpusTests : IDisposable
             Bytes("null", "null"u8.ToArray());
             Bytes("nested past any depth", Encoding.ASCII.GetBytes(new string('[', 100_000)));
             Bytes("zero bytes", new byte[4096]);
-            cases[$"{file}: 50 MB of noise"] = new Damage(file, s => WriteLarge(s.PathOf(file), [], fill: (byte)'x'), Outcome.SetAside, lost, "moved");
-            cases[$"{file}: 50 MB of spaces after the record"] = new Damage(file, s => WriteLarge(s.PathOf(file), kept, fill: (byte)' '), Outcome.Read, Whole, null);
+            cases[$"{file}: 50 MB of noise"] = new Damage(file, s => Faults.WriteLarge(s.PathOf(file), [], fill: (byte)'x'), Outcome.SetAside, lost, "moved");
+            cases[$"{file}: 50 MB of spaces after the record"] = new Damage(file, s => Faults.WriteLarge(s.PathOf(file), kept, fill: (byte)' '), Outcome.Read, Whole, null);
         }
         AddWrongValues(cases);
         return cases;
@@ -139,16 +139,6 @@ public sealed class SaveCorpusTests : IDisposable
         Assert.True(at >= 0, $"\"{what}\" is not in the record");
         text = once ? text[..at] + with + text[(at + what.Length)..] : text.Replace(what, with, StringComparison.Ordinal);
         return latin1 ? Encoding.Latin1.GetBytes(text) : Encoding.UTF8.GetBytes(text);
-    }
-
-    /// <summary>50 MB: the record, then filler.</summary>
-    static void WriteLarge(string path, byte[] head, byte fill)
-    {
-        using var stream = File.Create(path);
-        stream.Write(head);
-        var block = new byte[1 << 20];
-        Array.Fill(block, fill);
-        for (int i = 0; i < 50; i++) stream.Write(block);
     }
 
     public static TheoryData<string> Names()

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Checkpoint.Engine;
 
 namespace Checkpoint.Game.Tests.BadInput;
@@ -98,19 +97,42 @@ public sealed record Progress(string Locale, int Level, int Money, string Bought
     };
 }
 
-static class Json
+/// <summary>The faults the corpus puts in a file's place.</summary>
+static class Faults
 {
-    /// <summary>Whether the text parses as JSON at all.</summary>
-    public static bool Parses(byte[] bytes)
+    public static void MakeFifo(string path)
     {
-        try
+        using var mkfifo = System.Diagnostics.Process.Start("mkfifo", path);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    /// <summary>50 MB: <paramref name="head"/>, then filler.</summary>
+    public static void WriteLarge(string path, byte[] head, byte fill)
+    {
+        using var stream = File.Create(path);
+        stream.Write(head);
+        var block = new byte[1 << 20];
+        Array.Fill(block, fill);
+        for (int i = 0; i < 50; i++) stream.Write(block);
+    }
+
+    /// <summary>A read that hangs in the open of the FIFO at <paramref name="path"/> is freed after a while (a writer
+    /// comes and goes), so a fault shows as a failing case rather than a test run that never ends.</summary>
+    public static IDisposable UnblockIfStuck(string path)
+    {
+        var done = new ManualResetEventSlim();
+        var guard = new Thread(() =>
         {
-            using var _ = JsonDocument.Parse(bytes);
-            return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
+            if (done.Wait(TimeSpan.FromMinutes(1))) return;
+            using var writer = new FileStream(path, FileMode.Open, FileAccess.Write);
+        }) { IsBackground = true };
+        guard.Start();
+        return new Release(done);
+    }
+
+    sealed class Release(ManualResetEventSlim done) : IDisposable
+    {
+        public void Dispose() => done.Set();
     }
 }
