@@ -96,7 +96,7 @@ public sealed class PlaceFaultTests : IDisposable
         string path = start.PathOf(file);
         // Root reads through any permission, so there the fault is a read that fails instead: a link to a file
         // whose read the system refuses.
-        if (OperatingSystem.IsWindows()) return;
+        if (OperatingSystem.IsWindows() || (Environment.IsPrivilegedProcess && !OperatingSystem.IsLinux())) return;
         if (Environment.IsPrivilegedProcess)
         {
             File.Delete(path);
@@ -112,6 +112,26 @@ public sealed class PlaceFaultTests : IDisposable
         Assert.Equal(Progress.Kept.Without(file), start.Read());
         foreach (var other in StartUp.Kept.Keys.Where(f => f != file))
             Assert.Equal(StartUp.Kept[other], File.ReadAllText(start.PathOf(other)));
+    }
+
+    [Theory]
+    [InlineData(StartUp.GameConfig)]
+    [InlineData(StartUp.Settings)]
+    public void A_save_over_a_link_replaces_the_link_in_the_folder_and_never_writes_the_file_it_leads_to(string file)
+    {
+        string path = start.PathOf(file);
+        File.Delete(path);
+        LinkOutside(start, path, System.Text.Encoding.UTF8.GetBytes(StartUp.Kept[file]));
+        string target = Path.Combine(start.Outside, file);
+        Assert.True(start.Run());
+
+        // A language chosen writes both "GameConfig" and the settings.
+        LanguageManager.Instance!.ChangeLanguage(EnumLanguage.tr);
+
+        Assert.Equal(StartUp.Kept[file], File.ReadAllText(target));
+        Assert.Null(new FileInfo(path).LinkTarget);
+        Assert.Contains(file == StartUp.Settings ? "dHI=" : "\"tr\"", File.ReadAllText(path));
+        Assert.DoesNotContain(start.Log, e => e.Level >= LogLevel.Warning);
     }
 
     [Theory]
