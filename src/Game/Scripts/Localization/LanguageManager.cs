@@ -65,7 +65,7 @@ public sealed class LanguageManager : Component
     public string GetLanguageBriskoType(string code)
     {
         if (LanguageMapping.TryGetValue(code, out var language)) return language;
-        Log.Warning("Unsupported language code: " + code);
+        Log.Warning("Unsupported language code: " + Shown(code));
         return LanguageMapping["en"];
     }
 
@@ -73,7 +73,7 @@ public sealed class LanguageManager : Component
     public string GetLanguageInternalCode(string serviceLanguage)
     {
         if (CodeMapping.TryGetValue(serviceLanguage, out var code)) return code;
-        Log.Warning($"Unsupported LanguageType: {serviceLanguage}");
+        Log.Warning($"Unsupported LanguageType: {Shown(serviceLanguage)}");
         return "en";
     }
 
@@ -111,13 +111,14 @@ public sealed class LanguageManager : Component
     /// keeps the code until the player picks a language.</summary>
     string DefaultForUnknown(string code)
     {
-        const int Shown = 16;
-        string shown = code.Length <= Shown ? code : code[..Shown] + $"... ({code.Length} characters)";
         string file = Path.Combine(World.DataFolder, nameof(SaveNameDataPath.GameConfig));
-        Log.Warning($"Save file \"{file}\" names the language \"{shown}\", which the game does not speak; "
+        Log.Warning($"Save file \"{file}\" names the language \"{Shown(code)}\", which the game does not speak; "
             + $"the texts are shown in \"{DefaultLanguage}\".");
         return DefaultLanguage;
     }
+
+    // A code from a file may be of any length; the log gets its start.
+    static string Shown(string code) => code.Length <= 16 ? code : code[..16] + $"... ({code.Length} characters)";
 
     SaveConfigGame LoadConfig()
     {
