@@ -52,6 +52,69 @@ public sealed class FileTests : IDisposable
         Assert.Equal("second bad", File.ReadAllText(path + ".corrupt"));
         Assert.Null(AtomicFile.SetAside(path));
     }
+
+    public static TheoryData<string, EntryKind> Entries => new()
+    {
+        // what stands at the path, what it is taken for
+        { "nothing", EntryKind.None },
+        { "a file", EntryKind.Regular },
+        { "an empty file", EntryKind.Regular },
+        { "a link to a file", EntryKind.Regular },
+        { "a directory", EntryKind.Directory },
+        { "a link to a directory", EntryKind.Directory },
+        { "a FIFO", EntryKind.Fifo },
+        { "a link to a device", EntryKind.Device },
+        { "a link to nothing", EntryKind.BrokenLink },
+    };
+
+    void Make(string what, string path)
+    {
+        Directory.CreateDirectory(folder);
+        string target = Path.Combine(folder, "target");
+        switch (what)
+        {
+            case "a file": File.WriteAllText(path, "{}"); break;
+            case "an empty file": File.WriteAllBytes(path, []); break;
+            case "a link to a file": File.WriteAllText(target, "{}"); File.CreateSymbolicLink(path, target); break;
+            case "a directory": Directory.CreateDirectory(path); break;
+            case "a link to a directory": Directory.CreateDirectory(target); File.CreateSymbolicLink(path, target); break;
+            case "a FIFO":
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", path)) mkfifo.WaitForExit();
+                break;
+            case "a link to a device": File.CreateSymbolicLink(path, "/dev/zero"); break;
+            case "a link to nothing": File.CreateSymbolicLink(path, target); break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Entries))]
+    public void Only_a_regular_file_is_read_and_anything_else_goes_aside_as_itself(string what, EntryKind kind)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        string path = Path.Combine(folder, "GameConfig");
+        Make(what, path);
+
+        Assert.Equal(kind, StoredFile.KindOf(path));
+        switch (kind)
+        {
+            case EntryKind.None:
+                Assert.Null(StoredFile.ReadIfPresent(path));
+                break;
+            case EntryKind.Regular:
+                Assert.Equal(File.ReadAllBytes(path), StoredFile.ReadIfPresent(path));
+                break;
+            default:
+                // Never opened: a FIFO would wait for a writer, a device give bytes for ever.
+                var refused = Assert.Throws<NotARegularFileException>(() => StoredFile.ReadIfPresent(path));
+                Assert.Equal(path, refused.Path);
+                bool link = new FileInfo(path).LinkTarget is not null;
+                Assert.Equal(path + AtomicFile.CorruptSuffix, AtomicFile.SetAside(path));
+                Assert.False(Path.Exists(path) || new FileInfo(path).LinkTarget is not null);
+                // A link goes aside as the link: what it leads to stays where it is.
+                Assert.Equal(link, new FileInfo(path + AtomicFile.CorruptSuffix).LinkTarget is not null);
+                break;
+        }
+    }
 }
 
 [CollectionDefinition(nameof(EnvironmentChanges), DisableParallelization = true)]

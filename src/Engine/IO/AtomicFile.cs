@@ -30,15 +30,19 @@ public static class AtomicFile
     }
 
     /// <summary>
-    /// Moves an unreadable file out of the way as "name.corrupt" (replacing an older one) so that the next save
-    /// does not destroy what may still be recovered by hand. Returns the new path, or null when even that failed.
+    /// Moves an unreadable file out of the way as "name.corrupt" (replacing an older file, never an older directory)
+    /// so that the next save does not destroy what may still be recovered by hand. Returns the new path, or null when
+    /// even that failed.
     /// </summary>
     public static string? SetAside(string path)
     {
         string aside = path + CorruptSuffix;
         try
         {
-            File.Move(path, aside, overwrite: true);
+            // A directory in a file's place goes aside whole; a link (to a directory too), a FIFO or a device node
+            // moves as itself, and what a link leads to stays where it is.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside, overwrite: true);
             return aside;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

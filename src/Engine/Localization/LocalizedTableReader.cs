@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Json;
 
 namespace Checkpoint.Engine;
@@ -28,16 +29,31 @@ internal static class LocalizedTableReader
         AllowTrailingCommas = true,
     };
 
+    static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     public static LocalizedTableRead Load(string path)
     {
-        string text;
+        byte[]? bytes;
         try
         {
-            text = File.ReadAllText(path);
+            bytes = StoredFile.ReadIfPresent(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return Failed(path, $"the file could not be read ({e.Message})");
+        }
+        if (bytes is null) return Failed(path, "the file could not be read (there is no such file)");
+        ReadOnlySpan<byte> utf8 = bytes;
+        if (utf8.StartsWith("\uFEFF"u8)) utf8 = utf8[3..];
+        string text;
+        try
+        {
+            // Decoded leniently, a wrong byte would show as a stray sign in some caption and never be reported.
+            text = StrictUtf8.GetString(utf8);
+        }
+        catch (DecoderFallbackException)
+        {
+            return Failed(path, "the file is not UTF-8 text");
         }
         return Parse(text, path);
     }

@@ -32,6 +32,9 @@ public sealed class SettingsStore
     readonly Logger logger;
     readonly OrderedDictionary<string, Setting> values = new(StringComparer.Ordinal);
     readonly OrderedDictionary<string, string> otherEntries = new(StringComparer.Ordinal);
+    // Keys whose stored value was reported as unusable; each is reported once until it is set again, however many
+    // readers ask for it.
+    readonly HashSet<string> reported = new(StringComparer.Ordinal);
 
     /// <summary>Opens the store kept at <paramref name="filePath"/>; a missing file is an empty store.</summary>
     public SettingsStore(string filePath, Logger logger)
@@ -42,6 +45,10 @@ public sealed class SettingsStore
     }
 
     public string FilePath { get; }
+
+    /// <summary>Whether a file was there at the start but could not be used and was set aside: the store is empty
+    /// then, yet this is no first launch.</summary>
+    public bool SetAsideAtLoad { get; private set; }
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
@@ -61,7 +68,7 @@ public sealed class SettingsStore
             return whole;
         double number = double.Parse(setting.Text, NumberStyles.Float, CultureInfo.InvariantCulture);
         if (number is >= int.MinValue and <= int.MaxValue) return (int)number;
-        logger.Warning($"Settings key \"{key}\" holds {setting.Text}, which does not fit an int; using the default {defaultValue}.");
+        Report(key, $"holds {setting.Text}, which does not fit an int; using the default {defaultValue}.");
         return defaultValue;
     }
 
@@ -72,7 +79,7 @@ public sealed class SettingsStore
         if (setting.Kind != SettingKind.Number) return WrongType(key, setting, "float", defaultValue);
         float number = float.Parse(setting.Text, NumberStyles.Float, CultureInfo.InvariantCulture);
         if (float.IsFinite(number)) return number;
-        logger.Warning($"Settings key \"{key}\" holds {setting.Text}, which does not fit a float; using the default {Format(defaultValue)}.");
+        Report(key, $"holds {setting.Text}, which does not fit a float; using the default {Format(defaultValue)}.");
         return defaultValue;
     }
 
@@ -124,6 +131,7 @@ public sealed class SettingsStore
     {
         ArgumentNullException.ThrowIfNull(key);
         values[key] = setting;
+        reported.Remove(key);
         if (writeNow) Save();
     }
 
@@ -137,8 +145,13 @@ public sealed class SettingsStore
             _ => "a value of no known kind",
         };
         string shown = defaultValue is float f ? Format(f) : defaultValue is string s ? $"\"{s}\"" : $"{defaultValue}";
-        logger.Warning($"Settings key \"{key}\" holds {held}, not a {wanted}; using the default {shown}.");
+        Report(key, $"holds {held}, not a {wanted}; using the default {shown}.");
         return defaultValue;
+    }
+
+    void Report(string key, string what)
+    {
+        if (reported.Add(key)) logger.Warning($"Settings key \"{key}\" in {FilePath} {what}");
     }
 
     // The shortest text that parses back to the same float: 0.1f is "0.1", 1f is "1".
@@ -192,11 +205,11 @@ public sealed class SettingsStore
 
     void Load()
     {
-        if (!File.Exists(FilePath)) return;
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = StoredFile.ReadIfPresent(FilePath);
+            if (bytes is null) return;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -209,16 +222,19 @@ public sealed class SettingsStore
         {
             Parse(bytes);
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
+            // The last is the parser's way of saying so about a text it decodes late.
             values.Clear();
             otherEntries.Clear();
+            reported.Clear();
             SetAside($"is not a readable settings file ({e.Message})");
         }
     }
 
     void SetAside(string why)
     {
+        SetAsideAtLoad = true;
         string? aside = AtomicFile.SetAside(FilePath);
         logger.Error(aside is not null
             ? $"Settings file {FilePath} {why}; moved aside to {aside}. Starting with no settings."
@@ -229,6 +245,8 @@ public sealed class SettingsStore
     {
         ReadOnlyMemory<byte> json = bytes;
         if (json.Span.StartsWith("\uFEFF"u8)) json = json[3..];
+        // The parser leaves the bytes inside texts unchecked until they are read; the file is UTF-8 throughout.
+        if (!System.Text.Unicode.Utf8.IsValid(json.Span)) throw new FormatException("the file is not UTF-8 text");
         using var file = JsonDocument.Parse(json);
         if (file.RootElement.ValueKind != JsonValueKind.Object)
             throw new FormatException($"the file holds a JSON {file.RootElement.ValueKind}, not an object");
@@ -260,10 +278,10 @@ public sealed class SettingsStore
             case JsonValueKind.Number: return new Setting(SettingKind.Number, value.GetRawText());
             case JsonValueKind.String:
                 if (TryDecode(value.GetString()!, out string? text)) return new Setting(SettingKind.String, text);
-                logger.Warning($"Settings key \"{key}\" holds a text that is not Base64 of UTF-8; it is kept as it is but reads as the default.");
+                Report(key, "holds a text that is not Base64 of UTF-8; it is kept as it is but reads as the default.");
                 break;
             default:
-                logger.Warning($"Settings key \"{key}\" holds a JSON {value.ValueKind}; it is kept as it is but reads as the default.");
+                Report(key, $"holds a JSON {value.ValueKind}; it is kept as it is but reads as the default.");
                 break;
         }
         return new Setting(SettingKind.Unreadable, value.GetRawText());

@@ -35,6 +35,16 @@ public sealed class GameContent
     /// <summary>What a shop item may cost: a price the game could never pay, or one of nothing, is a typing slip.</summary>
     public const int MinShopPrice = 1, MaxShopPrice = 100000;
 
+    /// <summary>The most visitors one day may bring: a day is one sitting, and a larger figure is a typing slip.</summary>
+    public const int MaxPeoplePerDay = 100;
+
+    /// <summary>The most one verdict may pay or cost; with <see cref="MaxPeoplePerDay"/> a day stays far inside the
+    /// wallet's range.</summary>
+    public const int MaxEarnPerPerson = 1000;
+
+    /// <summary>The most a task may ask for (visitors, uses, money earned) and pay.</summary>
+    public const int MaxTaskAmount = 10000, MaxTaskReward = 100000;
+
     /// <summary>The fewest rule slots of the three rule displays; a level with more rules could not show them all.</summary>
     public const int MaxRulesPerLevel = 5;
 
@@ -51,8 +61,25 @@ public sealed class GameContent
 
     GameContent(string folder) => Folder = folder;
 
+    // A content set that stands in for the shipped one on this thread, for start-ups run over damaged files.
+    [ThreadStatic] static GameContent? standIn;
+
     /// <summary>The content shipped with the game, loaded on first use; its problems are logged then.</summary>
-    public static GameContent Shared => shared.Value;
+    public static GameContent Shared => standIn ?? shared.Value;
+
+    /// <summary>Has <see cref="Shared"/> answer <paramref name="content"/> on this thread until the result is
+    /// disposed, and logs its problems as the shipped content's are logged at first use.</summary>
+    internal static IDisposable StandIn(GameContent content)
+    {
+        foreach (var problem in content.problems) Log.Error("Content: " + problem);
+        standIn = content;
+        return new StandInScope();
+    }
+
+    sealed class StandInScope : IDisposable
+    {
+        public void Dispose() => standIn = null;
+    }
 
     /// <summary>Reads the shipped content now, on any thread, without logging; <see cref="Shared"/> then only
     /// reports its problems.</summary>
@@ -74,7 +101,8 @@ public sealed class GameContent
     /// <summary>The shop's items in card order; entries that would break the shop are left out.</summary>
     public ScriptableStorPresset Shop { get; } = new();
 
-    /// <summary>The configured days in play order; the first is index 0.</summary>
+    /// <summary>The configured days in play order; the first is index 0. A day whose record is unusable keeps its place
+    /// and holds the random template (a <see cref="LevelConfigRandom"/>), drawn afresh when it is played.</summary>
     public IReadOnlyList<LevelConfig> Levels => levels;
 
     /// <summary>The tutorial day, played while the tutorial is pending; none when its record is unusable.</summary>
@@ -150,7 +178,11 @@ public sealed class GameContent
         string path = Path.Combine(Folder, file);
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllBytes(path),
+            ReadOnlyMemory<byte> bytes = StoredFile.ReadIfPresent(path) ?? throw new FileNotFoundException("there is no such file");
+            if (bytes.Span.StartsWith("\uFEFF"u8)) bytes = bytes[3..];
+            // The parser checks the bytes of a text only when it is read, and then throws where no one expects it.
+            if (!System.Text.Unicode.Utf8.IsValid(bytes.Span)) throw new JsonException("the file is not UTF-8 text");
+            using var document = JsonDocument.Parse(bytes,
                 new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -162,6 +194,11 @@ public sealed class GameContent
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             problems.Add(new ContentProblem(file, "(file)", e is JsonException ? "not valid JSON: " + e.Message : "cannot be read: " + e.Message));
+        }
+        catch (InvalidOperationException e)
+        {
+            // A text escape that is no character ("\uD800" alone); what was read before it is kept.
+            problems.Add(new ContentProblem(file, "(file)", "holds a text that cannot be read: " + e.Message));
         }
     }
 
@@ -256,7 +293,9 @@ public sealed class GameContent
             task._requirableAmount = fields.Int("_requirableAmount", 1);
             task._taskRewardAmount = fields.Int("_taskRewardAmount", 0);
             if (task._requirableAmount < 1) fields.Problem("\"_requirableAmount\" must be at least 1");
+            else if (task._requirableAmount > MaxTaskAmount) fields.Problem(TooLarge("_requirableAmount", task._requirableAmount, MaxTaskAmount));
             if (task._taskRewardAmount < 0) fields.Problem("\"_taskRewardAmount\" must not be negative");
+            else if (task._taskRewardAmount > MaxTaskReward) fields.Problem(TooLarge("_taskRewardAmount", task._taskRewardAmount, MaxTaskReward));
             if (!fields.Failed && !tasks.TryAdd(task.Id, task)) fields.Problem("the id is used twice");
         }
     }
@@ -299,6 +338,7 @@ public sealed class GameContent
         if (ReadLevelEntry(root, "tutorial", new LevelConfig(), names) is { Fields.Failed: false } tutorial)
             TutorialLevel = tutorial.Level;
 
+        var broken = new List<(int Slot, string Name)>();
         if (!root.TryGetProperty("levels", out var list) || list.ValueKind != JsonValueKind.Array)
             problems.Add(new ContentProblem(LevelsFile, "(file)", "\"levels\" must be a list"));
         else
@@ -308,8 +348,15 @@ public sealed class GameContent
             {
                 // The HUD counts the days in play order, so the n-th configured level is day n.
                 int day = ++position;
-                var read = ReadLevel(entry, $"levels[{day - 1}]", new LevelConfig(), names, day);
+                string name = $"levels[{day - 1}]";
+                var read = ReadLevel(entry, name, new LevelConfig(), names, day);
                 if (read is not null && !read.Fields.Failed) levels.Add(read.Level);
+                else
+                {
+                    // Dropped, it would move every later day one place down, and a stored index would name another day.
+                    broken.Add((levels.Count, read?.Fields.Name ?? name));
+                    levels.Add(null!);
+                }
             }
         }
 
@@ -317,6 +364,12 @@ public sealed class GameContent
         {
             CheckRandomPools(random.Fields, random.Level);
             if (!random.Fields.Failed) RandomLevel = (LevelConfigRandom)random.Level;
+        }
+
+        foreach (var (slot, name) in broken)
+        {
+            levels[slot] = RandomLevel ?? LevelManager.OpenShift;
+            problems.Add(new ContentProblem(LevelsFile, name, $"day {slot + 1} is played as a day drawn from the random template"));
         }
     }
 
@@ -363,14 +416,21 @@ public sealed class GameContent
         }
 
         if (level._peopleCount < 1) fields.Problem("\"_peopleCount\" must be at least 1");
+        else if (level._peopleCount > MaxPeoplePerDay) fields.Problem(TooLarge("_peopleCount", level._peopleCount, MaxPeoplePerDay));
         if (level._earnPerCorrectPerson < 1) fields.Problem("\"_earnPerCorrectPerson\" must be at least 1");
+        else if (level._earnPerCorrectPerson > MaxEarnPerPerson)
+            fields.Problem(TooLarge("_earnPerCorrectPerson", level._earnPerCorrectPerson, MaxEarnPerPerson));
         if (level._earnPerWrongPerson > 0) fields.Problem("\"_earnPerWrongPerson\" must not be above 0");
+        else if (level._earnPerWrongPerson < -MaxEarnPerPerson)
+            fields.Problem($"\"_earnPerWrongPerson\" is {level._earnPerWrongPerson}; it must be at least {-MaxEarnPerPerson}");
         if (dayWanted is int day && level._dayOrdinalNumber != day)
             fields.Problem($"\"_dayOrdinalNumber\" is {level._dayOrdinalNumber}, but the level is day {day} in play order");
         // The random template's lists are pools, never played as they stand; they are checked on their own terms.
         if (level is not LevelConfigRandom) CheckLevelRules(fields, level._rules);
         return new ReadLevelResult(fields, level);
     }
+
+    internal static string TooLarge(string key, int value, int max) => $"\"{key}\" is {value}; it must be at most {max}";
 
     /// <summary>A day's rules must fit the boards and leave some visitor who could pass.</summary>
     static void CheckLevelRules(JsonFields fields, List<Rule> levelRules)

@@ -34,7 +34,10 @@ public sealed class VisitorContent
     /// of its own.</summary>
     public int CountBot { get; internal set; } = DefaultCountBot;
 
-    /// <summary>The spacing of the line, in world units along z.</summary>
+    /// <summary>The most a kind's walk may be set to, in world units and seconds.</summary>
+    public const float MaxSpeed = 10f, MaxAcceleration = 100f, MaxStoppingDistance = 2f;
+
+    /// <summary>The spacing of the line, in world units along z: from 1 to <see cref="LineRoom"/>.</summary>
     public int SpawnRange { get; private set; } = 1;
 
     public IReadOnlyList<VisitorKindContent> Kinds => kinds;
@@ -62,6 +65,7 @@ public sealed class VisitorContent
         else content.CountBot = count;
         int range = line.Int("_spawnRange", 1);
         if (range <= 0) line.Problem($"\"_spawnRange\" must be above 0, not {range}");
+        else if (range > LineRoom) line.Problem(GameContent.TooLarge("_spawnRange", range, LineRoom) + ": the line would start past the hall's far wall");
         else content.SpawnRange = range;
         int longest = 1 + LineRoom / content.SpawnRange;
         if (content.CountBot > longest)
@@ -93,6 +97,11 @@ public sealed class VisitorContent
                 float stopping = fields.Float("stoppingDistance", min: 0f);
                 float speed = fields.Float("speed", min: 0f, above: true);
                 float acceleration = fields.Float("acceleration", min: 0f, above: true);
+                if (fields.Failed) continue;
+                // Far past a walk or a stop at a desk: the agent would cross the hall in one frame, or never reach it.
+                if (speed > MaxSpeed) fields.Problem(FormattableString.Invariant($"\"speed\" is {speed}; it must be at most {MaxSpeed}"));
+                if (acceleration > MaxAcceleration) fields.Problem(FormattableString.Invariant($"\"acceleration\" is {acceleration}; it must be at most {MaxAcceleration}"));
+                if (stopping > MaxStoppingDistance) fields.Problem(FormattableString.Invariant($"\"stoppingDistance\" is {stopping}; it must be at most {MaxStoppingDistance}"));
                 if (fields.Failed) continue;
                 // At the desk the agent halts itself at its stopping distance; a stop distance at or past that
                 // would hold an accepted visitor at the desk for ever.

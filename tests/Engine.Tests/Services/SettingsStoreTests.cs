@@ -213,20 +213,22 @@ public sealed class SettingsStoreTests : IDisposable
     {
         File.WriteAllText(folder.SettingsPath, "{\"json-data\":\"" + storedObject + "\"}");
         var store = folder.OpenStore();
-        var loadWarnings = folder.Lines(LogLevel.Warning).Count();
 
-        object read = kind switch
+        object Read() => kind switch
         {
             "bool" => store.GetBool("K", false),
             "int" => store.GetInt("K", -1),
             "float" => store.GetFloat("K", -1f),
             _ => store.GetString("K", "default"),
         };
+        object read = Read();
 
         Assert.Equal(expected, Convert.ToString(read, System.Globalization.CultureInfo.InvariantCulture));
-        var warnings = folder.Lines(LogLevel.Warning).Skip(loadWarnings).ToList();
+        // Said once, at the load or at the first read, naming the file, however often it is read.
+        Assert.Equal(read, Read());
+        var warnings = folder.Lines(LogLevel.Warning).ToList();
         if (warnings.Count == 0) Assert.False(warns);
-        else Assert.All(warnings, w => Assert.Contains("\"K\"", w.Message));
+        else Assert.All(warnings, w => Assert.Contains($"\"K\" in {folder.SettingsPath}", w.Message));
         Assert.Equal(warns, warnings.Count == 1);
         Assert.Empty(folder.Lines(LogLevel.Error));
     }

@@ -59,6 +59,13 @@ public sealed class GameContentTests : IDisposable
         { "rules.json", "\"DescriptionID\": \"rule_no_food\"", "\"DescriptionID\": \"rule_no_snacks\"", "NoFood: text \"rule_no_snacks\" has no row in LT_RulesDescriptions" },
         { "tasks.json", "\"descript\": \"task_earn\"", "\"descript\": \"task_spend\"", "Earn50: text \"task_spend\" has no row in LT_TaskDescriptions" },
         { "Localization/LT_RulesDescriptions.json", "\"tr\": \"Sakallılar giremez\"", "\"tr\": \"\"", "NoBeard: text \"rule_no_beard\" has no \"tr\" text" },
+        // Every count lies in a stated range: a figure past it is a slip that would hang or overflow the game.
+        { "tasks.json", "\"_requirableAmount\": 2,", "\"_requirableAmount\": 10001,", "Decline2: \"_requirableAmount\" is 10001; it must be at most 10000" },
+        { "tasks.json", "\"_requirableAmount\": 2,", "\"_requirableAmount\": 1e12,", "Decline2: \"_requirableAmount\" must be a whole number" },
+        { "tasks.json", "\"_taskRewardAmount\": 40", "\"_taskRewardAmount\": 2147483647", "Earn100: \"_taskRewardAmount\" is 2147483647; it must be at most 100000" },
+        { "tasks.json", "\"_taskRewardAmount\": 40", "\"_taskRewardAmount\": -40", "Earn100: \"_taskRewardAmount\" must not be negative" },
+        { "shop.json", "\"Price\": 150", "\"Price\": 100001", "WaterGun: \"Price\" is 100001; it must lie in 1 to 100000" },
+        { "shop.json", "\"Price\": 150", "\"Price\": -150", "WaterGun: \"Price\" is -150; it must lie in 1 to 100000" },
     };
 
     [Theory]

@@ -39,7 +39,7 @@ public sealed class LevelContentTests : IDisposable
 
     public static TheoryData<string, string, string, string?> DamagedLevels => new()
     {
-        // text replaced, replacement, expected problem (entry: message start), record left out
+        // text replaced, replacement, expected problem (entry: message start), record that is unusable
         { "[\"NoAlcohol\", \"NoExplosives\"]", "[\"NoAlcohol\", \"NoBooze\"]", "Day 2: rule \"NoBooze\" is not a record of rules.json", "Day 2" },
         { "[\"Accept3\"]", "[\"Accept9\"]", "Day 2: task \"Accept9\" is not a record of tasks.json", "Day 2" },
         { "[\"Accept3\"]", "[\"Accept3\", \"Accept3\"]", "Day 2: task \"Accept3\" is listed twice", "Day 2" },
@@ -67,11 +67,17 @@ public sealed class LevelContentTests : IDisposable
         { "\"random\":", "\"randomDays\":", "random: is missing", "random" },
         { "\"levels\":", "\"days\":", "(file): \"levels\" must be a list", null },
         { "\"levels\": [", "\"levels\": [ 7,", "levels[0]: must be an object", null },
+        { "\"Day 3\",  \"_peopleCount\": 7,", "\"Day 3\",  \"_peopleCount\": 100000,", "Day 3: \"_peopleCount\" is 100000; it must be at most 100", "Day 3" },
+        { "\"Day 3\",  \"_peopleCount\": 7,", "\"Day 3\",  \"_peopleCount\": 7e40,", "Day 3: \"_peopleCount\" must be a whole number", "Day 3" },
+        { "[\"Accept6\", \"UseAnalyzer3\"], \"_earnPerCorrectPerson\": 12", "[\"Accept6\", \"UseAnalyzer3\"], \"_earnPerCorrectPerson\": 2000000000",
+          "Day 10: \"_earnPerCorrectPerson\" is 2000000000; it must be at most 1000", "Day 10" },
+        { "\"_earnPerWrongPerson\": -12 }", "\"_earnPerWrongPerson\": -2000000000 }", "Day 12: \"_earnPerWrongPerson\" is -2000000000; it must be at least -1000", "Day 12" },
+        { "\"Endless shift\", \"_peopleCount\": 12,", "\"Endless shift\", \"_peopleCount\": 101,", "Endless shift: \"_peopleCount\" is 101; it must be at most 100", "random" },
     };
 
     [Theory]
     [MemberData(nameof(DamagedLevels))]
-    public void A_broken_level_is_reported_with_the_file_and_the_level_and_left_out(
+    public void A_broken_level_is_reported_with_the_file_and_the_level_and_played_as_a_random_day_in_its_place(
         string original, string replacement, string expected, string? leftOut)
     {
         string path = Path.Combine(copy.Folder, GameContent.LevelsFile);
@@ -96,10 +102,15 @@ public sealed class LevelContentTests : IDisposable
                 Assert.Equal(shippedDays, content.Levels.Count);
                 break;
             case string day:
-                Assert.DoesNotContain(content.Levels, l => l.LevelName == day);
-                Assert.Equal(shippedDays - 1, content.Levels.Count);
-                Assert.NotNull(content.TutorialLevel);
+                // The broken day keeps its place as a random one, so every later day keeps its index.
+                int slot = int.Parse(day["Day ".Length..], System.Globalization.CultureInfo.InvariantCulture) - 1;
+                Assert.Equal(shippedDays, content.Levels.Count);
                 Assert.NotNull(content.RandomLevel);
+                Assert.Same(content.RandomLevel, content.Levels[slot]);
+                Assert.All(Enumerable.Range(0, shippedDays).Where(i => i != slot),
+                    i => Assert.Equal((false, i + 1), (content.Levels[i] is LevelConfigRandom, content.Levels[i].DayOrdinalNumber)));
+                Assert.Contains(content.Problems, p => p.Message == $"day {slot + 1} is played as a day drawn from the random template");
+                Assert.NotNull(content.TutorialLevel);
                 break;
         }
     }

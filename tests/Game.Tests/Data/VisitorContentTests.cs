@@ -65,6 +65,14 @@ public sealed class VisitorContentTests : IDisposable
         { "\"_spawnRange\": 1", "\"_spawnRange\": 6", "(file): \"countBot\" must be at most 2: a line of 3 visitors 6 apart" },
         { "\"_spawnRange\": 1", "\"_spawnRange\": \"far\"", "(file): \"_spawnRange\" must be a whole number" },
         { "\"kinds\"", "\"people\"", "(file): \"kinds\" must be a list" },
+        { "\"countBot\": 3", "\"countBot\": 100000", "(file): \"countBot\" must be at most 11: a line of 100000 visitors 1 apart" },
+        { "\"countBot\": 3", "\"countBot\": 99999999999", "(file): \"countBot\" must be a whole number" },
+        { "\"countBot\": 3", "\"countBot\": -2147483648", "(file): \"countBot\" must be at least 1" },
+        { "\"_spawnRange\": 1", "\"_spawnRange\": 11", "(file): \"_spawnRange\" is 11; it must be at most 10" },
+        { "\"speed\": 1.4, \"acceleration\": 8 },", "\"speed\": 1e30, \"acceleration\": 8 },", "Male: \"speed\" is 1E+30; it must be at most 10" },
+        { "\"speed\": 1.4, \"acceleration\": 8 },", "\"speed\": 1.4, \"acceleration\": 1000 },", "Male: \"acceleration\" is 1000; it must be at most 100" },
+        { "\"stoppingDistance\": 0.3, \"speed\": 1.4, \"acceleration\": 8 },", "\"stoppingDistance\": 50, \"speed\": 1.4, \"acceleration\": 8 },",
+            "Male: \"stoppingDistance\" is 50; it must be at most 2" },
     };
 
     [Theory]

@@ -327,4 +327,43 @@ public sealed class LevelManagerTests : IDisposable
         LevelRig.PressNext();
         Assert.Equal(775, rig.ReadConfig()!.currentLevelIndex);
     }
+
+    // ---- A configured day whose record is broken ----
+
+    public static TheoryData<int, string, string, int> AroundABrokenDay => new()
+    {
+        // stored index (day 2 is broken), level played, day shown, index stored at the day's end
+        { 0, "Day 1", "1", 1 },
+        { 1, "Endless shift", "2", 2 },
+        { 3, "Day 4", "4", 4 },
+    };
+
+    [Theory]
+    [MemberData(nameof(AroundABrokenDay))]
+    public void A_broken_day_is_played_as_a_random_one_and_every_stored_index_still_names_its_own_day(
+        int storedIndex, string played, string dayShown, int next)
+    {
+        using var copy = new Data.ContentCopy();
+        string path = Path.Combine(copy.Folder, GameContent.LevelsFile);
+        File.WriteAllText(path, File.ReadAllText(path).Replace("\"_rules\": [\"NoAlcohol\", \"NoExplosives\"]", "\"_rules\": [\"NoBooze\"]"));
+        var content = GameContent.Load(copy.Folder);
+        rig.Levels = content.Levels.ToList();
+        rig.Tutorial = content.TutorialLevel;
+        rig.Random = content.RandomLevel;
+        rig.WriteConfig(false, storedIndex);
+
+        rig.Start();
+
+        Assert.Equal(played, rig.Manager.CurrentLevel!.LevelName);
+        Assert.Equal(storedIndex, rig.Manager.GetCurrentLevelIndex());
+        Assert.Equal(storedIndex, Assert.Single(announced).LevelIndex);
+        Assert.Equal($"day {dayShown}", rig.Hud.Calls[0]);
+        // A random day draws at most one rule of each kind, never the template's whole pool.
+        var rules = announced[0].Rules;
+        Assert.InRange(rules.Count, 1, GameContent.MaxRulesPerLevel);
+        Assert.Equal(rules.Count, rules.Select(r => r.RuleType).Distinct().Count());
+
+        LevelRig.PressNext();
+        Assert.Equal(next, rig.ReadConfig()!.currentLevelIndex);
+    }
 }

@@ -66,7 +66,9 @@ public sealed class LanguageManagerTests : IDisposable
     [Theory]
     [InlineData("ru", "de", "ru", "ru", null)]
     [InlineData("", "tr", "tr", "tr", null)]       // an empty code borrows the device's language, unsaved
-    [InlineData("fr", "ru", "fr", "en", "Unsupported language code: fr")]
+    // A code the game does not speak is English for the texts as for the services, said once, naming the file.
+    [InlineData("fr", "ru", "en", "en", "Save file \"{file}\" names the language \"fr\", which the game does not speak; the texts are shown in \"en\".")]
+    [InlineData("EN", "tr", "en", "en", "Save file \"{file}\" names the language \"EN\", which the game does not speak; the texts are shown in \"en\".")]
     public void A_later_launch_takes_the_stored_language(string storedCode, string device, string locale, string servicesLanguage, string? warning)
     {
         Launch("en");
@@ -78,7 +80,7 @@ public sealed class LanguageManagerTests : IDisposable
         Assert.Equal(locale, host.World.Services.Localization.CurrentLocale);
         Assert.Equal(servicesLanguage, host.World.Services.Language);
         Assert.Equal(config, StoredConfig);
-        Assert.Equal(warning is null ? [] : new[] { warning }, Warnings);
+        Assert.Equal(warning is null ? [] : new[] { warning.Replace("{file}", ConfigPath) }, Warnings);
     }
 
     [Fact]

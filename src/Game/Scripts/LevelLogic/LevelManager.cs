@@ -89,11 +89,16 @@ public sealed class LevelManager : Component
         if (_currentLevelIndex < 0)
         {
             // The game never stores one; a hand-edited or foreign save gets the first day rather than a crash.
-            Log.Warning($"The stored level index {_currentLevelIndex} is below 0; the first level is played.");
+            string file = Path.Combine(World.DataFolder, nameof(SaveNameDataPath.GameConfig));
+            Log.Warning($"The stored level index {_currentLevelIndex} in \"{file}\" is below 0; the first level is played.");
             _currentLevelIndex = 0;
         }
-        if (_currentLevelIndex < _levels.Count) SetupLevel(_levels[_currentLevelIndex], _currentLevelIndex);
-        else LoadRandomLevel();
+        if (_currentLevelIndex >= _levels.Count) LoadRandomLevel();
+        // A configured day whose record could not be used stands in its place as the random template, so the days
+        // after it keep theirs.
+        else if (_levels[_currentLevelIndex] is LevelConfigRandom standIn)
+            DrawRandomLevel(standIn, _currentLevelIndex, (_currentLevelIndex + 1).ToString(CultureInfo.InvariantCulture));
+        else SetupLevel(_levels[_currentLevelIndex], _currentLevelIndex);
     }
 
     /// <summary>Sets up a configured or tutorial level and announces it with the record's own lists.</summary>
@@ -117,8 +122,13 @@ public sealed class LevelManager : Component
             Log.Error("No random-level template is set; an open shift without rules or tasks is played.");
             template = OpenShift;
         }
+        DrawRandomLevel(template, RandomLevelIndex, "∞");
+    }
+
+    void DrawRandomLevel(LevelConfig template, int index, string dayShown)
+    {
         _currentLevel = template;
-        _currentLevelIndex = RandomLevelIndex;
+        _currentLevelIndex = index;
         Log.Info("Loading random level: " + template.LevelName);
 
         // Rules first, then tasks: both draw from the one random source, so the order decides the day.
@@ -127,9 +137,9 @@ public sealed class LevelManager : Component
         var tasks = PickRandomUniqueTasks(LevelConfigRandom.AvailableTasks(template.Tasks, ShopTask.Bought()), RandomLevelTasksAmount, random);
 
         _maxLevelPeopleCount = template.PeopleCount;
-        _dayCounterUI?.DisplayCurrentDay("∞");
+        _dayCounterUI?.DisplayCurrentDay(dayShown);
         InitCounters(template);
-        EventManager.LevelStarted(new LevelEventArgs(RandomLevelIndex, template.PeopleCount, rules, ForThisLevel(tasks)));
+        EventManager.LevelStarted(new LevelEventArgs(index, template.PeopleCount, rules, ForThisLevel(tasks)));
     }
 
     /// <summary>The level's own copies of its task records: a task counts, and is heard, in this scene alone.</summary>
@@ -310,7 +320,8 @@ public sealed class LevelManager : Component
     LevelConfig TutorialRecord()
     {
         if (_tutorialLevel is not null) return _tutorialLevel;
-        var standIn = _levels.Count > 0 ? _levels[0] : OpenShift;
+        // A broken first day holds the random template, whose pools are no day to play as they stand.
+        var standIn = _levels.Count > 0 && _levels[0] is not LevelConfigRandom ? _levels[0] : OpenShift;
         Log.Error($"No tutorial level is set; \"{standIn.LevelName}\" is played in its place.");
         return standIn;
     }
@@ -341,5 +352,5 @@ public sealed class LevelManager : Component
     }
 
     /// <summary>What is played when the records are missing: a plain shift that can still be finished.</summary>
-    static readonly LevelConfigRandom OpenShift = new("Open shift", 10);
+    internal static readonly LevelConfigRandom OpenShift = new("Open shift", 10);
 }

@@ -19,7 +19,11 @@ public sealed class LanguageManager : Component
     public static readonly IReadOnlyDictionary<string, string> CodeMapping =
         new Dictionary<string, string>(StringComparer.Ordinal) { ["en"] = "en", ["ru"] = "ru", ["tr"] = "tr" };
 
-    SaveConfigGame _saveConfigGame = new("en", 0, true, 0);
+    /// <summary>The language of a code the game has no texts in.</summary>
+    public const string DefaultLanguage = "en";
+
+    // No language of its own: when "GameConfig" cannot give one, the language the services last kept is used.
+    SaveConfigGame _saveConfigGame = new("", 0, true, 0);
 
     /// <summary>The running world's language service; null until one has been initialised.</summary>
     public static LanguageManager? Instance => World.CurrentOrNull?.Singletons.Get<LanguageManager>();
@@ -61,7 +65,7 @@ public sealed class LanguageManager : Component
     public string GetLanguageBriskoType(string code)
     {
         if (LanguageMapping.TryGetValue(code, out var language)) return language;
-        Log.Warning("Unsupported language code: " + code);
+        Log.Warning("Unsupported language code: " + Shown(code));
         return LanguageMapping["en"];
     }
 
@@ -69,7 +73,7 @@ public sealed class LanguageManager : Component
     public string GetLanguageInternalCode(string serviceLanguage)
     {
         if (CodeMapping.TryGetValue(serviceLanguage, out var code)) return code;
-        Log.Warning($"Unsupported LanguageType: {serviceLanguage}");
+        Log.Warning($"Unsupported LanguageType: {Shown(serviceLanguage)}");
         return "en";
     }
 
@@ -77,11 +81,16 @@ public sealed class LanguageManager : Component
     {
         var settings = World.Services.Settings;
         string code;
-        if (settings.HasKey(FirstLaunchKey))
+        // A settings file that was damaged is no sign of a first launch: the language "GameConfig" keeps is the
+        // player's own and must not give way to the device's.
+        if (settings.HasKey(FirstLaunchKey) || settings.SetAsideAtLoad)
         {
+            if (!settings.HasKey(FirstLaunchKey)) settings.SetInt(FirstLaunchKey, 1, writeNow: true);
             code = GetLanguage();
-            // An empty stored code borrows the device's language for this run; it is not written back.
+            // An empty or unreadable stored code borrows the services' language (the one last chosen, else the
+            // device's) for this run; it is not written back.
             if (code.Length == 0) code = GetLanguageInternalCode(World.Services.Language);
+            else if (!LanguageMapping.ContainsKey(code)) code = DefaultForUnknown(code);
             World.Services.Language = GetLanguageBriskoType(code);
         }
         else
@@ -96,6 +105,20 @@ public sealed class LanguageManager : Component
         World.Services.Localization.CurrentLocale = code;
         EventManager.ChangeLanguage();
     }
+
+    /// <summary>A stored code the game does not speak reads as the default language for the services and the text
+    /// tables alike: a table asked for a locale it lacks gives no text, and every caption would draw empty. The file
+    /// keeps the code until the player picks a language.</summary>
+    string DefaultForUnknown(string code)
+    {
+        string file = Path.Combine(World.DataFolder, nameof(SaveNameDataPath.GameConfig));
+        Log.Warning($"Save file \"{file}\" names the language \"{Shown(code)}\", which the game does not speak; "
+            + $"the texts are shown in \"{DefaultLanguage}\".");
+        return DefaultLanguage;
+    }
+
+    // A code from a file may be of any length; the log gets its start.
+    static string Shown(string code) => code.Length <= 16 ? code : code[..16] + $"... ({code.Length} characters)";
 
     SaveConfigGame LoadConfig()
     {

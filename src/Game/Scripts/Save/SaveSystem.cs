@@ -34,6 +34,8 @@ public sealed class SaveSystem : Component
     readonly Dictionary<string, byte[]> _held = new(StringComparer.Ordinal);
     int _holds;
     bool _failed, _failureNoticed;
+    // Files that could be neither read nor moved aside, already reported.
+    readonly HashSet<string> _unreadable = new(StringComparer.Ordinal);
 
     protected override void Awake()
     {
@@ -56,21 +58,30 @@ public sealed class SaveSystem : Component
         string? path = PathFor<T>(name, "the default record is used");
         if (path is null) return defaultRecord;
 
-        byte[] bytes;
+        byte[]? bytes;
         try
         {
             if (_held.TryGetValue(path, out var held)) bytes = held;
-            else if (!File.Exists(path)) return defaultRecord;
-            else bytes = File.ReadAllBytes(path);
+            else bytes = StoredFile.ReadIfPresent(path);
+            if (bytes is null) return defaultRecord;
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             return defaultRecord;
         }
+        catch (NotARegularFileException e)
+        {
+            // Left in place, the next save could not replace it, and a FIFO would hold every later read.
+            return SetAsideDamaged<T>(path, e.Message, defaultRecord);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // The file may be perfectly good and only locked for now: leave it where it is.
-            Logger.Error($"Save file \"{path}\" could not be read ({e.Message}); the default record is used.");
+            // The file may be perfectly good, but the next save would replace it: it goes aside for recovery by hand.
+            // Where even that fails (a file locked for now), it stays, and every later read finds it so: said once.
+            string? aside = AtomicFile.SetAside(path);
+            if (aside is not null || _unreadable.Add(path))
+                Logger.Error($"Save file \"{path}\" could not be read ({e.Message}); "
+                    + (aside is null ? "it could not be moved aside" : $"it was moved to \"{aside}\"") + " and the default record is used.");
             return defaultRecord;
         }
 
@@ -88,12 +99,17 @@ public sealed class SaveSystem : Component
         catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException)
         {
             // The last two are the parser's own ways of saying the same about text it decodes late.
-            string? aside = AtomicFile.SetAside(path);
-            string where = aside is null ? "it could not be moved aside" : $"it was moved to \"{aside}\"";
-            Logger.Error($"Save file \"{path}\" is damaged and cannot be read as {typeof(T).Name} ({e.Message}); "
-                + $"{where} and the default record is used.");
-            return defaultRecord;
+            return SetAsideDamaged<T>(path, e.Message, defaultRecord);
         }
+    }
+
+    T SetAsideDamaged<T>(string path, string why, T defaultRecord)
+    {
+        string? aside = AtomicFile.SetAside(path);
+        string where = aside is null ? "it could not be moved aside" : $"it was moved to \"{aside}\"";
+        Logger.Error($"Save file \"{path}\" is damaged and cannot be read as {typeof(T).Name} ({why}); "
+            + $"{where} and the default record is used.");
+        return defaultRecord;
     }
 
     /// <summary>Writes <paramref name="record"/> as the whole content of its file, creating or replacing it.</summary>
@@ -134,6 +150,7 @@ public sealed class SaveSystem : Component
         {
             AtomicFile.WriteAllBytes(path, bytes);
             _reported.Remove(path);
+            _unreadable.Remove(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
