@@ -17,10 +17,60 @@ namespace Checkpoint.Bench;
 /// game's lit shader, the same meshes, matrices, colours and textures, and for each recorded camera its clear, its
 /// lens and one DrawMesh per recorded draw (per object, or the game's own calls) with its world panels among them,
 /// then the screen's rectangles, sprites and texts, with the C heap kept mapped as the game keeps it. None of the engine runs; this is the floor a drawn frame of the game is
-/// held to.
+/// held to. The naive frame is drawn the plain way, every mesh as it is with a shader that works out each face's
+/// slope at every pixel, and stays the fixed yardstick; the game's own calls are drawn with the game's shader and
+/// its meshes laid out as the game lays them out, so that they cost what the game's drawing costs.
 /// </summary>
 public static unsafe class BareReplay
 {
+    const string PlainVertex = """
+        #version 330 core
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec3 worldPosition;
+        out vec2 uv;
+        out vec4 tint;
+        void main()
+        {
+            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            uv = vertexTexCoord;
+            tint = vertexColor;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // The same faceted light as the game's, the face's normal taken from how the position changes across the
+    // screen at every pixel.
+    const string PlainFragment = """
+        #version 330 core
+        in vec3 worldPosition;
+        in vec2 uv;
+        in vec4 tint;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 surface = texture(texture0, uv) * colDiffuse * tint;
+            if (unlit > 0.5)
+            {
+                finalColor = surface;
+                return;
+            }
+            vec3 normal = normalize(cross(dFdx(worldPosition), dFdy(worldPosition)));
+            float facing = max(dot(normal, -lightDirection), 0.0);
+            vec3 light = ambientColor + lightColor * facing;
+            finalColor = vec4(min(surface.rgb * light, vec3(1.0)), surface.a);
+        }
+        """;
+
     /// <summary>Draws the recording <paramref name="warmUp"/> + <paramref name="frames"/> times and writes the timed
     /// frames; with a screenshot path, the first frame's picture is saved there too.</summary>
     public static int Run(string recordingPath, string timesPath, int frames, int warmUp, string screenshotPath)
@@ -35,11 +85,13 @@ public static unsafe class BareReplay
         if (!IsWindowReady()) return 1;
         SetTargetFPS(0);
 
-        var shader = LitShader.Load(new Logger(null, console: true));
+        var shader = recording.AsDrawn
+            ? LitShader.Load(new Logger(null, console: true))
+            : LitShader.Load(new Logger(null, console: true), PlainFragment, PlainVertex);
         var material = LoadMaterialDefault();
         material.Shader = shader.Shader;
         var blank = material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        var meshes = recording.Meshes.Select(Upload).ToArray();
+        var meshes = recording.Meshes.Select(m => recording.AsDrawn ? UploadAsDrawn(m) : Upload(m)).ToArray();
         var textures = recording.Textures.Select(Upload).ToArray();
         var draws = recording.Draws.Select(d => (Mesh: meshes[d.Mesh], World: Matrix4x4.Transpose(d.World), Color: Unpack(d.Color),
             Texture: d.Texture < 0 ? blank : textures[d.Texture], d.Unlit)).ToArray();
@@ -59,7 +111,7 @@ public static unsafe class BareReplay
                 var view = recording.Views[v];
                 Clear(view);
                 Rlgl.SetClipPlanes(view.Near, view.Far);
-                shader.SetLighting(recording.LightDirection, recording.LightColor, recording.Ambient);
+                shader.SetLighting(recording.LightDirection, recording.LightColor, recording.Ambient, view.Eye);
                 BeginMode3D(views[v]);
                 for (int i = view.FirstDraw; i < view.FirstDraw + view.DrawCount; i++)
                 {
@@ -212,6 +264,24 @@ public static unsafe class BareReplay
         return font;
     }
 
+    /// <summary>A mesh as the game's mesh cache sends it: each face's normal on a corner of its own.</summary>
+    static RlMesh UploadAsDrawn(FrameRecording.MeshData data)
+    {
+        var layout = new FaceLayout();
+        layout.Build(data.Indices, data.Positions.Length);
+        var gpu = new RlMesh(layout.VertexCount, layout.TriangleCount);
+        gpu.AllocVertices();
+        gpu.AllocNormals();
+        gpu.AllocTexCoords();
+        if (layout.Indexed) gpu.AllocIndices();
+        layout.Fill(data.Positions, data.Uvs, data.Indices, new Span<Vector3>(gpu.Vertices, gpu.VertexCount),
+            new Span<Vector3>(gpu.Normals, gpu.VertexCount), new Span<Vector2>(gpu.TexCoords, gpu.VertexCount),
+            layout.Indexed ? new Span<ushort>(gpu.Indices, gpu.TriangleCount * 3) : default);
+        UploadMesh(&gpu, false);
+        return gpu;
+    }
+
+    /// <summary>A mesh as it is: all its vertices with its triangles.</summary>
     static RlMesh Upload(FrameRecording.MeshData data)
     {
         // raylib indexes with 16 bits; a bigger mesh goes as plain triangles, as the game sends it.

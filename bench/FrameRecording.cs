@@ -15,12 +15,13 @@ namespace Checkpoint.Bench;
 /// (merging static props, say) the replay still draws each object as its own call, all from the main camera: the
 /// naive frame. Taken as drawn instead, it holds exactly the calls the game's mesh passes make for every camera
 /// that draws into the window (the hand's camera over the main view too, with its depth clear and its own near
-/// plane): each mesh renderer on the camera's layers no batch draws, one call per submesh with its own material,
-/// then each static batch, so a replay of it costs what the game's own drawing costs without the engine round it.
+/// plane): what the camera sees of the mesh renderers no batch draws, one call per submesh with its own material,
+/// and of the static batches, in the order the game draws them, so a replay of it costs what the game's own
+/// drawing costs without the engine round it.
 /// </remarks>
 public sealed class FrameRecording
 {
-    const int FormatVersion = 3;
+    const int FormatVersion = 4;
 
     public sealed record MeshData(Vector3[] Positions, Vector3[] Normals, Vector2[] Uvs, int[] Indices);
 
@@ -53,6 +54,10 @@ public sealed class FrameRecording
 
     public int Width { get; init; }
     public int Height { get; init; }
+
+    /// <summary>The game's own calls, to be drawn as the game draws them (its shader, its meshes' layout); otherwise
+    /// the naive frame, drawn the plain way.</summary>
+    public bool AsDrawn { get; init; }
     public Vector3 LightDirection { get; init; }
     public Vector3 LightColor { get; init; }
     public Vector3 Ambient { get; init; }
@@ -85,6 +90,7 @@ public sealed class FrameRecording
         {
             Width = width,
             Height = height,
+            AsDrawn = asDrawn,
             LightDirection = light is null ? -Vector3.UnitY : Vector3.Normalize(light.Transform.Forward),
             LightColor = light is null ? Vector3.Zero : new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity,
             Ambient = new Vector3(ambient.R, ambient.G, ambient.B),
@@ -109,7 +115,7 @@ public sealed class FrameRecording
                 throw new NotSupportedException($"{camera.GameObject.Name} draws into a picture of its own, which the replay does not make.");
             if (camera.Viewport != new Rect(0f, 0f, 1f, 1f))
                 throw new NotSupportedException($"{camera.GameObject.Name} draws into part of the window; the replay draws whole windows.");
-            recording.AddView(camera, walker, screen, () => walker.Drawn(rendering, camera));
+            recording.AddView(camera, walker, screen, () => walker.Drawn(rendering, camera, screen));
         }
         return recording;
     }
@@ -160,29 +166,17 @@ public sealed class FrameRecording
         readonly Dictionary<Texture, int> textures = new();
         readonly Dictionary<(Mesh, int), int> submeshes = new();
 
-        /// <summary>The draws of the mesh passes, in their order: the renderers no batch draws, each submesh with
-        /// its material, then the batches.</summary>
-        public void Drawn(RenderRegistry rendering, Camera camera)
+        /// <summary>The draws of the mesh pass, in its order: what the camera sees of the renderers no batch draws,
+        /// each submesh with its material (the simpler stand-in of a mesh drawn small), and of the batches, solid
+        /// ones nearest first.</summary>
+        public void Drawn(RenderRegistry rendering, Camera camera, Vector2 viewport)
         {
-            var mask = camera.CullingMask;
-            var replacement = camera.ReplacementMaterial;
-            var renderers = rendering.RenderersOf<MeshRenderer>();
-            for (int i = 0; i < renderers.Count; i++)
+            var list = new MeshDrawList();
+            list.Gather(rendering, camera, viewport);
+            for (int i = 0; i < list.Count; i++)
             {
-                var renderer = renderers[i];
-                if (!mask.Contains(renderer.Layer) || renderer.IsBatched || renderer.DrawnMesh is not { TriangleCount: > 0 } mesh) continue;
-                for (int s = 0; s < mesh.Submeshes.Count; s++)
-                    if (mesh.Submeshes[s].IndexCount > 0)
-                        Add(SubmeshIndex(mesh, s), renderer.Transform.LocalToWorld, replacement ?? renderer.MaterialFor(s));
-            }
-            var batches = rendering.RenderersOf<StaticBatch>();
-            for (int i = 0; i < batches.Count; i++)
-            {
-                var batch = batches[i];
-                if (!mask.Contains(batch.Layer)) continue;
-                batch.Refresh();
-                if (batch.Mesh is not { } mesh || batch.ShownCount == 0) continue;
-                Add(SubmeshIndex(mesh, 0), batch.Transform.LocalToWorld, replacement ?? batch.Material);
+                var item = list[i];
+                Add(SubmeshIndex(item.Mesh, item.Submesh), item.Renderer.Transform.LocalToWorld, item.Material);
             }
         }
 
@@ -323,6 +317,7 @@ public sealed class FrameRecording
         writer.Write(FormatVersion);
         writer.Write(Width);
         writer.Write(Height);
+        writer.Write(AsDrawn);
         Write(writer, LightDirection);
         Write(writer, LightColor);
         Write(writer, Ambient);
@@ -403,6 +398,7 @@ public sealed class FrameRecording
         {
             Width = reader.ReadInt32(),
             Height = reader.ReadInt32(),
+            AsDrawn = reader.ReadBoolean(),
             LightDirection = Vector(reader),
             LightColor = Vector(reader),
             Ambient = Vector(reader),

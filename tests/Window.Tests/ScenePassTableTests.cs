@@ -11,7 +11,7 @@ public class ScenePassTableTests
     {
         var kinds = typeof(Renderer).Assembly.GetTypes()
             .Where(t => t.IsSubclassOf(typeof(Renderer)) && !t.IsAbstract).OrderBy(t => t.Name).ToList();
-        var drawn = ScenePassTable.Passes.Where(p => p.Renderer is not null).Select(p => p.Renderer!).OrderBy(t => t.Name).ToList();
+        var drawn = ScenePassTable.Passes.SelectMany(p => p.Renderers).OrderBy(t => t.Name).ToList();
         Assert.Contains(typeof(MeshRenderer), kinds);
         Assert.Equal(kinds, drawn);
     }

@@ -4,59 +4,60 @@ using static Raylib_cs.Raylib;
 
 namespace Checkpoint.Engine.Raylib;
 
-/// <summary>The game's surface shader: one directional light plus ambient, flat-shaded from each face's own
-/// slope, or the plain colour for unlit materials. Falls back to raylib's default shader if it will not build.</summary>
+/// <summary>The game's surface shader: one directional light plus ambient, flat-shaded by each face's own normal
+/// worked out once per triangle rather than at every pixel, or the plain colour for unlit materials. Falls back to
+/// raylib's default shader if it will not build.</summary>
 internal sealed class LitShader : IDisposable
 {
     const string VertexCode = """
         #version 330 core
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        out vec3 worldPosition;
+        uniform mat4 matNormal;
+        uniform vec3 viewPosition;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambientColor;
+        uniform float unlit;
         out vec2 uv;
         out vec4 tint;
+        flat out vec3 light;
         void main()
         {
-            worldPosition = (matModel * vec4(vertexPosition, 1.0)).xyz;
             uv = vertexTexCoord;
             tint = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // Each triangle is lit evenly by its face's own normal, which its last corner carries (see FaceLayout):
+            // the faceted look the art is made for, whatever normals a mesh has. Turned to the side the eye sees,
+            // a face is lit as it shows.
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 normal = normalize(mat3(matNormal) * vertexNormal);
+            if (dot(normal, viewPosition - world) < 0.0) normal = -normal;
+            float facing = max(dot(normal, -lightDirection), 0.0);
+            light = unlit > 0.5 ? vec3(1.0) : ambientColor + lightColor * facing;
         }
         """;
 
     const string FragmentCode = """
         #version 330 core
-        in vec3 worldPosition;
         in vec2 uv;
         in vec4 tint;
+        flat in vec3 light;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambientColor;
-        uniform float unlit;
         out vec4 finalColor;
         void main()
         {
             vec4 surface = texture(texture0, uv) * colDiffuse * tint;
-            if (unlit > 0.5)
-            {
-                finalColor = surface;
-                return;
-            }
-            // The face's own normal from how the position changes across the screen: every triangle is lit
-            // evenly, which is the faceted look the art is made for, whatever normals a mesh carries.
-            vec3 normal = normalize(cross(dFdx(worldPosition), dFdy(worldPosition)));
-            float facing = max(dot(normal, -lightDirection), 0.0);
-            vec3 light = ambientColor + lightColor * facing;
             finalColor = vec4(min(surface.rgb * light, vec3(1.0)), surface.a);
         }
         """;
 
-    readonly int lightDirectionAt, lightColorAt, ambientAt, unlitAt;
+    readonly int lightDirectionAt, lightColorAt, ambientAt, unlitAt, viewPositionAt;
     float unlitValue = -1f;
 
     LitShader(Shader shader, bool custom)
@@ -68,6 +69,7 @@ internal sealed class LitShader : IDisposable
         lightColorAt = GetShaderLocation(shader, "lightColor");
         ambientAt = GetShaderLocation(shader, "ambientColor");
         unlitAt = GetShaderLocation(shader, "unlit");
+        viewPositionAt = GetShaderLocation(shader, "viewPosition");
     }
 
     public Shader Shader { get; }
@@ -75,9 +77,11 @@ internal sealed class LitShader : IDisposable
     /// <summary>False when the lit shader failed and raylib's default one draws instead.</summary>
     public bool IsCustom { get; }
 
-    public static LitShader Load(Logger log, string? fragmentOverride = null)
+    /// <summary>The game's shader, or one made of other code (a broken one, to see the fallback; the plain
+    /// yardstick a benchmark draws with).</summary>
+    public static LitShader Load(Logger log, string? fragmentOverride = null, string? vertexOverride = null)
     {
-        var shader = LoadShaderFromMemory(VertexCode, fragmentOverride ?? FragmentCode);
+        var shader = LoadShaderFromMemory(vertexOverride ?? VertexCode, fragmentOverride ?? FragmentCode);
         if (IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault()) return new LitShader(shader, custom: true);
         log.Warning("The lit shader did not compile: drawing flat colours with the default shader");
         return new LitShader(DefaultShader(), custom: false);
@@ -85,10 +89,12 @@ internal sealed class LitShader : IDisposable
 
     static unsafe Shader DefaultShader() => new() { Id = Rlgl.GetShaderIdDefault(), Locs = Rlgl.GetShaderLocsDefault() };
 
-    /// <summary>Sets the frame's light: the direction it travels, its colour times intensity, and the ambient.</summary>
-    public void SetLighting(Vector3 direction, Vector3 color, Vector3 ambient)
+    /// <summary>Sets the frame's light: the direction it travels, its colour times intensity, and the ambient; and
+    /// where the eye of the camera about to draw is.</summary>
+    public void SetLighting(Vector3 direction, Vector3 color, Vector3 ambient, Vector3 eye)
     {
         if (!IsCustom) return;
+        SetShaderValue(Shader, viewPositionAt, eye, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, lightDirectionAt, direction, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, lightColorAt, color, ShaderUniformDataType.Vec3);
         SetShaderValue(Shader, ambientAt, ambient, ShaderUniformDataType.Vec3);

@@ -5,16 +5,14 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Checkpoint.Engine.Raylib;
 
-/// <summary>The GPU copies of the engine's meshes, one per submesh: uploaded on first use, rewritten in place when
-/// a mesh's version moves and its size stays, rebuilt when its size changes.</summary>
+/// <summary>The GPU copies of the engine's meshes, one per submesh, laid out for lighting by faces: uploaded on
+/// first use, rewritten in place when a mesh's version moves and its size stays, rebuilt when its size changes.</summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    // raylib indexes with 16 bits; a bigger mesh is sent as plain triangles instead.
-    const int MaxIndexedVertices = ushort.MaxValue + 1;
-
     sealed class Entry
     {
         public required RlMesh[] Gpu;
+        public required FaceLayout[] Layouts;
         public int Version;
         public long LastUsed;
     }
@@ -34,12 +32,14 @@ internal sealed unsafe class MeshCache : IDisposable
                 for (int s = 0; s < entry.Gpu.Length; s++)
                 {
                     var part = mesh.Submeshes[s];
-                    if (SameShape(entry.Gpu[s], mesh, part)) Rewrite(ref entry.Gpu[s], mesh, part);
+                    var layout = entry.Layouts[s];
+                    layout.Build(mesh.Indices.AsSpan(part.IndexStart, part.IndexCount), mesh.VertexCount);
+                    if (SameShape(entry.Gpu[s], layout)) Rewrite(ref entry.Gpu[s], mesh, part, layout);
                     else
                     {
                         UnloadMesh(entry.Gpu[s]);
                         // A mesh that changed once (blend shapes, a rebuilt prop) will likely change again.
-                        entry.Gpu[s] = Upload(mesh, part, dynamic: true);
+                        entry.Gpu[s] = Upload(mesh, part, layout, dynamic: true);
                     }
                 }
                 entry.Version = mesh.Version;
@@ -48,8 +48,15 @@ internal sealed unsafe class MeshCache : IDisposable
             return entry.Gpu[submesh];
         }
         var gpu = new RlMesh[mesh.Submeshes.Count];
-        for (int s = 0; s < gpu.Length; s++) gpu[s] = Upload(mesh, mesh.Submeshes[s], dynamic: false);
-        entries.Add(mesh, new Entry { Gpu = gpu, Version = mesh.Version, LastUsed = frame });
+        var layouts = new FaceLayout[gpu.Length];
+        for (int s = 0; s < gpu.Length; s++)
+        {
+            var part = mesh.Submeshes[s];
+            layouts[s] = new FaceLayout();
+            layouts[s].Build(mesh.Indices.AsSpan(part.IndexStart, part.IndexCount), mesh.VertexCount);
+            gpu[s] = Upload(mesh, part, layouts[s], dynamic: false);
+        }
+        entries.Add(mesh, new Entry { Gpu = gpu, Layouts = layouts, Version = mesh.Version, LastUsed = frame });
         return gpu[submesh];
     }
 
@@ -66,29 +73,24 @@ internal sealed unsafe class MeshCache : IDisposable
         stale.Clear();
     }
 
-    static bool Indexed(Mesh mesh) => mesh.VertexCount <= MaxIndexedVertices;
+    static bool SameShape(in RlMesh gpu, FaceLayout layout)
+        => gpu.VertexCount == layout.VertexCount && gpu.TriangleCount == layout.TriangleCount && (gpu.Indices != null) == layout.Indexed;
 
-    static int GpuVertexCount(Mesh mesh, Submesh part) => Indexed(mesh) ? mesh.VertexCount : part.IndexCount;
-
-    static bool SameShape(in RlMesh gpu, Mesh mesh, Submesh part)
-        => gpu.VertexCount == GpuVertexCount(mesh, part) && gpu.TriangleCount == part.TriangleCount
-           && (gpu.Indices != null) == Indexed(mesh);
-
-    static RlMesh Upload(Mesh mesh, Submesh part, bool dynamic)
+    static RlMesh Upload(Mesh mesh, Submesh part, FaceLayout layout, bool dynamic)
     {
-        var gpu = new RlMesh(GpuVertexCount(mesh, part), part.TriangleCount);
+        var gpu = new RlMesh(layout.VertexCount, layout.TriangleCount);
         gpu.AllocVertices();
         gpu.AllocNormals();
         gpu.AllocTexCoords();
-        if (Indexed(mesh)) gpu.AllocIndices();
-        Fill(ref gpu, mesh, part);
+        if (layout.Indexed) gpu.AllocIndices();
+        Fill(ref gpu, mesh, part, layout);
         UploadMesh(&gpu, dynamic);
         return gpu;
     }
 
-    static void Rewrite(ref RlMesh gpu, Mesh mesh, Submesh part)
+    static void Rewrite(ref RlMesh gpu, Mesh mesh, Submesh part, FaceLayout layout)
     {
-        Fill(ref gpu, mesh, part);
+        Fill(ref gpu, mesh, part, layout);
         int vertices = gpu.VertexCount;
         UpdateMeshBuffer(gpu, 0, gpu.Vertices, vertices * 3 * sizeof(float), 0);
         UpdateMeshBuffer(gpu, 1, gpu.TexCoords, vertices * 2 * sizeof(float), 0);
@@ -97,29 +99,11 @@ internal sealed unsafe class MeshCache : IDisposable
             Rlgl.UpdateVertexBufferElements(gpu.VboId[RlMesh.VboIdIndexIndices], gpu.Indices, gpu.TriangleCount * 3 * sizeof(ushort), 0);
     }
 
-    static void Fill(ref RlMesh gpu, Mesh mesh, Submesh part)
-    {
-        var positions = new Span<Vector3>(gpu.Vertices, gpu.VertexCount);
-        var normals = new Span<Vector3>(gpu.Normals, gpu.VertexCount);
-        var uvs = new Span<Vector2>(gpu.TexCoords, gpu.VertexCount);
-        var source = mesh.Indices.AsSpan(part.IndexStart, part.IndexCount);
-        if (gpu.Indices != null)
-        {
-            mesh.Positions.CopyTo(positions);
-            mesh.Normals.CopyTo(normals);
-            mesh.Uvs.CopyTo(uvs);
-            var indices = new Span<ushort>(gpu.Indices, gpu.TriangleCount * 3);
-            for (int i = 0; i < indices.Length; i++) indices[i] = (ushort)source[i];
-            return;
-        }
-        for (int i = 0; i < source.Length; i++)
-        {
-            int v = source[i];
-            positions[i] = mesh.Positions[v];
-            normals[i] = mesh.Normals[v];
-            uvs[i] = mesh.Uvs[v];
-        }
-    }
+    static void Fill(ref RlMesh gpu, Mesh mesh, Submesh part, FaceLayout layout)
+        => layout.Fill(mesh.Positions, mesh.Uvs, mesh.Indices.AsSpan(part.IndexStart, part.IndexCount),
+            new Span<Vector3>(gpu.Vertices, gpu.VertexCount), new Span<Vector3>(gpu.Normals, gpu.VertexCount),
+            new Span<Vector2>(gpu.TexCoords, gpu.VertexCount),
+            gpu.Indices != null ? new Span<ushort>(gpu.Indices, gpu.TriangleCount * 3) : default);
 
     static void Unload(Entry entry)
     {

@@ -43,37 +43,22 @@ internal sealed unsafe class MeshDrawer : IDisposable
     }
 }
 
-/// <summary>Each mesh renderer not drawn by a static batch: every submesh with its material.</summary>
-internal sealed class MeshRendererPass(PassResources resources) : RendererPass<MeshRenderer>
+/// <summary>The camera's meshes, both the renderers drawn by themselves and the static batches, gathered into
+/// one list so that what it cannot see is left out and the solid ones are drawn nearest first.</summary>
+internal sealed class MeshPass(PassResources resources) : IScenePass
 {
     readonly MeshDrawer drawer = new(resources.Textures, resources.Shader);
+    readonly MeshDrawList list = new();
 
-    protected override void Draw(MeshRenderer renderer, in SceneView view)
+    public void Draw(in SceneView view)
     {
-        if (renderer.IsBatched || renderer.DrawnMesh is not { } mesh || mesh.TriangleCount == 0) return;
-        var toWorld = renderer.Transform.LocalToWorld;
-        var parts = mesh.Submeshes;
-        for (int s = 0; s < parts.Count; s++)
+        list.Gather(view.World.Rendering, view.Camera, new Vector2(view.Area.Width, view.Area.Height));
+        for (int i = 0; i < list.Count; i++)
         {
-            if (parts[s].IndexCount == 0) continue;
-            drawer.Draw(resources.Meshes.Get(mesh, s, view.Frame), view.Camera.ReplacementMaterial ?? renderer.MaterialFor(s), toWorld, view.Frame);
+            ref readonly var item = ref list[i];
+            drawer.Draw(resources.Meshes.Get(item.Mesh, item.Submesh, view.Frame), item.Material, item.Renderer.Transform.LocalToWorld, view.Frame);
         }
     }
 
-    public override void Dispose() => drawer.Dispose();
-}
-
-/// <summary>Each static batch, brought up to date with its members, in one draw.</summary>
-internal sealed class StaticBatchPass(PassResources resources) : RendererPass<StaticBatch>
-{
-    readonly MeshDrawer drawer = new(resources.Textures, resources.Shader);
-
-    protected override void Draw(StaticBatch batch, in SceneView view)
-    {
-        batch.Refresh();
-        if (batch.Mesh is not { } mesh || batch.ShownCount == 0) return;
-        drawer.Draw(resources.Meshes.Get(mesh, 0, view.Frame), view.Camera.ReplacementMaterial ?? batch.Material, batch.Transform.LocalToWorld, view.Frame);
-    }
-
-    public override void Dispose() => drawer.Dispose();
+    public void Dispose() => drawer.Dispose();
 }

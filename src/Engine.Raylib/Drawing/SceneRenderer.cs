@@ -22,7 +22,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < table.Count; i++)
         {
             passes[i] = table[i].Make(resources);
-            if (table[i].Renderer is { } type) drawnTypes.Add(type);
+            foreach (var type in table[i].Renderers) drawnTypes.Add(type);
         }
     }
 
@@ -49,7 +49,7 @@ internal sealed class SceneRenderer : IDisposable
         double far = camera.DrawnFarClip;
         Rlgl.SetClipPlanes(near, far);
 
-        SetLighting(world.Rendering);
+        SetLighting(world.Rendering, position);
         Rlgl.Viewport(x, glY, width, height);
         BeginMode3D(view);
         // raylib's projection takes its shape from the whole framebuffer; the viewport's own shape is wanted.
@@ -95,7 +95,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!whole) Rlgl.DisableScissorTest();
     }
 
-    void SetLighting(RenderRegistry rendering)
+    void SetLighting(RenderRegistry rendering, Vector3 eye)
     {
         var direction = new Vector3(0f, -1f, 0f);
         var color = Vector3.Zero;
@@ -106,7 +106,7 @@ internal sealed class SceneRenderer : IDisposable
             color = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
         }
         var ambient = rendering.Ambient;
-        shader.SetLighting(direction, color, new Vector3(ambient.R, ambient.G, ambient.B));
+        shader.SetLighting(direction, color, new Vector3(ambient.R, ambient.G, ambient.B), eye);
     }
 
     /// <summary>A renderer type with no pass would never show; say so once per type rather than draw nothing silently.</summary>

@@ -46,6 +46,23 @@ public sealed class Mesh
     public int TriangleCount => Indices.Length / 3;
     public int Version { get; private set; }
 
+    /// <summary>The same shape with fewer triangles, drawn in this one's place where this one is narrower on the
+    /// screen than <see cref="SimplerBelowPixels"/>: there the two cannot be told apart, and the rasterizer is
+    /// spared triangles smaller than a pixel. None for most meshes.</summary>
+    public Mesh? Simpler { get; private set; }
+
+    public float SimplerBelowPixels { get; private set; }
+
+    /// <summary>Names <paramref name="simpler"/> as the stand-in drawn where this mesh is under
+    /// <paramref name="pixels"/> pixels across its narrowest side; it must have as many submeshes.</summary>
+    public void UseSimplerBelow(Mesh simpler, float pixels)
+    {
+        if (simpler.Submeshes.Count != Submeshes.Count)
+            throw new ArgumentException($"Mesh \"{Name}\": its simpler stand-in \"{simpler.Name}\" needs as many submeshes.");
+        Simpler = simpler;
+        SimplerBelowPixels = pixels;
+    }
+
     readonly List<BlendShape> blendShapes = new();
 
     /// <summary>The mesh's blend shapes by index, in the order they were added.</summary>

@@ -8,13 +8,17 @@ public static class Primitives
 {
     static readonly Lazy<Mesh> box = new(BuildBox);
     static readonly Lazy<Mesh> plane = new(BuildPlane);
-    static readonly Lazy<Mesh> sphere = new(() => BuildSphere(24, 16));
-    static readonly Lazy<Mesh> cylinder = new(() => BuildCylinder(24));
-    static readonly Lazy<Mesh> capsule = new(() => BuildCapsule(24, 8));
+    // Under this many pixels across, twelve sides show facets no wider than three pixels, as many as the eye
+    // makes out there: the round shapes of 24 sides are drawn with twelve.
+    const float TwelveSidesBelowPixels = 12f;
+
     static readonly Lazy<Mesh> smallSphere = new(() => BuildSphere(8, 6, "Sphere 8x6"));
     static readonly Lazy<Mesh> mediumSphere = new(() => BuildSphere(12, 8, "Sphere 12x8"));
     static readonly Lazy<Mesh> smallCylinder = new(() => BuildCylinder(8, "Cylinder 8"));
     static readonly Lazy<Mesh> mediumCylinder = new(() => BuildCylinder(12, "Cylinder 12"));
+    static readonly Lazy<Mesh> sphere = new(() => Simplified(BuildSphere(24, 16), mediumSphere.Value));
+    static readonly Lazy<Mesh> cylinder = new(() => Simplified(BuildCylinder(24), mediumCylinder.Value));
+    static readonly Lazy<Mesh> capsule = new(() => Simplified(BuildCapsule(24, 8), BuildCapsule(12, 4, "Capsule 12x4")));
 
     /// <summary>A cube of side 1.</summary>
     public static Mesh Box => box.Value;
@@ -39,6 +43,12 @@ public static class Primitives
     /// <summary>A unit cylinder with as many sides as one this many metres across shows.</summary>
     public static Mesh CylinderFor(float diameter)
         => diameter < 0.1f ? smallCylinder.Value : diameter < 0.6f ? mediumCylinder.Value : cylinder.Value;
+
+    static Mesh Simplified(Mesh mesh, Mesh simpler)
+    {
+        mesh.UseSimplerBelow(simpler, TwelveSidesBelowPixels);
+        return mesh;
+    }
 
     sealed class Builder(string name)
     {
@@ -135,9 +145,9 @@ public static class Primitives
         return b.Build();
     }
 
-    static Mesh BuildCapsule(int segments, int capRings)
+    static Mesh BuildCapsule(int segments, int capRings, string name = "Capsule")
     {
-        var b = new Builder("Capsule");
+        var b = new Builder(name);
         const float radius = 0.25f;
         const float half = 0.5f - radius;
         int rows = capRings * 2 + 1;

@@ -34,5 +34,27 @@ public sealed class Texture
 
     public void MarkChanged() => Version++;
 
+    int opaqueVersion = -1;
+    bool opaque;
+
+    /// <summary>Whether every pixel is fully solid, so what it covers may be drawn in any order; worked out again
+    /// only after a change.</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (opaqueVersion == Version) return opaque;
+            opaque = true;
+            foreach (var pixel in Pixels)
+                if (pixel.A8 < 255)
+                {
+                    opaque = false;
+                    break;
+                }
+            opaqueVersion = Version;
+            return opaque;
+        }
+    }
+
     public override string ToString() => Name;
 }

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Checkpoint.Engine;
+
+/// <summary>
+/// The meshes one camera draws this frame, gathered once before drawing: every enabled mesh renderer no static
+/// batch draws, each submesh with the material it is drawn in, and every static batch, on the camera's layers
+/// and not wholly outside its view. Solid ones come first, nearest first, so that the depth test turns away what
+/// they hide before it is shaded; see-through ones follow in the order they were enabled, over what is behind
+/// them. Gathering again reuses the same storage: a steady frame allocates nothing.
+/// </summary>
+public sealed class MeshDrawList
+{
+    /// <summary>One draw: a submesh of <see cref="Mesh"/> in <see cref="Material"/> (null: plain white), placed by
+    /// its renderer's transform.</summary>
+    public readonly record struct Draw(Renderer Renderer, Mesh Mesh, int Submesh, Material? Material);
+
+    // The order a draw was met in goes in the low bits of its key, so that equal distances keep one order from
+    // frame to frame and coplanar faces do not trade places.
+    const int OrderBits = 24;
+
+    Draw[] items = new Draw[64];
+    long[] keys = new long[64];
+    Draw[] seeThrough = new Draw[16];
+    int count, seeThroughCount;
+
+    public int Count => count;
+
+    public ref readonly Draw this[int index] => ref items[index];
+
+    /// <summary>Gathers what <paramref name="camera"/> draws of a viewport of <paramref name="viewport"/> pixels.
+    /// A mesh narrower on the screen than its simpler stand-in's limit is drawn as that. Static batches are
+    /// brought up to date with their members on the way.</summary>
+    public void Gather(RenderRegistry rendering, Camera camera, Vector2 viewport)
+    {
+        count = seeThroughCount = 0;
+        var frustum = Frustum.Of(camera, viewport.X / viewport.Y);
+        // How many pixels a metre across is at a metre from the eye.
+        float pixelsPerMetre = viewport.Y / (2f * MathF.Tan(camera.DrawnFieldOfView * Mathf.Deg2Rad * 0.5f));
+        var eye = camera.Transform.Position;
+        var mask = camera.CullingMask;
+        var replacement = camera.ReplacementMaterial;
+
+        var renderers = rendering.RenderersOf<MeshRenderer>();
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!mask.Contains(renderer.Layer) || renderer.IsBatched || renderer.DrawnMesh is not { TriangleCount: > 0 } mesh) continue;
+            var bounds = renderer.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            float distance = Distance(bounds, eye);
+            // A blended mesh is its own shape, which no stand-in has.
+            if (mesh.Simpler is { } simpler && mesh == renderer.Mesh
+                && Narrowest(renderer.Transform.LocalToWorld, mesh.Bounds.Size) * pixelsPerMetre < mesh.SimplerBelowPixels * distance)
+                mesh = simpler;
+            var parts = mesh.Submeshes;
+            for (int s = 0; s < parts.Count; s++)
+                if (parts[s].IndexCount > 0) Add(new Draw(renderer, mesh, s, replacement ?? renderer.MaterialFor(s)), distance);
+        }
+
+        var batches = rendering.RenderersOf<StaticBatch>();
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            if (!mask.Contains(batch.Layer)) continue;
+            batch.Refresh();
+            if (batch.Mesh is not { } mesh || batch.ShownCount == 0) continue;
+            var bounds = batch.WorldBounds;
+            if (!frustum.Intersects(bounds)) continue;
+            Add(new Draw(batch, mesh, 0, replacement ?? batch.Material), Distance(bounds, eye));
+        }
+
+        Array.Sort(keys, items, 0, count);
+        if (count + seeThroughCount > items.Length) Array.Resize(ref items, Math.Max(items.Length * 2, count + seeThroughCount));
+        Array.Copy(seeThrough, 0, items, count, seeThroughCount);
+        count += seeThroughCount;
+        Array.Clear(seeThrough, 0, seeThroughCount);
+    }
+
+    void Add(in Draw item, float distance)
+    {
+        if (!IsSolid(item.Material))
+        {
+            if (seeThroughCount == seeThrough.Length) Array.Resize(ref seeThrough, seeThrough.Length * 2);
+            seeThrough[seeThroughCount++] = item;
+            return;
+        }
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, items.Length * 2);
+            Array.Resize(ref keys, keys.Length * 2);
+        }
+        // A distance at or above zero orders as its bits do; the order it was met in breaks ties.
+        long order = count & ((1 << OrderBits) - 1);
+        keys[count] = ((long)BitConverter.SingleToInt32Bits(distance) << OrderBits) | order;
+        items[count++] = item;
+    }
+
+    /// <summary>How far the eye is from the nearest point of the box: nothing for a box the eye is inside.</summary>
+    static float Distance(in BoundingBox bounds, Vector3 eye)
+    {
+        float distance = Vector3.Distance(Vector3.Clamp(eye, bounds.Min, bounds.Max), eye);
+        return float.IsFinite(distance) ? distance : float.MaxValue;
+    }
+
+    /// <summary>The mesh's narrowest side in the world, as its transform stretches it.</summary>
+    static float Narrowest(in Matrix4x4 toWorld, Vector3 size)
+    {
+        float x = size.X * new Vector3(toWorld.M11, toWorld.M12, toWorld.M13).Length();
+        float y = size.Y * new Vector3(toWorld.M21, toWorld.M22, toWorld.M23).Length();
+        float z = size.Z * new Vector3(toWorld.M31, toWorld.M32, toWorld.M33).Length();
+        return MathF.Min(x, MathF.Min(y, z));
+    }
+
+    static bool IsSolid(Material? material)
+        => material is null || (material.Color.A8 == 255 && material.Texture is not { IsOpaque: false });
+}
