@@ -12,6 +12,7 @@ switch (args.Length > 0 ? args[0] : "")
     case "drawn": return args.Length > 1 ? DrawnFrames.Run(rounds: Number(args[1])) : DrawnFrames.Run();
     case "cold": return ColdStart.Compare(rounds: 9);
     case "outlines": return args.Length > 1 ? OutlineFrames.Run(rounds: Number(args[1])) : OutlineFrames.Run();
+    case "xray": return args.Length > 1 ? XRayFrames.Run(rounds: Number(args[1])) : XRayFrames.Run();
     case "particles": return args.Length > 1 ? ParticleFrames.Run(rounds: Number(args[1])) : ParticleFrames.Run();
     // times file, frames, warm-up frames, bursts, screenshot (optional)
     case "drawn-particles" when args.Length >= 5:
@@ -20,6 +21,9 @@ switch (args.Length > 0 ? args[0] : "")
     case "drawn-outlined" when args.Length >= 6:
         return OutlineFrames.Game(args[1], Number(args[2]), Number(args[3]), Number(args[4]),
             float.Parse(args[5], CultureInfo.InvariantCulture), args.Length > 6 ? args[6] : "");
+    // times file, frames, warm-up frames, scanning (1 or 0), screenshot (optional)
+    case "drawn-xray" when args.Length >= 5:
+        return XRayFrames.Game(args[1], Number(args[2]), Number(args[3]), args[4] == "1", args.Length > 5 ? args[5] : "");
     // times file, frames, warm-up frames, recording, screenshot ("" for none)
     case "drawn-game" when args.Length == 6: return DrawnFrames.Game(args[1], Number(args[2]), Number(args[3]), args[4], args[5]);
     case "drawn-replay" when args.Length == 6: return BareReplay.Run(args[4], args[1], Number(args[2]), Number(args[3]), args[5]);
