@@ -32,7 +32,7 @@ internal sealed class FrameRenderer : IDisposable
     readonly Dictionary<RenderTarget, TargetEntry> targets = new();
     readonly List<RenderTarget> staleTargets = new();
     // Pictures of cameras drawn before the main one, laid over the main view once it is drawn.
-    readonly List<OffscreenTarget> waitingForMain = new();
+    readonly List<Overlay> waitingForMain = new();
     bool mainDrawn;
     long frame;
 
@@ -114,12 +114,14 @@ internal sealed class FrameRenderer : IDisposable
             target.Begin();
             scene.Draw(world, camera, Pixels(camera.Viewport, target.Size), target.Size, frame, opaqueClear: false, target.Framebuffer);
             target.End();
-            if (camera.ImageEffects.Count > 0) target = effects.ToPicture(camera, target);
-            if (camera.CompositeOverMain && main is not null && main != camera)
+            bool over = camera.CompositeOverMain && main is not null && main != camera;
+            var overlay = over ? Overlay.For(world, camera, target) : new Overlay(target, new PixelRect(0, 0, target.Width, target.Height), camera.ClearColor);
+            if (camera.ImageEffects.Count > 0) overlay = overlay with { Picture = effects.ToPicture(camera, target, overlay.Carried) };
+            if (over)
             {
                 // Laid over now, the main camera's clear would wipe it.
-                if (mainDrawn) Composite(target, main, screen);
-                else waitingForMain.Add(target);
+                if (mainDrawn) Composite(overlay, main!, screen);
+                else waitingForMain.Add(overlay);
             }
             return;
         }
@@ -150,12 +152,7 @@ internal sealed class FrameRenderer : IDisposable
         scene.Draw(world, camera, area, screen, frame, opaqueClear: true);
     }
 
-    static void Composite(OffscreenTarget picture, Camera main, Vector2 screen)
-    {
-        BeginBlendMode(BlendMode.AlphaPremultiply);
-        picture.DrawTo(Pixels(main.Viewport, screen));
-        EndBlendMode();
-    }
+    static void Composite(in Overlay overlay, Camera main, Vector2 screen) => overlay.DrawTo(Pixels(main.Viewport, screen));
 
     TargetEntry TargetFor(RenderTarget wanted)
     {

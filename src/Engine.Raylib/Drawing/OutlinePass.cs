@@ -127,7 +127,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
 
     /// <summary>One outline drawn for this camera: its patch of the viewport, where that patch lies in the work
     /// pictures, and its meshes in the shared list.</summary>
-    readonly record struct Job(Outline Outline, RectInt Region, int SlotX, int SlotY, int FirstMesh, int MeshCount, int Reach, float Band);
+    readonly record struct Job(Outline Outline, PixelRect Region, int SlotX, int SlotY, int FirstMesh, int MeshCount, int Reach, float Band);
 
     readonly List<MeshRenderer> meshes = new();
     readonly List<Job> jobs = new();
@@ -208,7 +208,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
                 if (!cullingMask.Contains(meshes[m].Layer)) meshes.RemoveAt(m);
             if (meshes.Count == first) continue;
 
-            if (!rows.Place(region.Right - region.Left, region.Top - region.Bottom, out int x, out int y))
+            if (!rows.Place(region.Width, region.Height, out int x, out int y))
             {
                 meshes.RemoveRange(first, meshes.Count - first);
                 if (!overflowTold) view.World.Logger.Warning("Too many large outlines in one view: some are left undrawn this frame");
@@ -225,7 +225,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     {
         var region = job.Region;
         Rlgl.Viewport(job.SlotX - region.Left, job.SlotY - region.Bottom, width, height);
-        Rlgl.Scissor(job.SlotX, job.SlotY, region.Right - region.Left, region.Top - region.Bottom);
+        Rlgl.Scissor(job.SlotX, job.SlotY, region.Width, region.Height);
     }
 
     void DrawMask(in Job job, long frame, int width, int height)
@@ -259,7 +259,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     {
         var region = job.Region;
         int width = (int)area.Width, height = (int)area.Height;
-        Rlgl.Scissor((int)area.X + region.Left, (int)area.Y + region.Bottom, region.Right - region.Left, region.Top - region.Bottom);
+        Rlgl.Scissor((int)area.X + region.Left, (int)area.Y + region.Bottom, region.Width, region.Height);
         Set(down, job, width, height);
         SetShaderValue(down.Shader, down.Radius, job.Band, ShaderUniformDataType.Float);
         var color = job.Outline.OutlineColor;
@@ -274,45 +274,14 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     {
         var region = job.Region;
         SetShaderValue(sweep.Shader, sweep.AreaSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        SetShaderValue(sweep.Shader, sweep.Region, region.Corners, ShaderUniformDataType.IVec4);
+        SetShaderValue(sweep.Shader, sweep.Region, new Int4(region.Left, region.Bottom, region.Right, region.Top), ShaderUniformDataType.IVec4);
         SetShaderValue(sweep.Shader, sweep.Slot, new Int2(job.SlotX - region.Left, job.SlotY - region.Bottom), ShaderUniformDataType.IVec2);
         SetShaderValue(sweep.Shader, sweep.Reach, job.Reach, ShaderUniformDataType.Int);
     }
     /// <summary>The patch of the viewport (pixels from its bottom left) the band can touch: the outline's bounds
     /// as the camera sees them, widened by the band. False when that patch is off the viewport.</summary>
-    static bool Bounds(Outline outline, in SceneView view, int width, int height, int reach, out RectInt region)
-    {
-        region = new RectInt(0, 0, width, height);
-        var bounds = outline.WorldBounds;
-        var eye = view.Camera.Transform;
-        var toEye = Quaternion.Conjugate(eye.Rotation);
-        var position = eye.Position;
-        float near = view.Camera.DrawnNearClip;
-        float tanHalf = MathF.Tan(view.Camera.DrawnFieldOfView * MathF.PI / 360f);
-        float aspect = (float)width / height;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
-                (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
-            var local = Vector3.Transform(corner - position, toEye);
-            float depth = -local.Z;
-            // A corner at or behind the eye has no place on the picture: the whole viewport may hold the object.
-            if (depth <= near) return true;
-            float x = local.X / (depth * tanHalf * aspect), y = local.Y / (depth * tanHalf);
-            minX = MathF.Min(minX, x);
-            maxX = MathF.Max(maxX, x);
-            minY = MathF.Min(minY, y);
-            maxY = MathF.Max(maxY, y);
-        }
-        // One pixel more than the band each way, so rounding at the edge of the bounds never clips it.
-        int left = (int)MathF.Floor((minX + 1f) * 0.5f * width) - reach - 1;
-        int right = (int)MathF.Ceiling((maxX + 1f) * 0.5f * width) + reach + 1;
-        int bottom = (int)MathF.Floor((minY + 1f) * 0.5f * height) - reach - 1;
-        int top = (int)MathF.Ceiling((maxY + 1f) * 0.5f * height) + reach + 1;
-        region = new RectInt(Math.Max(left, 0), Math.Max(bottom, 0), Math.Min(right, width), Math.Min(top, height));
-        return region.Right > region.Left && region.Top > region.Bottom;
-    }
+    static bool Bounds(Outline outline, in SceneView view, int width, int height, int reach, out PixelRect region)
+        => ScreenBounds.Of(outline.WorldBounds, view.Camera, width, height, reach, out region);
 
     bool Ready(Logger log, int width, int height)
     {
@@ -394,13 +363,6 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     /// <summary>Two ints laid out as a shader's ivec2.</summary>
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     readonly record struct Int2(int X, int Y);
-
-    /// <summary>A rectangle of whole pixels from the bottom left: left and bottom inside, right and top past the end.</summary>
-    readonly record struct RectInt(int Left, int Bottom, int Right, int Top)
-    {
-        public Int4 Corners => new(Left, Bottom, Right, Top);
-
-    }
 }
 
 /// <summary>Lays patches out left to right in rows no wider than a limit, each row as tall as its tallest patch,
