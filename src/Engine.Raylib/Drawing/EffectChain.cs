@@ -30,6 +30,19 @@ internal sealed class WindowPicture : RenderPicture
         => throw new NotSupportedException("The window's picture is where a camera's picture ends; it is never read.");
 }
 
+/// <summary>A camera's picture laid over the main view, as the last effect's destination.</summary>
+internal sealed class OverlayPicture : RenderPicture
+{
+    public Overlay Overlay;
+    public Rect Area;
+
+    public override int Width => Overlay.Picture.Width;
+    public override int Height => Overlay.Picture.Height;
+
+    public override void CopyTo(RenderPicture destination)
+        => throw new NotSupportedException("The picture laid over the main view is where a camera's picture ends; it is never read.");
+}
+
 /// <summary>Runs a camera's image effects over the picture it drew: each effect writes into the next picture, the
 /// drawn one and a spare taking turns, and the last writes where the picture was going (the window, or the
 /// picture that is laid over the main view).</summary>
@@ -40,6 +53,7 @@ internal sealed class EffectChain : IDisposable
     readonly OffscreenPicture drawn = new(), spare = new();
     readonly OffscreenTarget spareTarget = new(TextureFilter.Bilinear);
     readonly WindowPicture window = new();
+    readonly OverlayPicture overMain = new();
     readonly Logger log;
     readonly HashSet<ImageEffect> failed = new();
 
@@ -52,6 +66,16 @@ internal sealed class EffectChain : IDisposable
         window.Area = area;
         drawn.Carried = spare.Carried = new PixelRect(0, 0, picture.Width, picture.Height);
         Run(camera, picture, window);
+    }
+
+    /// <summary>Runs the effects of <paramref name="camera"/> over the picture of <paramref name="overlay"/>, the
+    /// last laying its result over the main view's <paramref name="area"/> as the overlay lays its picture.</summary>
+    public void ToOverlay(Camera camera, in Overlay overlay, Rect area)
+    {
+        overMain.Overlay = overlay;
+        overMain.Area = area;
+        drawn.Carried = spare.Carried = overlay.Carried;
+        Run(camera, overlay.Picture, overMain);
     }
 
     /// <summary>Runs the effects of <paramref name="camera"/> over <paramref name="picture"/>, ending in a picture of
@@ -130,6 +154,10 @@ internal sealed class EffectChain : IDisposable
                 else from.Target.DrawTo(new Rect(0f, 0f, width, height));
                 EndBlendMode();
                 to.Target.End();
+                break;
+            case OverlayPicture to:
+                // Laid over as the camera's own picture would be: only the covered part read, the rest washed.
+                (to.Overlay with { Picture = from.Target }).DrawTo(to.Area);
                 break;
             case WindowPicture to:
                 BeginBlendMode(BlendMode.Custom);
