@@ -17,6 +17,9 @@ sealed class OutlinedCubeScene(string outlined) : SceneBuilder
     public static readonly Color WallColor = new(0.5f, 0.5f, 0.5f);
     public const float Spread = 1.6f;
 
+    /// <summary>How far left of the camera's axis the picture's edge is at the cube's front face, 3.5 m off.</summary>
+    public static readonly float LeftEdge = 3.5f * MathF.Tan(25f * MathF.PI / 180f) * 1280f / 720f;
+
     public override string Name => "Outlined " + outlined;
 
     public override void Build(SceneContext scene)
@@ -56,7 +59,8 @@ sealed class OutlinedCubeScene(string outlined) : SceneBuilder
             wall.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box; r.Material = new Material("Wall", WallColor) { Unlit = true }; });
         }
         float width = outlined switch { "not at all" => float.NaN, "at width 0" => 0f, _ => 10f };
-        var cube = Cube(Vector3.Zero, Band, width);
+        // Its middle on the picture's left edge, so half of it is off the picture.
+        var cube = Cube(outlined == "at the left edge" ? new Vector3(-LeftEdge, 0f, 0f) : Vector3.Zero, Band, width);
         if (outlined == "then recoloured") cube.AddComponent<Recolour>();
     }
 
@@ -218,6 +222,27 @@ public class OutlineWindowTests
         var shot = run.Shot!;
         if (band == "none") AssertNoBand(shot, centreX, 360);
         else AssertBand(shot, centreX, 360, band == "changed" ? OutlinedCubeScene.Changed : OutlinedCubeScene.Band, 10);
+    }
+
+    [WindowFact]
+    public void A_cube_half_off_the_picture_keeps_its_band_wherever_it_is_on_the_picture()
+    {
+        var run = Taken["at the left edge"];
+        Assert.Empty(run.Errors);
+        var shot = run.Shot!;
+        // Along the middle row from just inside the edge, and up the first columns: the cube, then the band, then sky.
+        foreach (var (x, y, dx, dy, side) in new[] { (2, 360, 1, 0, "right"), (2, 360, 0, -1, "top"), (2, 360, 0, 1, "bottom") })
+        {
+            int edge = ToEdge(shot, x, y, dx, dy);
+            Assert.InRange(edge, 60, 300);
+            Color At(int past) => shot[x + dx * (edge + past), y + dy * (edge + past)];
+            for (int past = 1; past <= 9; past++)
+                Assert.True(Near(At(past), OutlinedCubeScene.Band), $"{side}: {past} px past the edge is {At(past)}, not the band");
+            Assert.True(Near(At(13), OutlinedCubeScene.Sky), $"{side}: 13 px past the edge is {At(13)}");
+        }
+        // Where the cube runs off the picture there is no edge, so no band is laid at the picture's own edge.
+        for (int y = 270; y <= 450; y += 10)
+            Assert.True(Near(shot[0, y], OutlinedCubeScene.CubeColor), $"at the picture's edge, row {y} is {shot[0, y]}");
     }
 
     [WindowFact]
