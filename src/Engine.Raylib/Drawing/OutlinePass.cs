@@ -76,7 +76,8 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
 
     // Down: the true distance to the nearest mask pixel from the row distances above and below, and the band
     // wherever that is within the width, off the mask. The outer edge gets a pixel of smoothing so a round
-    // corner does not step.
+    // corner does not step. Rows are taken nearest first: once a row is as far as the nearest found, no row
+    // beyond can be nearer, so a pixel by the silhouette reads a few rows, not all within reach.
     const string DownFragment = """
         #version 330 core
         in vec2 uv;
@@ -93,13 +94,17 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
             ivec2 p = ivec2(floor(uv * areaSize));
             if (texelFetch(texture0, p + slot, 0).g > 0.5) discard;
             float best = 1e9;
-            for (int d = -reach; d <= reach; d++)
+            for (int d = 0; d <= reach; d++)
             {
-                ivec2 q = p + ivec2(0, d);
-                if (q.y < region.y || q.y >= region.w) continue;
-                float across = texelFetch(texture0, q + slot, 0).r * 255.0;
-                if (across > 254.5) continue;
-                best = min(best, across * across + float(d * d));
+                if (float(d * d) >= best) break;
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    ivec2 q = p + ivec2(0, d * side);
+                    if (q.y < region.y || q.y >= region.w) continue;
+                    float across = texelFetch(texture0, q + slot, 0).r * 255.0;
+                    if (across <= 254.5) best = min(best, across * across + float(d * d));
+                    if (d == 0) break;
+                }
             }
             float coverage = clamp(radius + 1.0 - sqrt(best), 0.0, 1.0);
             if (coverage <= 0.0) discard;
