@@ -10,10 +10,11 @@ public static class XRayFrames
 {
     static readonly (string Name, bool Scanning)[] Kinds = [("none", false), ("the X-ray view", true)];
 
-    public static int Run(int rounds = 4, int frames = 300, int warmUp = 120)
+    /// <param name="report">Told each kind's mean milliseconds per frame by the kind's place in the list.</param>
+    public static int Run(int rounds = 4, int frames = 300, int warmUp = 120, Action<int, double>? report = null)
         => FrameKinds.Compare("The X-ray view in a drawn frame of the hall", Kinds.Select(k => k.Name).ToArray(),
             (kind, times, frameCount, warm) => ["drawn-xray", times, frameCount, warm, Kinds[kind].Scanning ? "1" : "0"],
-            "The scanning game did not run; is there a display (xvfb-run)?", rounds, frames, warmUp);
+            "The scanning game did not run; is there a display (xvfb-run)?", rounds, frames, warmUp, report);
 
     /// <summary>One process's share: the game's hall, with the scanner's X-ray picture shown when asked.</summary>
     public static int Game(string timesPath, int frames, int warmUp, bool scanning, string screenshotPath = "")
