@@ -47,7 +47,9 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
         """;
 
     // Across: how far along its row each pixel is from the nearest mask pixel (in red, as a count of pixels out of
-    // 255; 255 is "none within reach"), and whether it is itself on the mask (green).
+    // 255; 255 is "none within reach"), and whether it is itself on the mask (green). Pixels are looked at two at
+    // a time, each way, in one smoothed read between them; only where a pair holds mask is the nearer of the two
+    // read on its own. A pair may reach one pixel past the patch, where the work picture is kept clear.
     const string AcrossFragment = """
         #version 330 core
         in vec2 uv;
@@ -62,15 +64,29 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
             if (q.x < region.x || q.y < region.y || q.x >= region.z || q.y >= region.w) return false;
             return texelFetch(texture0, q + slot, 0).r > 0.5;
         }
+        bool eitherOnMask(ivec2 q)
+        {
+            vec2 at = (vec2(q + slot) + vec2(1.0, 0.5)) / vec2(textureSize(texture0, 0));
+            return texture(texture0, at).r > 0.25;
+        }
         void main()
         {
             ivec2 p = ivec2(floor(uv * areaSize));
             int nearest = 255;
-            for (int d = 0; d <= reach; d++)
+            if (onMask(p)) nearest = 0;
+            else
             {
-                if (onMask(p + ivec2(d, 0)) || onMask(p - ivec2(d, 0))) { nearest = d; break; }
+                for (int d = 1; d <= reach; d += 2)
+                {
+                    bool right = p.x + d < region.z && eitherOnMask(p + ivec2(d, 0));
+                    bool left = p.x - d >= region.x && eitherOnMask(p - ivec2(d + 1, 0));
+                    if (!right && !left) continue;
+                    if (onMask(p + ivec2(d, 0)) || onMask(p - ivec2(d, 0))) nearest = d;
+                    else if (d + 1 <= reach) nearest = d + 1;
+                    break;
+                }
             }
-            finalColor = vec4(float(nearest) / 255.0, onMask(p) ? 1.0 : 0.0, 0.0, 1.0);
+            finalColor = vec4(float(nearest) / 255.0, nearest == 0 ? 1.0 : 0.0, 0.0, 1.0);
         }
         """;
 
@@ -213,7 +229,8 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
                 if (!cullingMask.Contains(meshes[m].Layer)) meshes.RemoveAt(m);
             if (meshes.Count == first) continue;
 
-            if (!rows.Place(region.Width, region.Height, out int x, out int y))
+            // A pixel of clear picture to the right of each patch, for the across sweep's pairs at its edge.
+            if (!rows.Place(region.Width + 1, region.Height, out int x, out int y))
             {
                 meshes.RemoveRange(first, meshes.Count - first);
                 if (!overflowTold) view.World.Logger.Warning("Too many large outlines in one view: some are left undrawn this frame");
@@ -236,8 +253,11 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     void DrawMask(in Job job, long frame, int width, int height)
     {
         IntoSlot(job, width, height);
+        // The clear takes in the column to the right of the patch too, which no mesh is drawn into.
+        Rlgl.Scissor(job.SlotX, job.SlotY, job.Region.Width + 1, job.Region.Height);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
+        Rlgl.Scissor(job.SlotX, job.SlotY, job.Region.Width, job.Region.Height);
         // The camera's view and projection stand as the scene left them, and the viewport has the scene's size,
         // so each mesh covers exactly the pixels it covers in the scene, moved onto the slot.
         for (int i = job.FirstMesh; i < job.FirstMesh + job.MeshCount; i++)
@@ -297,6 +317,9 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
         int w = Math.Max(width, pictureWidth), h = Math.Max(height, pictureHeight);
         mask = LoadRenderTexture(w, h);
         swept = LoadRenderTexture(w, h);
+        // Smoothed, so one read half-way between two pixels tells whether either is on the mask.
+        SetTextureFilter(mask.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(mask.Texture, TextureWrap.Clamp);
         if (!IsRenderTextureValid(mask) || !IsRenderTextureValid(swept))
         {
             log.Warning($"The outline's work pictures ({w}x{h}) could not be made: outlines are not drawn");
