@@ -245,6 +245,48 @@ public class OutlineWindowTests
             Assert.True(Near(shot[0, y], OutlinedCubeScene.CubeColor), $"at the picture's edge, row {y} is {shot[0, y]}");
     }
 
+    /// <summary>Every pixel round the silhouette, worked out here from the picture itself: off the cube, the band's
+    /// colour over the sky by how far the pixel's centre is from the nearest of the cube's, full within the width
+    /// and fading over the pixel past it.</summary>
+    [WindowTheory]
+    [InlineData("at width 10")]
+    [InlineData("at the left edge")]
+    public void Each_pixel_of_the_band_has_the_share_of_its_colour_its_distance_from_the_silhouette_gives(string outlined)
+    {
+        var shot = Taken[outlined].Shot!;
+        const int reach = 11;
+        var cube = new bool[shot.Width, shot.Height];
+        int left = shot.Width, right = -1, top = shot.Height, bottom = -1;
+        for (int y = 0; y < shot.Height; y++)
+            for (int x = 0; x < shot.Width; x++)
+            {
+                if (!Near(shot[x, y], OutlinedCubeScene.CubeColor)) continue;
+                cube[x, y] = true;
+                (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+            }
+        Assert.True(right > left, "no cube on the picture");
+        var wrong = new List<string>();
+        for (int y = Math.Max(0, top - reach); y <= Math.Min(shot.Height - 1, bottom + reach); y++)
+            for (int x = Math.Max(0, left - reach); x <= Math.Min(shot.Width - 1, right + reach); x++)
+            {
+                if (cube[x, y]) continue;
+                float nearest = float.MaxValue;
+                for (int dy = -reach; dy <= reach; dy++)
+                    for (int dx = -reach; dx <= reach; dx++)
+                    {
+                        int qx = x + dx, qy = y + dy;
+                        if (qx >= 0 && qy >= 0 && qx < shot.Width && qy < shot.Height && cube[qx, qy])
+                            nearest = MathF.Min(nearest, dx * dx + dy * dy);
+                    }
+                float share = Math.Clamp(10f + 1f - MathF.Sqrt(nearest), 0f, 1f);
+                var sky = OutlinedCubeScene.Sky;
+                var band = OutlinedCubeScene.Band;
+                var expected = new Color(sky.R + (band.R - sky.R) * share, sky.G + (band.G - sky.G) * share, sky.B + (band.B - sky.B) * share);
+                if (!Near(shot[x, y], expected, 2.5f / 255f)) wrong.Add($"({x}, {y}) {shot[x, y].G8} not {expected.G8}");
+            }
+        Assert.True(wrong.Count == 0, $"{wrong.Count} pixels off, first {string.Join("; ", wrong.Take(6))}");
+    }
+
     [WindowFact]
     public void Without_a_width_the_picture_is_the_one_without_an_outline()
     {
