@@ -14,7 +14,11 @@ namespace Checkpoint.Bench;
 /// </summary>
 public static class ColdStart
 {
-    public static int Compare(int rounds)
+    /// <summary>The name the ratio is reported by.</summary>
+    public const string Ratio = "cold start: game / bare window";
+
+    /// <param name="report">Told the ratio of the medians, for a summary of all the benchmarks.</param>
+    public static int Compare(int rounds, Action<string, double>? report = null)
     {
         var game = new List<double>();
         var bare = new List<double>();
@@ -39,6 +43,7 @@ public static class ColdStart
         Console.WriteLine($"| game (\"{GameSceneBuilder.SceneName}\") | {g:F0} | {Runs(game)} |");
         Console.WriteLine($"| bare window | {b:F0} | {Runs(bare)} |");
         Console.WriteLine($"| game / bare | {g / b:F2} | |");
+        report?.Invoke(Ratio, g / b);
         return 0;
     }
 

@@ -27,7 +27,11 @@ public static class DrawnFrames
 
     enum Kind { Game, Naive, AsDrawn }
 
-    public static int Run(int rounds = 8, int frames = 400, int warmUp = 120, int coldRounds = 9)
+    /// <summary>The names the ratios are reported by.</summary>
+    public const string NaiveRatio = "game / naive replay", OverheadRatio = "game / replay of its calls";
+
+    /// <param name="report">Told each ratio of the table by its name, for a summary of all the benchmarks.</param>
+    public static int Run(int rounds = 8, int frames = 400, int warmUp = 120, int coldRounds = 9, Action<string, double>? report = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "checkpoint-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -77,7 +81,9 @@ public static class DrawnFrames
             Console.WriteLine($"| game / naive replay (the worth of batching) | {g.Mean / n.Mean:F2} | {g.Median / n.Median:F2} | {g.P95 / n.P95:F2} | | |");
             Console.WriteLine($"| game / replay of its calls (the engine's overhead) | {g.Mean / d.Mean:F2} | {g.Median / d.Median:F2} | {g.P95 / d.P95:F2} | | |");
             Console.WriteLine();
-            return ColdStart.Compare(coldRounds);
+            report?.Invoke(NaiveRatio, g.Mean / n.Mean);
+            report?.Invoke(OverheadRatio, g.Mean / d.Mean);
+            return ColdStart.Compare(coldRounds, report);
         }
         finally
         {

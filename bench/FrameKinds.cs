@@ -8,8 +8,9 @@ namespace Checkpoint.Bench;
 public static class FrameKinds
 {
     /// <param name="argumentsFor">The child process's arguments for a kind, given the times file, frames and warm-up.</param>
+    /// <param name="report">Told each kind's mean milliseconds per frame, for a summary of all the benchmarks.</param>
     public static int Compare(string title, IReadOnlyList<string> kinds, Func<int, string, string, string, string[]> argumentsFor,
-        string failure, int rounds, int frames, int warmUp)
+        string failure, int rounds, int frames, int warmUp, Action<int, double>? report = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "checkpoint-bench", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
@@ -38,6 +39,7 @@ public static class FrameKinds
             {
                 var s = DrawnFrames.Stats.Of(results[kind]);
                 Console.WriteLine($"| {kinds[kind]} | {s.Mean:F2} | {s.Median:F2} | {s.P95:F2} | {s.Mean - none.Mean:+0.00;-0.00} | {DrawnFrames.RunMeans(results[kind])} |");
+                report?.Invoke(kind, s.Mean);
             }
             Console.WriteLine();
             return 0;

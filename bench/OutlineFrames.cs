@@ -11,11 +11,12 @@ public static class OutlineFrames
 {
     static readonly (string Name, int Count, float Width)[] Kinds = [("none", 0, 0f), ("three at width 10", 3, 10f), ("three at width 0", 3, 0f)];
 
-    public static int Run(int rounds = 4, int frames = 300, int warmUp = 120)
+    /// <param name="report">Told each kind's mean milliseconds per frame by the kind's place in the list.</param>
+    public static int Run(int rounds = 4, int frames = 300, int warmUp = 120, Action<int, double>? report = null)
         => FrameKinds.Compare("Outlines in a drawn frame of the hall", Kinds.Select(k => k.Name).ToArray(),
             (kind, times, frameCount, warm) => ["drawn-outlined", times, frameCount, warm, FrameKinds.Invariant(Kinds[kind].Count),
                 Kinds[kind].Width.ToString("R", CultureInfo.InvariantCulture)],
-            "The outlined game did not run; is there a display (xvfb-run)?", rounds, frames, warmUp);
+            "The outlined game did not run; is there a display (xvfb-run)?", rounds, frames, warmUp, report);
 
     /// <summary>One process's share: the game's hall with <paramref name="count"/> props outlined.</summary>
     public static int Game(string timesPath, int frames, int warmUp, int count, float width, string screenshotPath = "")

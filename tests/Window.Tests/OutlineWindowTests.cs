@@ -17,6 +17,9 @@ sealed class OutlinedCubeScene(string outlined) : SceneBuilder
     public static readonly Color WallColor = new(0.5f, 0.5f, 0.5f);
     public const float Spread = 1.6f;
 
+    /// <summary>How far left of the camera's axis the picture's edge is at the cube's front face, 3.5 m off.</summary>
+    public static readonly float LeftEdge = 3.5f * MathF.Tan(25f * MathF.PI / 180f) * 1280f / 720f;
+
     public override string Name => "Outlined " + outlined;
 
     public override void Build(SceneContext scene)
@@ -56,7 +59,8 @@ sealed class OutlinedCubeScene(string outlined) : SceneBuilder
             wall.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box; r.Material = new Material("Wall", WallColor) { Unlit = true }; });
         }
         float width = outlined switch { "not at all" => float.NaN, "at width 0" => 0f, _ => 10f };
-        var cube = Cube(Vector3.Zero, Band, width);
+        // Its middle on the picture's left edge, so half of it is off the picture.
+        var cube = Cube(outlined == "at the left edge" ? new Vector3(-LeftEdge, 0f, 0f) : Vector3.Zero, Band, width);
         if (outlined == "then recoloured") cube.AddComponent<Recolour>();
     }
 
@@ -218,6 +222,69 @@ public class OutlineWindowTests
         var shot = run.Shot!;
         if (band == "none") AssertNoBand(shot, centreX, 360);
         else AssertBand(shot, centreX, 360, band == "changed" ? OutlinedCubeScene.Changed : OutlinedCubeScene.Band, 10);
+    }
+
+    [WindowFact]
+    public void A_cube_half_off_the_picture_keeps_its_band_wherever_it_is_on_the_picture()
+    {
+        var run = Taken["at the left edge"];
+        Assert.Empty(run.Errors);
+        var shot = run.Shot!;
+        // Along the middle row from just inside the edge, and up the first columns: the cube, then the band, then sky.
+        foreach (var (x, y, dx, dy, side) in new[] { (2, 360, 1, 0, "right"), (2, 360, 0, -1, "top"), (2, 360, 0, 1, "bottom") })
+        {
+            int edge = ToEdge(shot, x, y, dx, dy);
+            Assert.InRange(edge, 60, 300);
+            Color At(int past) => shot[x + dx * (edge + past), y + dy * (edge + past)];
+            for (int past = 1; past <= 9; past++)
+                Assert.True(Near(At(past), OutlinedCubeScene.Band), $"{side}: {past} px past the edge is {At(past)}, not the band");
+            Assert.True(Near(At(13), OutlinedCubeScene.Sky), $"{side}: 13 px past the edge is {At(13)}");
+        }
+        // Where the cube runs off the picture there is no edge, so no band is laid at the picture's own edge.
+        for (int y = 270; y <= 450; y += 10)
+            Assert.True(Near(shot[0, y], OutlinedCubeScene.CubeColor), $"at the picture's edge, row {y} is {shot[0, y]}");
+    }
+
+    /// <summary>Every pixel round the silhouette, worked out here from the picture itself: off the cube, the band's
+    /// colour over the sky by how far the pixel's centre is from the nearest of the cube's, full within the width
+    /// and fading over the pixel past it.</summary>
+    [WindowTheory]
+    [InlineData("at width 10")]
+    [InlineData("at the left edge")]
+    public void Each_pixel_of_the_band_has_the_share_of_its_colour_its_distance_from_the_silhouette_gives(string outlined)
+    {
+        var shot = Taken[outlined].Shot!;
+        const int reach = 11;
+        var cube = new bool[shot.Width, shot.Height];
+        int left = shot.Width, right = -1, top = shot.Height, bottom = -1;
+        for (int y = 0; y < shot.Height; y++)
+            for (int x = 0; x < shot.Width; x++)
+            {
+                if (!Near(shot[x, y], OutlinedCubeScene.CubeColor)) continue;
+                cube[x, y] = true;
+                (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
+            }
+        Assert.True(right > left, "no cube on the picture");
+        var wrong = new List<string>();
+        for (int y = Math.Max(0, top - reach); y <= Math.Min(shot.Height - 1, bottom + reach); y++)
+            for (int x = Math.Max(0, left - reach); x <= Math.Min(shot.Width - 1, right + reach); x++)
+            {
+                if (cube[x, y]) continue;
+                float nearest = float.MaxValue;
+                for (int dy = -reach; dy <= reach; dy++)
+                    for (int dx = -reach; dx <= reach; dx++)
+                    {
+                        int qx = x + dx, qy = y + dy;
+                        if (qx >= 0 && qy >= 0 && qx < shot.Width && qy < shot.Height && cube[qx, qy])
+                            nearest = MathF.Min(nearest, dx * dx + dy * dy);
+                    }
+                float share = Math.Clamp(10f + 1f - MathF.Sqrt(nearest), 0f, 1f);
+                var sky = OutlinedCubeScene.Sky;
+                var band = OutlinedCubeScene.Band;
+                var expected = new Color(sky.R + (band.R - sky.R) * share, sky.G + (band.G - sky.G) * share, sky.B + (band.B - sky.B) * share);
+                if (!Near(shot[x, y], expected, 2.5f / 255f)) wrong.Add($"({x}, {y}) {shot[x, y].G8} not {expected.G8}");
+            }
+        Assert.True(wrong.Count == 0, $"{wrong.Count} pixels off, first {string.Join("; ", wrong.Take(6))}");
     }
 
     [WindowFact]

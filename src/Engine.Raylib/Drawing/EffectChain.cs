@@ -8,6 +8,10 @@ internal sealed class OffscreenPicture : RenderPicture
 {
     public OffscreenTarget Target = null!;
 
+    /// <summary>The part of the picture that holds anything, in its pixels from the bottom left; the rest is
+    /// never read, so a copy between two pictures of one size carries only this part.</summary>
+    public PixelRect Carried;
+
     public override int Width => Target.Width;
     public override int Height => Target.Height;
 
@@ -26,6 +30,19 @@ internal sealed class WindowPicture : RenderPicture
         => throw new NotSupportedException("The window's picture is where a camera's picture ends; it is never read.");
 }
 
+/// <summary>A camera's picture laid over the main view, as the last effect's destination.</summary>
+internal sealed class OverlayPicture : RenderPicture
+{
+    public Overlay Overlay;
+    public Rect Area;
+
+    public override int Width => Overlay.Picture.Width;
+    public override int Height => Overlay.Picture.Height;
+
+    public override void CopyTo(RenderPicture destination)
+        => throw new NotSupportedException("The picture laid over the main view is where a camera's picture ends; it is never read.");
+}
+
 /// <summary>Runs a camera's image effects over the picture it drew: each effect writes into the next picture, the
 /// drawn one and a spare taking turns, and the last writes where the picture was going (the window, or the
 /// picture that is laid over the main view).</summary>
@@ -36,6 +53,7 @@ internal sealed class EffectChain : IDisposable
     readonly OffscreenPicture drawn = new(), spare = new();
     readonly OffscreenTarget spareTarget = new(TextureFilter.Bilinear);
     readonly WindowPicture window = new();
+    readonly OverlayPicture overMain = new();
     readonly Logger log;
     readonly HashSet<ImageEffect> failed = new();
 
@@ -46,16 +64,30 @@ internal sealed class EffectChain : IDisposable
     public void ToWindow(Camera camera, OffscreenTarget picture, Rect area)
     {
         window.Area = area;
+        drawn.Carried = spare.Carried = new PixelRect(0, 0, picture.Width, picture.Height);
         Run(camera, picture, window);
     }
 
+    /// <summary>Runs the effects of <paramref name="camera"/> over the picture of <paramref name="overlay"/>, the
+    /// last laying its result over the main view's <paramref name="area"/> as the overlay lays its picture.</summary>
+    public void ToOverlay(Camera camera, in Overlay overlay, Rect area)
+    {
+        overMain.Overlay = overlay;
+        overMain.Area = area;
+        drawn.Carried = spare.Carried = overlay.Carried;
+        Run(camera, overlay.Picture, overMain);
+    }
+
     /// <summary>Runs the effects of <paramref name="camera"/> over <paramref name="picture"/>, ending in a picture of
-    /// its size, which it returns: the drawn one itself or the spare.</summary>
-    public OffscreenTarget ToPicture(Camera camera, OffscreenTarget picture)
+    /// its size, which it returns: the drawn one itself or the spare. Only the <paramref name="carried"/> part of
+    /// it (its pixels from the bottom left) is read afterwards, so only that part is copied from picture to
+    /// picture: an effect can do no more than copy, so the rest would only ever be copies of what is not read.</summary>
+    public OffscreenTarget ToPicture(Camera camera, OffscreenTarget picture, PixelRect carried)
     {
         if (!spareTarget.Ensure(picture.Width, picture.Height)) return picture;
         spare.Target = spareTarget;
         drawn.Target = picture;
+        drawn.Carried = spare.Carried = carried;
         // An even count of effects ends in the drawn picture, an odd one in the spare.
         var end = camera.ImageEffects.Count % 2 == 0 ? (RenderPicture)drawn : spare;
         Run(camera, picture, end);
@@ -111,9 +143,21 @@ internal sealed class EffectChain : IDisposable
             case OffscreenPicture to:
                 to.Target.Begin();
                 BeginBlendMode(BlendMode.Custom);
-                from.Target.DrawTo(new Rect(0f, 0f, to.Target.Width, to.Target.Height));
+                var part = from.Carried;
+                int width = to.Target.Width, height = to.Target.Height;
+                if (width == from.Target.Width && height == from.Target.Height && part != new PixelRect(0, 0, width, height))
+                {
+                    // One size, so each pixel lands on itself: the part is copied onto its own place.
+                    if (!part.IsEmpty)
+                        from.Target.DrawPart(part, new Rect(part.Left, height - part.Top, part.Width, part.Height));
+                }
+                else from.Target.DrawTo(new Rect(0f, 0f, width, height));
                 EndBlendMode();
                 to.Target.End();
+                break;
+            case OverlayPicture to:
+                // Laid over as the camera's own picture would be: only the covered part read, the rest washed.
+                (to.Overlay with { Picture = from.Target }).DrawTo(to.Area);
                 break;
             case WindowPicture to:
                 BeginBlendMode(BlendMode.Custom);

@@ -32,7 +32,9 @@ internal sealed class FrameRenderer : IDisposable
     readonly Dictionary<RenderTarget, TargetEntry> targets = new();
     readonly List<RenderTarget> staleTargets = new();
     // Pictures of cameras drawn before the main one, laid over the main view once it is drawn.
-    readonly List<OffscreenTarget> waitingForMain = new();
+    readonly List<(Camera Camera, Overlay Overlay)> waitingForMain = new();
+    // Pictures drawn ahead of the window's cameras, each laid over the main view at its camera's turn.
+    readonly List<(Camera Camera, Overlay Overlay)> prepared = new();
     bool mainDrawn;
     long frame;
 
@@ -63,20 +65,27 @@ internal sealed class FrameRenderer : IDisposable
         {
             var rendering = world.Rendering;
             var main = rendering.MainCamera;
+            var cameras = rendering.Cameras;
+            bool drawable = screen.X >= 1f && screen.Y >= 1f;
+            // Pictures of their own are drawn before anything goes into the window: a software rasteriser
+            // finishes all it was given at each change of picture, so the window's drawing stays in one piece.
+            if (drawable)
+                for (int i = 0; i < cameras.Count; i++)
+                    if (cameras[i].Target is not null) Prepare(cameras[i], main);
             if (!Covers(main, rendering)) ClearBackground(main is null ? NoCameraColor : Colors.ToRaylib(main.ClearColor.WithAlpha(1f)));
-            if (screen.X >= 1f && screen.Y >= 1f)
+            if (drawable)
             {
-                var cameras = rendering.Cameras;
                 mainDrawn = false;
                 for (int i = 0; i < cameras.Count; i++)
                 {
                     DrawCamera(cameras[i], main, screen);
                     if (cameras[i] != main) continue;
                     mainDrawn = true;
-                    foreach (var picture in waitingForMain) Composite(picture, main, screen);
+                    foreach (var (camera, overlay) in waitingForMain) Composite(camera, overlay, main, screen);
                 }
                 waitingForMain.Clear();
             }
+            prepared.Clear();
             canvases.Draw(world, screen, frame);
             if (ScreenshotPath is { } path)
             {
@@ -103,23 +112,31 @@ internal sealed class FrameRenderer : IDisposable
         => main is { Target: null } && IsWhole(main.Viewport)
            && (main.Clear == CameraClear.Color || rendering.RenderScale < 1f || main.ImageEffects.Count > 0);
 
+    /// <summary>Draws a camera into its own picture. One laid over the main view is laid over at the camera's
+    /// turn, its effects run then, the last of them laying it over; another's effects run now.</summary>
+    void Prepare(Camera camera, Camera? main)
+    {
+        var wanted = camera.Target!;
+        var target = TargetFor(wanted).Target;
+        if (!target.Ensure(wanted.Width, wanted.Height)) return;
+        target.Begin();
+        scene.Draw(world, camera, Pixels(camera.Viewport, target.Size), target.Size, frame, opaqueClear: false, target.Framebuffer);
+        target.End();
+        if (camera.CompositeOverMain && main is not null && main != camera) prepared.Add((camera, Overlay.For(world, camera, target)));
+        else if (camera.ImageEffects.Count > 0) effects.ToPicture(camera, target, new PixelRect(0, 0, target.Width, target.Height));
+    }
+
     void DrawCamera(Camera camera, Camera? main, Vector2 screen)
     {
         var rendering = world.Rendering;
-        if (camera.Target is { } wanted)
+        if (camera.Target is not null)
         {
-            var entry = TargetFor(wanted);
-            var target = entry.Target;
-            if (!target.Ensure(wanted.Width, wanted.Height)) return;
-            target.Begin();
-            scene.Draw(world, camera, Pixels(camera.Viewport, target.Size), target.Size, frame, opaqueClear: false, target.Framebuffer);
-            target.End();
-            if (camera.ImageEffects.Count > 0) target = effects.ToPicture(camera, target);
-            if (camera.CompositeOverMain && main is not null && main != camera)
+            for (int i = 0; i < prepared.Count; i++)
             {
+                if (prepared[i].Camera != camera) continue;
                 // Laid over now, the main camera's clear would wipe it.
-                if (mainDrawn) Composite(target, main, screen);
-                else waitingForMain.Add(target);
+                if (mainDrawn) Composite(camera, prepared[i].Overlay, main!, screen);
+                else waitingForMain.Add(prepared[i]);
             }
             return;
         }
@@ -150,11 +167,11 @@ internal sealed class FrameRenderer : IDisposable
         scene.Draw(world, camera, area, screen, frame, opaqueClear: true);
     }
 
-    static void Composite(OffscreenTarget picture, Camera main, Vector2 screen)
+    void Composite(Camera camera, in Overlay overlay, Camera main, Vector2 screen)
     {
-        BeginBlendMode(BlendMode.AlphaPremultiply);
-        picture.DrawTo(Pixels(main.Viewport, screen));
-        EndBlendMode();
+        var area = Pixels(main.Viewport, screen);
+        if (camera.ImageEffects.Count > 0) effects.ToOverlay(camera, overlay, area);
+        else overlay.DrawTo(area);
     }
 
     TargetEntry TargetFor(RenderTarget wanted)

@@ -61,6 +61,14 @@ internal sealed class OffscreenTarget : IDisposable
             new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
     }
 
+    /// <summary>Draws a part of the picture (its pixels from the bottom left) stretched over a rectangle of the
+    /// screen, in pixels from the top left.</summary>
+    public void DrawPart(PixelRect part, Rect area)
+    {
+        DrawTexturePro(texture.Texture, new Rectangle(part.Left, part.Bottom, part.Width, -part.Height),
+            new Rectangle(area.X, area.Y, area.Width, area.Height), Vector2.Zero, 0f, new Raylib_cs.Color(255, 255, 255, 255));
+    }
+
     void Release()
     {
         if (!loaded) return;

@@ -47,7 +47,9 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
         """;
 
     // Across: how far along its row each pixel is from the nearest mask pixel (in red, as a count of pixels out of
-    // 255; 255 is "none within reach"), and whether it is itself on the mask (green).
+    // 255; 255 is "none within reach"), and whether it is itself on the mask (green). Pixels are looked at two at
+    // a time, each way, in one smoothed read between them; only where a pair holds mask is the nearer of the two
+    // read on its own. A pair may reach one pixel past the patch, where the work picture is kept clear.
     const string AcrossFragment = """
         #version 330 core
         in vec2 uv;
@@ -62,21 +64,36 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
             if (q.x < region.x || q.y < region.y || q.x >= region.z || q.y >= region.w) return false;
             return texelFetch(texture0, q + slot, 0).r > 0.5;
         }
+        bool eitherOnMask(ivec2 q)
+        {
+            vec2 at = (vec2(q + slot) + vec2(1.0, 0.5)) / vec2(textureSize(texture0, 0));
+            return texture(texture0, at).r > 0.25;
+        }
         void main()
         {
             ivec2 p = ivec2(floor(uv * areaSize));
             int nearest = 255;
-            for (int d = 0; d <= reach; d++)
+            if (onMask(p)) nearest = 0;
+            else
             {
-                if (onMask(p + ivec2(d, 0)) || onMask(p - ivec2(d, 0))) { nearest = d; break; }
+                for (int d = 1; d <= reach; d += 2)
+                {
+                    bool right = p.x + d < region.z && eitherOnMask(p + ivec2(d, 0));
+                    bool left = p.x - d >= region.x && eitherOnMask(p - ivec2(d + 1, 0));
+                    if (!right && !left) continue;
+                    if (onMask(p + ivec2(d, 0)) || onMask(p - ivec2(d, 0))) nearest = d;
+                    else if (d + 1 <= reach) nearest = d + 1;
+                    break;
+                }
             }
-            finalColor = vec4(float(nearest) / 255.0, onMask(p) ? 1.0 : 0.0, 0.0, 1.0);
+            finalColor = vec4(float(nearest) / 255.0, nearest == 0 ? 1.0 : 0.0, 0.0, 1.0);
         }
         """;
 
     // Down: the true distance to the nearest mask pixel from the row distances above and below, and the band
     // wherever that is within the width, off the mask. The outer edge gets a pixel of smoothing so a round
-    // corner does not step.
+    // corner does not step. Rows are taken nearest first: once a row is as far as the nearest found, no row
+    // beyond can be nearer, so a pixel by the silhouette reads a few rows, not all within reach.
     const string DownFragment = """
         #version 330 core
         in vec2 uv;
@@ -93,13 +110,17 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
             ivec2 p = ivec2(floor(uv * areaSize));
             if (texelFetch(texture0, p + slot, 0).g > 0.5) discard;
             float best = 1e9;
-            for (int d = -reach; d <= reach; d++)
+            for (int d = 0; d <= reach; d++)
             {
-                ivec2 q = p + ivec2(0, d);
-                if (q.y < region.y || q.y >= region.w) continue;
-                float across = texelFetch(texture0, q + slot, 0).r * 255.0;
-                if (across > 254.5) continue;
-                best = min(best, across * across + float(d * d));
+                if (float(d * d) >= best) break;
+                for (int side = -1; side <= 1; side += 2)
+                {
+                    ivec2 q = p + ivec2(0, d * side);
+                    if (q.y < region.y || q.y >= region.w) continue;
+                    float across = texelFetch(texture0, q + slot, 0).r * 255.0;
+                    if (across <= 254.5) best = min(best, across * across + float(d * d));
+                    if (d == 0) break;
+                }
             }
             float coverage = clamp(radius + 1.0 - sqrt(best), 0.0, 1.0);
             if (coverage <= 0.0) discard;
@@ -127,7 +148,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
 
     /// <summary>One outline drawn for this camera: its patch of the viewport, where that patch lies in the work
     /// pictures, and its meshes in the shared list.</summary>
-    readonly record struct Job(Outline Outline, RectInt Region, int SlotX, int SlotY, int FirstMesh, int MeshCount, int Reach, float Band);
+    readonly record struct Job(Outline Outline, PixelRect Region, int SlotX, int SlotY, int FirstMesh, int MeshCount, int Reach, float Band);
 
     readonly List<MeshRenderer> meshes = new();
     readonly List<Job> jobs = new();
@@ -208,7 +229,8 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
                 if (!cullingMask.Contains(meshes[m].Layer)) meshes.RemoveAt(m);
             if (meshes.Count == first) continue;
 
-            if (!rows.Place(region.Right - region.Left, region.Top - region.Bottom, out int x, out int y))
+            // A pixel of clear picture to the right of each patch, for the across sweep's pairs at its edge.
+            if (!rows.Place(region.Width + 1, region.Height, out int x, out int y))
             {
                 meshes.RemoveRange(first, meshes.Count - first);
                 if (!overflowTold) view.World.Logger.Warning("Too many large outlines in one view: some are left undrawn this frame");
@@ -225,14 +247,17 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     {
         var region = job.Region;
         Rlgl.Viewport(job.SlotX - region.Left, job.SlotY - region.Bottom, width, height);
-        Rlgl.Scissor(job.SlotX, job.SlotY, region.Right - region.Left, region.Top - region.Bottom);
+        Rlgl.Scissor(job.SlotX, job.SlotY, region.Width, region.Height);
     }
 
     void DrawMask(in Job job, long frame, int width, int height)
     {
         IntoSlot(job, width, height);
+        // The clear takes in the column to the right of the patch too, which no mesh is drawn into.
+        Rlgl.Scissor(job.SlotX, job.SlotY, job.Region.Width + 1, job.Region.Height);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
+        Rlgl.Scissor(job.SlotX, job.SlotY, job.Region.Width, job.Region.Height);
         // The camera's view and projection stand as the scene left them, and the viewport has the scene's size,
         // so each mesh covers exactly the pixels it covers in the scene, moved onto the slot.
         for (int i = job.FirstMesh; i < job.FirstMesh + job.MeshCount; i++)
@@ -259,7 +284,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     {
         var region = job.Region;
         int width = (int)area.Width, height = (int)area.Height;
-        Rlgl.Scissor((int)area.X + region.Left, (int)area.Y + region.Bottom, region.Right - region.Left, region.Top - region.Bottom);
+        Rlgl.Scissor((int)area.X + region.Left, (int)area.Y + region.Bottom, region.Width, region.Height);
         Set(down, job, width, height);
         SetShaderValue(down.Shader, down.Radius, job.Band, ShaderUniformDataType.Float);
         var color = job.Outline.OutlineColor;
@@ -274,45 +299,14 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     {
         var region = job.Region;
         SetShaderValue(sweep.Shader, sweep.AreaSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
-        SetShaderValue(sweep.Shader, sweep.Region, region.Corners, ShaderUniformDataType.IVec4);
+        SetShaderValue(sweep.Shader, sweep.Region, new Int4(region.Left, region.Bottom, region.Right, region.Top), ShaderUniformDataType.IVec4);
         SetShaderValue(sweep.Shader, sweep.Slot, new Int2(job.SlotX - region.Left, job.SlotY - region.Bottom), ShaderUniformDataType.IVec2);
         SetShaderValue(sweep.Shader, sweep.Reach, job.Reach, ShaderUniformDataType.Int);
     }
     /// <summary>The patch of the viewport (pixels from its bottom left) the band can touch: the outline's bounds
     /// as the camera sees them, widened by the band. False when that patch is off the viewport.</summary>
-    static bool Bounds(Outline outline, in SceneView view, int width, int height, int reach, out RectInt region)
-    {
-        region = new RectInt(0, 0, width, height);
-        var bounds = outline.WorldBounds;
-        var eye = view.Camera.Transform;
-        var toEye = Quaternion.Conjugate(eye.Rotation);
-        var position = eye.Position;
-        float near = view.Camera.DrawnNearClip;
-        float tanHalf = MathF.Tan(view.Camera.DrawnFieldOfView * MathF.PI / 360f);
-        float aspect = (float)width / height;
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        for (int i = 0; i < 8; i++)
-        {
-            var corner = new Vector3((i & 1) == 0 ? bounds.Min.X : bounds.Max.X, (i & 2) == 0 ? bounds.Min.Y : bounds.Max.Y,
-                (i & 4) == 0 ? bounds.Min.Z : bounds.Max.Z);
-            var local = Vector3.Transform(corner - position, toEye);
-            float depth = -local.Z;
-            // A corner at or behind the eye has no place on the picture: the whole viewport may hold the object.
-            if (depth <= near) return true;
-            float x = local.X / (depth * tanHalf * aspect), y = local.Y / (depth * tanHalf);
-            minX = MathF.Min(minX, x);
-            maxX = MathF.Max(maxX, x);
-            minY = MathF.Min(minY, y);
-            maxY = MathF.Max(maxY, y);
-        }
-        // One pixel more than the band each way, so rounding at the edge of the bounds never clips it.
-        int left = (int)MathF.Floor((minX + 1f) * 0.5f * width) - reach - 1;
-        int right = (int)MathF.Ceiling((maxX + 1f) * 0.5f * width) + reach + 1;
-        int bottom = (int)MathF.Floor((minY + 1f) * 0.5f * height) - reach - 1;
-        int top = (int)MathF.Ceiling((maxY + 1f) * 0.5f * height) + reach + 1;
-        region = new RectInt(Math.Max(left, 0), Math.Max(bottom, 0), Math.Min(right, width), Math.Min(top, height));
-        return region.Right > region.Left && region.Top > region.Bottom;
-    }
+    static bool Bounds(Outline outline, in SceneView view, int width, int height, int reach, out PixelRect region)
+        => ScreenBounds.Of(outline.WorldBounds, view.Camera, width, height, reach, out region);
 
     bool Ready(Logger log, int width, int height)
     {
@@ -323,6 +317,9 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
         int w = Math.Max(width, pictureWidth), h = Math.Max(height, pictureHeight);
         mask = LoadRenderTexture(w, h);
         swept = LoadRenderTexture(w, h);
+        // Smoothed, so one read half-way between two pixels tells whether either is on the mask.
+        SetTextureFilter(mask.Texture, TextureFilter.Bilinear);
+        SetTextureWrap(mask.Texture, TextureWrap.Clamp);
         if (!IsRenderTextureValid(mask) || !IsRenderTextureValid(swept))
         {
             log.Warning($"The outline's work pictures ({w}x{h}) could not be made: outlines are not drawn");
@@ -394,13 +391,6 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     /// <summary>Two ints laid out as a shader's ivec2.</summary>
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     readonly record struct Int2(int X, int Y);
-
-    /// <summary>A rectangle of whole pixels from the bottom left: left and bottom inside, right and top past the end.</summary>
-    readonly record struct RectInt(int Left, int Bottom, int Right, int Top)
-    {
-        public Int4 Corners => new(Left, Bottom, Right, Top);
-
-    }
 }
 
 /// <summary>Lays patches out left to right in rows no wider than a limit, each row as tall as its tallest patch,

@@ -59,6 +59,9 @@ public sealed class RenderRegistry
     /// <summary>Every renderer type met so far (enabled or asked for), so a backend can tell one it has no pass for.</summary>
     public IReadOnlyList<Type> RendererTypes => rendererTypes;
 
+    /// <summary>The enabled renderers of one of <see cref="RendererTypes"/>, for code that looks at every kind alike.</summary>
+    internal IReadOnlyList<Renderer> RenderersOf(Type type) => ListFor(type);
+
     List<Renderer> ListFor(Type type)
     {
         if (!renderers.TryGetValue(type, out var list))
