@@ -17,11 +17,9 @@ public interface IFuzzHands : IPlayerInput
     void Wheel(int notches);
 }
 
-/// <summary>The fuzz's hands on a headless host: what the next frame reads.</summary>
-public sealed class HeadlessFuzzHands(HeadlessHost host) : IFuzzHands
+/// <summary>Fuzz hands over a playthrough's: keys, buttons and the pointer go where those go.</summary>
+public abstract class FuzzHandsOver(IPlayerInput input) : IFuzzHands
 {
-    readonly HeadlessInput input = new(host);
-
     public int HoldFrames => input.HoldFrames;
     public int SettleFrames => input.SettleFrames;
 
@@ -33,9 +31,17 @@ public sealed class HeadlessFuzzHands(HeadlessHost host) : IFuzzHands
     public void MoveMouse(Vector2 pixels) => input.MoveMouse(pixels);
     public bool Screenshot(string name) => false;
 
-    public void Resize(int width, int height) => host.Input.ScreenSize = new Vector2(width, height);
-    public void Focus(bool focused) => host.SetFocus(focused);
-    public void Wheel(int notches) => host.Input.SetMouse(host.Input.MousePosition, Vector2.Zero, notches);
+    public abstract void Resize(int width, int height);
+    public abstract void Focus(bool focused);
+    public abstract void Wheel(int notches);
+}
+
+/// <summary>The fuzz's hands on a headless host: what the next frame reads.</summary>
+public sealed class HeadlessFuzzHands(HeadlessHost host) : FuzzHandsOver(new HeadlessInput(host))
+{
+    public override void Resize(int width, int height) => host.Input.ScreenSize = new Vector2(width, height);
+    public override void Focus(bool focused) => host.SetFocus(focused);
+    public override void Wheel(int notches) => host.Input.SetMouse(host.Input.MousePosition, Vector2.Zero, notches);
 }
 
 /// <summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Checkpoint.Engine;
@@ -15,51 +14,33 @@ namespace Checkpoint.Window.Tests;
 public sealed class InputFuzzWindowTests(ITestOutputHelper output)
 {
     /// <summary>Plays into the window as <see cref="WindowInput"/> does, with the fuzz's edges too.</summary>
-    sealed class WindowFuzzHands : IFuzzHands
+    sealed class WindowFuzzHands() : FuzzHandsOver(new WindowInput())
     {
-        readonly WindowInput input = new();
-
         public World? World { get; set; }
 
-        public int HoldFrames => input.HoldFrames;
-        public int SettleFrames => input.SettleFrames;
-
-        public void KeyDown(Key key) => input.KeyDown(key);
-        public void KeyUp(Key key) => input.KeyUp(key);
-        public void MovePointer(Vector2 point) => input.MovePointer(point);
-        public void ButtonDown(MouseButton button) => input.ButtonDown(button);
-        public void ButtonUp(MouseButton button) => input.ButtonUp(button);
-        public void MoveMouse(Vector2 pixels) => input.MoveMouse(pixels);
-        public bool Screenshot(string name) => false;
-
-        public void Resize(int width, int height) => SetWindowSize(width, height);
-        public void Focus(bool focused) => World?.Services.OnFocusChanged(focused);
+        public override void Resize(int width, int height) => SetWindowSize(width, height);
+        public override void Focus(bool focused) => World?.Services.OnFocusChanged(focused);
 
         // The X server's buttons 4 and 5 are the wheel turned away and towards.
-        public void Wheel(int notches)
+        public override void Wheel(int notches)
         {
-            for (int i = 0; i < Math.Abs(notches); i++) Xdotool("click", notches > 0 ? "4" : "5");
+            for (int i = 0; i < Math.Abs(notches); i++) WindowInput.Xdotool("click", notches > 0 ? "4" : "5");
         }
 
-        /// <summary>Lets go of every key the fuzz may have left down in the X server.</summary>
-        public void LetGoOfEveryKey()
+        /// <summary>Lets go of every key and button the fuzz may have left down in the X server.</summary>
+        public void LetGoOfEverything()
         {
+            var names = new List<string> { "mouseup 1", "mouseup 2", "mouseup 3" };
             foreach (var key in Enum.GetValues<Key>())
             {
-                string name;
-                try { name = WindowInput.KeyName(key); }
-                catch (ArgumentOutOfRangeException) { continue; }
-                Xdotool("keyup", name);
+                try { names.Add("keyup " + WindowInput.KeyName(key)); }
+                catch (ArgumentOutOfRangeException) { }
             }
-            foreach (var button in new[] { "1", "2", "3" }) Xdotool("mouseup", button);
-        }
-
-        static void Xdotool(params string[] arguments)
-        {
-            var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var argument in arguments) start.ArgumentList.Add(argument);
-            using var process = Process.Start(start) ?? throw new InvalidOperationException("xdotool did not start");
-            if (!process.WaitForExit(5000)) process.Kill();
+            foreach (var name in names)
+            {
+                try { WindowInput.Xdotool(name.Split(' ')); }
+                catch (InvalidOperationException) { } // a key this server has no name for is not down either
+            }
         }
     }
 
@@ -107,7 +88,7 @@ public sealed class InputFuzzWindowTests(ITestOutputHelper output)
         finally
         {
             // A key the X server still holds would be down for the next window test.
-            hands.LetGoOfEveryKey();
+            hands.LetGoOfEverything();
         }
 
         output.WriteLine($"played: {string.Join(", ", fuzz.Played.Select(p => $"{p.Key} {p.Value}"))}; {fuzz.Watch}");
