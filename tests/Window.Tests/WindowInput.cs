@@ -80,7 +80,7 @@ public sealed class WindowInput : IPlayerInput
 
     static string Num(float value) => ((int)MathF.Round(value)).ToString(CultureInfo.InvariantCulture);
 
-    static void Xdotool(params string[] arguments)
+    internal static void Xdotool(params string[] arguments)
     {
         var start = new ProcessStartInfo("xdotool") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var argument in arguments) start.ArgumentList.Add(argument);
