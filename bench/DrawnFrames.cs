@@ -51,6 +51,7 @@ public static class DrawnFrames
             }
 
             var runs = new Dictionary<Kind, List<(long Faults, double[] Times)>> { [Kind.Game] = [], [Kind.Naive] = [], [Kind.AsDrawn] = [] };
+            var beforeDrawing = new List<double>();
             for (int round = 0; round < rounds; round++)
             {
                 for (int turn = 0; turn < 3; turn++)
@@ -62,6 +63,7 @@ public static class DrawnFrames
                         : ["drawn-replay", times, Invariant(frames), Invariant(warmUp), kind == Kind.Naive ? naive : asDrawn, ""];
                     if (!Child.Run(args, out _)) return Failed(kind == Kind.Game ? "The game" : "The replay");
                     runs[kind].Add(Read(times));
+                    if (kind == Kind.Game) beforeDrawing.Add(ReadSections(times));
                 }
             }
 
@@ -80,6 +82,9 @@ public static class DrawnFrames
             Console.WriteLine($"| replay of the game's calls | {d.Mean:F2} | {d.Median:F2} | {d.P95:F2} | {d.FaultsPerSecond:N0} | {RunMeans(runs[Kind.AsDrawn])} |");
             Console.WriteLine($"| game / naive replay (the worth of batching) | {g.Mean / n.Mean:F2} | {g.Median / n.Median:F2} | {g.P95 / n.P95:F2} | | |");
             Console.WriteLine($"| game / replay of its calls (the engine's overhead) | {g.Mean / d.Mean:F2} | {g.Median / d.Median:F2} | {g.P95 / d.P95:F2} | | |");
+            double early = beforeDrawing.Average();
+            Console.WriteLine($"Of the game's {g.Mean:F2} ms, {early:F2} ms come before its drawing (input, scripts, animation, late updates) " +
+                              $"and {g.Mean - early:F2} ms are the drawing and presenting, against the replay's {d.Mean:F2} ms.");
             Console.WriteLine();
             report?.Invoke(NaiveRatio, g.Mean / n.Mean);
             report?.Invoke(OverheadRatio, g.Mean / d.Mean);
@@ -134,7 +139,9 @@ public static class DrawnFrames
         Action<World>? change = null)
     {
         var times = new List<double>(frames);
+        var before = new List<double>(frames);
         var clock = new Stopwatch();
+        DrawMark? mark = null;
         int inHall = 0, filling = 0;
         long faults = 0;
         string folder = Path.Combine(Path.GetTempPath(), "checkpoint-bench", Guid.NewGuid().ToString("N"));
@@ -155,8 +162,18 @@ public static class DrawnFrames
             {
                 if (world.Scenes.ActiveScene.Name != GameSceneBuilder.SceneName) return false;
                 if (inHall == 0 && !(builder.Entry is { } entry && LineFullAtDesk(entry))) return ++filling > MaxFillFrames;
-                if (++inHall == warmUp / 2) change?.Invoke(world);
-                if (inHall > warmUp) times.Add(clock.Elapsed.TotalMilliseconds);
+                if (++inHall == warmUp / 2)
+                {
+                    change?.Invoke(world);
+                    // Made last, it runs last of the frame's late updates: what comes after it is the drawing.
+                    mark = new GameObject(world, "Draw mark").AddComponent<DrawMark>();
+                    mark.Clock = clock;
+                }
+                if (inHall > warmUp)
+                {
+                    times.Add(clock.Elapsed.TotalMilliseconds);
+                    before.Add(mark?.BeforeDrawing ?? double.NaN);
+                }
                 else if (inHall == warmUp)
                 {
                     if (recordingPath.Length > 0)
@@ -180,7 +197,33 @@ public static class DrawnFrames
             return 1;
         }
         Write(timesPath, times, faults);
+        WriteSections(timesPath, before);
         return 0;
+    }
+
+    /// <summary>Notes how far into the frame its drawing began: the input, scripts, animation and late updates
+    /// before it, the drawing and presenting after.</summary>
+    sealed class DrawMark : Component
+    {
+        public Stopwatch? Clock;
+        public double BeforeDrawing;
+
+        protected override void LateUpdate() => BeforeDrawing = Clock?.Elapsed.TotalMilliseconds ?? double.NaN;
+    }
+
+    static string SectionsPath(string timesPath) => timesPath + ".sections";
+
+    static void WriteSections(string timesPath, List<double> before)
+        => File.WriteAllLines(SectionsPath(timesPath), before.Select(t => t.ToString("R", CultureInfo.InvariantCulture)));
+
+    /// <summary>The mean milliseconds of the game's frames before their drawing began, NaN when none were noted.</summary>
+    static double ReadSections(string timesPath)
+    {
+        string path = SectionsPath(timesPath);
+        if (!File.Exists(path)) return double.NaN;
+        var values = File.ReadAllLines(path).Select(l => double.Parse(l, CultureInfo.InvariantCulture)).ToArray();
+        File.Delete(path);
+        return values.Length == 0 ? double.NaN : values.Average();
     }
 
     /// <summary>The day at its busiest and steadiest: every visitor of the line in it, the first held at the desk.</summary>

@@ -168,11 +168,11 @@ public sealed class FrameRecording
 
         /// <summary>The draws of the mesh pass, in its order: what the camera sees of the renderers no batch draws,
         /// each submesh with its material (the simpler stand-in of a mesh drawn small), and of the batches, solid
-        /// ones nearest first.</summary>
+        /// ones nearest first, less what the nearest solid boxes hide.</summary>
         public void Drawn(RenderRegistry rendering, Camera camera, Vector2 viewport)
         {
             var list = new MeshDrawList();
-            list.Gather(rendering, camera, viewport);
+            list.Gather(rendering, camera, viewport, new OcclusionGrid());
             for (int i = 0; i < list.Count; i++)
             {
                 var item = list[i];

@@ -44,15 +44,16 @@ internal sealed unsafe class MeshDrawer : IDisposable
 }
 
 /// <summary>The camera's meshes, both the renderers drawn by themselves and the static batches, gathered into
-/// one list so that what it cannot see is left out and the solid ones are drawn nearest first.</summary>
+/// one list so that what it cannot see, or sees only behind its big solid boxes, is left out and the solid ones are drawn nearest first.</summary>
 internal sealed class MeshPass(PassResources resources) : IScenePass
 {
     readonly MeshDrawer drawer = new(resources.Textures, resources.Shader);
     readonly MeshDrawList list = new();
+    readonly OcclusionGrid occlusion = new();
 
     public void Draw(in SceneView view)
     {
-        list.Gather(view.World.Rendering, view.Camera, new Vector2(view.Area.Width, view.Area.Height));
+        list.Gather(view.World.Rendering, view.Camera, new Vector2(view.Area.Width, view.Area.Height), occlusion);
         for (int i = 0; i < list.Count; i++)
         {
             ref readonly var item = ref list[i];

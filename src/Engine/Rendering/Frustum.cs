@@ -9,7 +9,8 @@ public readonly struct Frustum
     // Each plane as (normal, distance): a point p is on the inner side when dot(normal, p) + distance >= 0.
     readonly Vector4 left, right, bottom, top, near, far;
 
-    Frustum(in Matrix4x4 m)
+    /// <summary>The space shown through a view-projection matrix (row vectors: clip = p * m).</summary>
+    public Frustum(in Matrix4x4 m)
     {
         // The planes of a view-projection matrix read from its columns (row vectors: clip = p * m).
         var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
@@ -26,7 +27,11 @@ public readonly struct Frustum
 
     /// <summary>What <paramref name="camera"/> shows of a viewport <paramref name="aspect"/> times as wide as high,
     /// with the lens and clip planes the picture is drawn with.</summary>
-    public static Frustum Of(Camera camera, float aspect)
+    public static Frustum Of(Camera camera, float aspect) => new(ViewProjection(camera, aspect));
+
+    /// <summary>What takes a world point to <paramref name="camera"/>'s clip space (row vectors) for a viewport
+    /// <paramref name="aspect"/> times as wide as high.</summary>
+    public static Matrix4x4 ViewProjection(Camera camera, float aspect)
     {
         var eye = camera.Transform;
         var position = eye.Position;
@@ -34,7 +39,7 @@ public readonly struct Frustum
         if (!(aspect > 0f) || !float.IsFinite(aspect)) aspect = 1f;
         var projection = Matrix4x4.CreatePerspectiveFieldOfView(camera.DrawnFieldOfView * Mathf.Deg2Rad, aspect,
             camera.DrawnNearClip, camera.DrawnFarClip);
-        return new Frustum(view * projection);
+        return view * projection;
     }
 
     /// <summary>False only when the box lies wholly outside one of the planes; a box that straddles an edge, or

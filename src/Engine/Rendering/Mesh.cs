@@ -63,6 +63,13 @@ public sealed class Mesh
         SimplerBelowPixels = pixels;
     }
 
+    /// <summary>A box, in the mesh's own space, that the closed, solid mesh fills wholly, so whatever lies behind
+    /// it on the screen is hidden; none for most meshes, and none again once the mesh is edited.</summary>
+    public BoundingBox? SolidCore { get; private set; }
+
+    /// <summary>Names a box the mesh surely fills; it must lie inside the surface on every side.</summary>
+    public void FillsAtLeast(BoundingBox core) => SolidCore = core;
+
     readonly List<BlendShape> blendShapes = new();
 
     /// <summary>The mesh's blend shapes by index, in the order they were added.</summary>
@@ -93,6 +100,7 @@ public sealed class Mesh
     public void MarkChanged()
     {
         Bounds = BoundingBox.Of(Positions);
+        SolidCore = null;
         Version++;
     }
 

@@ -19,10 +19,19 @@ public sealed class MeshDrawList
     // frame to frame and coplanar faces do not trade places.
     const int OrderBits = 24;
 
+    // The nearest solid shapes are the likeliest to hide much; farther ones rarely add to what those hide.
+    const int MostOccluders = 32;
+
+    // A box whose bounds span less than this part of its distance covers a few cells of the grid at most.
+    const float SmallestOccluder = 0.1f;
+
     Draw[] items = new Draw[64];
     long[] keys = new long[64];
     Draw[] seeThrough = new Draw[16];
     int count, seeThroughCount;
+    (MeshRenderer Renderer, BoundingBox Core)[] occluders = new (MeshRenderer, BoundingBox)[64];
+    float[] occluderKeys = new float[64];
+    int occluderCount;
 
     public int Count => count;
 
@@ -30,11 +39,13 @@ public sealed class MeshDrawList
 
     /// <summary>Gathers what <paramref name="camera"/> draws of a viewport of <paramref name="viewport"/> pixels.
     /// A mesh narrower on the screen than its simpler stand-in's limit is drawn as that. Static batches are
-    /// brought up to date with their members on the way.</summary>
-    public void Gather(RenderRegistry rendering, Camera camera, Vector2 viewport)
+    /// brought up to date with their members on the way. Given <paramref name="occlusion"/>, the nearest solid
+    /// boxes are drawn into it and whatever lies wholly behind them is left out too.</summary>
+    public void Gather(RenderRegistry rendering, Camera camera, Vector2 viewport, OcclusionGrid? occlusion = null)
     {
         count = seeThroughCount = 0;
-        var frustum = Frustum.Of(camera, viewport.X / viewport.Y);
+        var viewProjection = Frustum.ViewProjection(camera, viewport.X / viewport.Y);
+        var frustum = new Frustum(viewProjection);
         // How many pixels a metre across is at a metre from the eye.
         float pixelsPerMetre = viewport.Y / (2f * MathF.Tan(camera.DrawnFieldOfView * Mathf.Deg2Rad * 0.5f));
         var eye = camera.Transform.Position;
@@ -71,10 +82,67 @@ public sealed class MeshDrawList
         }
 
         Array.Sort(keys, items, 0, count);
+        if (occlusion is not null) LeaveOutHidden(occlusion, viewProjection, frustum, eye, camera.DrawnNearClip);
         if (count + seeThroughCount > items.Length) Array.Resize(ref items, Math.Max(items.Length * 2, count + seeThroughCount));
         Array.Copy(seeThrough, 0, items, count, seeThroughCount);
         count += seeThroughCount;
         Array.Clear(seeThrough, 0, seeThroughCount);
+    }
+
+    void LeaveOutHidden(OcclusionGrid occlusion, in Matrix4x4 viewProjection, in Frustum frustum, Vector3 eye, float nearClip)
+    {
+        occluderCount = 0;
+        for (int i = 0; i < count; i++)
+        {
+            if (items[i].Renderer is StaticBatch batch)
+            {
+                // What a batch merged is drawn as solid as it was by itself: its shapes hide as well as any.
+                var members = batch.members;
+                for (int m = 0; m < members.Count; m++)
+                {
+                    var member = members[m];
+                    if (!member.Shown || member.Source.SolidCore is not { } core) continue;
+                    var bounds = member.Renderer.WorldBounds;
+                    if (frustum.Intersects(bounds)) Candidate(member.Renderer, core, bounds, eye);
+                }
+            }
+            else if (items[i].Mesh.SolidCore is { } core && items[i].Renderer is MeshRenderer renderer)
+                Candidate(renderer, core, renderer.WorldBounds, eye);
+        }
+        Array.Sort(occluderKeys, occluders, 0, occluderCount);
+
+        occlusion.Begin(viewProjection, nearClip);
+        for (int i = 0; i < Math.Min(occluderCount, MostOccluders); i++)
+            occlusion.AddBox(occluders[i].Core, occluders[i].Renderer.Transform.LocalToWorld);
+        Array.Clear(occluders, 0, occluderCount);
+        if (occlusion.OccluderCount == 0) return;
+        count = KeepSeen(occlusion, items, count);
+        seeThroughCount = KeepSeen(occlusion, seeThrough, seeThroughCount);
+    }
+
+    /// <summary>Keeps a solid shape as a possible occluder when it looks big enough from the eye to cover a few
+    /// cells of the grid.</summary>
+    void Candidate(MeshRenderer renderer, in BoundingBox core, in BoundingBox bounds, Vector3 eye)
+    {
+        float distance = Distance(bounds, eye);
+        if (Vector3.Distance(bounds.Min, bounds.Max) < SmallestOccluder * distance) return;
+        if (occluderCount == occluders.Length)
+        {
+            Array.Resize(ref occluders, occluders.Length * 2);
+            Array.Resize(ref occluderKeys, occluderKeys.Length * 2);
+        }
+        occluderKeys[occluderCount] = distance;
+        occluders[occluderCount++] = (renderer, core);
+    }
+
+    /// <summary>Moves the draws not hidden to the front, in their order; how many they are.</summary>
+    static int KeepSeen(OcclusionGrid occlusion, Draw[] draws, int count)
+    {
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+            if (!occlusion.Hides(draws[i].Renderer.WorldBounds)) draws[kept++] = draws[i];
+        Array.Clear(draws, kept, count - kept);
+        return kept;
     }
 
     void Add(in Draw item, float distance)

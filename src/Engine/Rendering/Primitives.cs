@@ -6,19 +6,21 @@ namespace Checkpoint.Engine;
 /// (scale them with the transform).</summary>
 public static class Primitives
 {
-    static readonly Lazy<Mesh> box = new(BuildBox);
+    static readonly Lazy<Mesh> box = new(() => Solid(BuildBox(), 0.5f, 0.5f));
     static readonly Lazy<Mesh> plane = new(BuildPlane);
     // Under this many pixels across, twelve sides show facets no wider than three pixels, as many as the eye
     // makes out there: the round shapes of 24 sides are drawn with twelve.
     const float TwelveSidesBelowPixels = 12f;
 
-    static readonly Lazy<Mesh> smallSphere = new(() => BuildSphere(8, 6, "Sphere 8x6"));
-    static readonly Lazy<Mesh> mediumSphere = new(() => BuildSphere(12, 8, "Sphere 12x8"));
-    static readonly Lazy<Mesh> smallCylinder = new(() => BuildCylinder(8, "Cylinder 8"));
-    static readonly Lazy<Mesh> mediumCylinder = new(() => BuildCylinder(12, "Cylinder 12"));
-    static readonly Lazy<Mesh> sphere = new(() => Simplified(BuildSphere(24, 16), mediumSphere.Value));
-    static readonly Lazy<Mesh> cylinder = new(() => Simplified(BuildCylinder(24), mediumCylinder.Value));
-    static readonly Lazy<Mesh> capsule = new(() => Simplified(BuildCapsule(24, 8), BuildCapsule(12, 4, "Capsule 12x4")));
+    static readonly Lazy<Mesh> smallSphere = new(() => Globe(BuildSphere(8, 6, "Sphere 8x6"), 8, 6));
+    static readonly Lazy<Mesh> mediumSphere = new(() => Globe(BuildSphere(12, 8, "Sphere 12x8"), 12, 8));
+    static readonly Lazy<Mesh> smallCylinder = new(() => Round(BuildCylinder(8, "Cylinder 8"), 8, 0.5f, 0.5f));
+    static readonly Lazy<Mesh> mediumCylinder = new(() => Round(BuildCylinder(12, "Cylinder 12"), 12, 0.5f, 0.5f));
+    static readonly Lazy<Mesh> sphere = new(() => Simplified(Globe(BuildSphere(24, 16), 24, 16), mediumSphere.Value));
+    static readonly Lazy<Mesh> cylinder = new(() => Simplified(Round(BuildCylinder(24), 24, 0.5f, 0.5f), mediumCylinder.Value));
+    // The capsule's straight middle band runs between its hemispheres' centres.
+    static readonly Lazy<Mesh> capsule = new(() => Simplified(Round(BuildCapsule(24, 8), 24, 0.25f, 0.25f),
+        Round(BuildCapsule(12, 4, "Capsule 12x4"), 12, 0.25f, 0.25f)));
 
     /// <summary>A cube of side 1.</summary>
     public static Mesh Box => box.Value;
@@ -43,6 +45,25 @@ public static class Primitives
     /// <summary>A unit cylinder with as many sides as one this many metres across shows.</summary>
     public static Mesh CylinderFor(float diameter)
         => diameter < 0.1f ? smallCylinder.Value : diameter < 0.6f ? mediumCylinder.Value : cylinder.Value;
+
+    static Mesh Solid(Mesh mesh, float halfWidth, float halfHeight)
+    {
+        mesh.FillsAtLeast(new BoundingBox(new Vector3(-halfWidth, -halfHeight, -halfWidth), new Vector3(halfWidth, halfHeight, halfWidth)));
+        return mesh;
+    }
+
+    /// <summary>A round shape of this many sides about Y fills the square inside the circle its flat sides touch.</summary>
+    static Mesh Round(Mesh mesh, int sides, float radius, float halfHeight)
+        => Solid(mesh, radius * MathF.Cos(MathF.PI / sides) / MathF.Sqrt(2f), halfHeight);
+
+    /// <summary>A sphere of flat faces comes no nearer its middle than its widest face's plane; the cube inside
+    /// the ball of that radius (a little less, for rounding) is filled.</summary>
+    static Mesh Globe(Mesh mesh, int segments, int rings)
+    {
+        float faceAngle = MathF.Sqrt(MathF.PI / segments * (MathF.PI / segments) + MathF.PI / (2 * rings) * (MathF.PI / (2 * rings)));
+        float half = 0.95f * 0.5f * MathF.Cos(faceAngle) / MathF.Sqrt(3f);
+        return Solid(mesh, half, half);
+    }
 
     static Mesh Simplified(Mesh mesh, Mesh simpler)
     {

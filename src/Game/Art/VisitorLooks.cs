@@ -170,6 +170,8 @@ public static class VisitorLooks
         }
         var mesh = new Mesh("VisitorFace", positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices.ToArray(),
             [new Submesh(0, lineStart), new Submesh(lineStart, indices.Count - lineStart)]);
+        // The lines lie inside the skull's surface, so the face fills what the skull does.
+        if (skull.SolidCore is { } core) mesh.FillsAtLeast(core);
         AddShapes(mesh, OldFaceShape, "Old", old.ToArray());
         return mesh;
     }
