@@ -1,0 +1,28 @@
+using Checkpoint.Engine;
+using Checkpoint.Playthroughs;
+using Xunit.Abstractions;
+
+namespace Checkpoint.Game.Tests.Soak;
+
+/// <summary>Day after day through real reloads of "GameScene" from start-up: what the hub, the scenes, the pools,
+/// the routines, the tweens and the heap hold after the first day end, they still hold after the last.</summary>
+public sealed class SoakTests(ITestOutputHelper output)
+{
+    /// <summary>The long form is run by hand with CHECKPOINT_SOAK_DAYS=200.</summary>
+    static int DayEnds => int.TryParse(Environment.GetEnvironmentVariable("CHECKPOINT_SOAK_DAYS"), out int days) && days > 1 ? days : 20;
+
+    [Fact]
+    public void Day_ends_in_a_row_leave_the_hub_scenes_pools_routines_tweens_and_memory_where_the_first_left_them()
+    {
+        using var host = new HeadlessHost(characters: GameCharacters.ToArray());
+        GamePlaythroughs.TutorialDone(host.DataFolder, 0);
+        CheckpointGame.Boot(host.World);
+        var readings = new List<SoakReading>();
+
+        GamePlaythroughs.Soak(DayEnds, readings.Add).Play(host, maxFrames: DayEnds * 2_000);
+
+        foreach (var reading in readings) output.WriteLine(reading.ToString());
+        Assert.Empty(SoakReading.Grown(readings[0], readings[^1]));
+        Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+}
