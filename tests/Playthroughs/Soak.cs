@@ -26,8 +26,9 @@ public sealed record SoakReading(
     /// <summary>What has grown from <paramref name="first"/> to <paramref name="last"/> by more than it may, one line
     /// each. Days differ in content (a later day's tasks hear the hub, its line walks more visitors at once), so
     /// counts may move by what one day differs from another; a build that leaves anything behind grows them by
-    /// one share per day end instead. Resident memory may move by a tenth.</summary>
-    public static IEnumerable<string> Grown(SoakReading first, SoakReading last)
+    /// one share per day end instead. Resident memory may move by a tenth, and so may the host's counts unless
+    /// <paramref name="nativeAllowed"/> says what each may reach from its first value.</summary>
+    public static IEnumerable<string> Grown(SoakReading first, SoakReading last, Func<string, int, double>? nativeAllowed = null)
     {
         var limits = new (string Name, Func<SoakReading, double> Value, Func<double, double> Allowed)[]
         {
@@ -46,7 +47,7 @@ public sealed record SoakReading(
             if (value(last) > allowed(value(first)))
                 yield return $"{name}: {value(first):0.#} after day end {first.DayEnd}, {value(last):0.#} after day end {last.DayEnd}";
         foreach (var (name, count) in first.Native)
-            if (last.Native.GetValueOrDefault(name) > count * 1.10 + 2)
+            if (last.Native.GetValueOrDefault(name) > (nativeAllowed?.Invoke(name, count) ?? count * 1.10 + 2))
                 yield return $"native {name}: {count} after day end {first.DayEnd}, {last.Native.GetValueOrDefault(name)} after day end {last.DayEnd}";
     }
 
@@ -61,7 +62,7 @@ public static partial class GamePlaythroughs
 {
     /// <summary>Day after day ended in the hall, <paramref name="dayEnds"/> times: every visitor of the day judged
     /// right through the hub, as the desk reports verdicts, the level-end panel's "next" clicked and the next
-    /// day's hall waited for. A few frames into each new hall, a reading goes to <paramref name="read"/>;
+    /// day's hall waited for. Forty frames into each new hall, a reading goes to <paramref name="read"/>;
     /// <paramref name="native"/> adds the host's own counts to it. The game must have been started after
     /// <see cref="TutorialDone"/>.</summary>
     public static Playthrough Soak(int dayEnds, Action<SoakReading> read, Func<IReadOnlyDictionary<string, int>>? native = null)
@@ -87,7 +88,8 @@ public static partial class GamePlaythroughs
                 .Click("click \"next\"", world => LevelEnd(world)._nextLevelButton!)
                 .WaitUntil("the next day's hall is built", world => !IsBuild(ended[^1], world.Scenes.ActiveScene)
                     && world.Scenes.ActiveScene.Name == GameSceneBuilder.SceneName && !world.Scenes.IsLoadPending, 900)
-                .WaitFrames(10)
+                // Past the new hall's first half second, by which the window's host has let the last hall go.
+                .WaitFrames(40)
                 .Do("take a reading", world => read(Reading(world, dayEnd, ended, native?.Invoke() ?? new Dictionary<string, int>())));
         }
         return script;

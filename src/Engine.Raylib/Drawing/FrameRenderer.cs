@@ -8,7 +8,7 @@ namespace Checkpoint.Engine.Raylib;
 /// <summary>Draws one frame of a world: every enabled camera in depth order (the main one at the render scale,
 /// those with a target into it, composited over the main view when asked), then the canvases at the window's
 /// own resolution, and a screenshot when asked.</summary>
-internal sealed class FrameRenderer : IDisposable
+internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
 {
     static readonly RlColor NoCameraColor = new(20, 20, 24, 255);
     const long SweepEvery = 600;
@@ -31,6 +31,8 @@ internal sealed class FrameRenderer : IDisposable
     readonly HashSet<Camera> warnedEffects = new();
     readonly Dictionary<RenderTarget, TargetEntry> targets = new();
     readonly List<RenderTarget> staleTargets = new();
+    readonly WeakHold<RenderTarget, TargetEntry> heldTargets = new();
+    readonly LeftBehind leftBehind;
     // Pictures of cameras drawn before the main one, laid over the main view once it is drawn.
     readonly List<OffscreenTarget> waitingForMain = new();
     bool mainDrawn;
@@ -43,6 +45,7 @@ internal sealed class FrameRenderer : IDisposable
         canvases = new CanvasRenderer(font, textures);
         scene = new SceneRenderer(new PassResources(meshes, textures, shader, font, canvases));
         effects = new EffectChain(world.Logger);
+        leftBehind = new LeftBehind(world.Scenes, meshes, textures, this);
         Draw = DrawFrame;
     }
 
@@ -95,6 +98,7 @@ internal sealed class FrameRenderer : IDisposable
             textures.Sweep(frame, SweepEvery);
             SweepTargets();
         }
+        leftBehind.AfterFrame(frame);
     }
 
     /// <summary>Whether the main camera's own clear (or its scaled picture) fills the whole window, so the
@@ -181,6 +185,10 @@ internal sealed class FrameRenderer : IDisposable
         staleTargets.Clear();
     }
 
+    void IWeaklyHeld.HoldUndrawnWeakly(long frame) => heldTargets.TakeUndrawn(targets, static entry => entry.LastUsed, frame);
+
+    int IWeaklyHeld.FreeUnreachable() => heldTargets.Settle(targets, static entry => entry.Target.Dispose());
+
     static bool IsWhole(Rect viewport) => viewport is { X: 0f, Y: 0f, Width: 1f, Height: 1f };
 
     static Rect Pixels(Rect viewport, Vector2 size)
@@ -188,6 +196,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        leftBehind.Dispose();
         scene.Dispose();
         scaled.Dispose();
         effects.Dispose();

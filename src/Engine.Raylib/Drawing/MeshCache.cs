@@ -7,7 +7,7 @@ namespace Checkpoint.Engine.Raylib;
 
 /// <summary>The GPU copies of the engine's meshes, one per submesh: uploaded on first use, rewritten in place when
 /// a mesh's version moves and its size stays, rebuilt when its size changes.</summary>
-internal sealed unsafe class MeshCache : IDisposable
+internal sealed unsafe class MeshCache : IWeaklyHeld, IDisposable
 {
     // raylib indexes with 16 bits; a bigger mesh is sent as plain triangles instead.
     const int MaxIndexedVertices = ushort.MaxValue + 1;
@@ -21,6 +21,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     readonly Dictionary<Mesh, Entry> entries = new();
     readonly List<Mesh> stale = new();
+    readonly WeakHold<Mesh, Entry> held = new();
 
     public int Count => entries.Count;
 
@@ -37,7 +38,7 @@ internal sealed unsafe class MeshCache : IDisposable
                     if (SameShape(entry.Gpu[s], mesh, part)) Rewrite(ref entry.Gpu[s], mesh, part);
                     else
                     {
-                        UnloadMesh(entry.Gpu[s]);
+                        Free(entry.Gpu[s]);
                         // A mesh that changed once (blend shapes, a rebuilt prop) will likely change again.
                         entry.Gpu[s] = Upload(mesh, part, dynamic: true);
                     }
@@ -66,6 +67,10 @@ internal sealed unsafe class MeshCache : IDisposable
         stale.Clear();
     }
 
+    public void HoldUndrawnWeakly(long frame) => held.TakeUndrawn(entries, static entry => entry.LastUsed, frame);
+
+    public int FreeUnreachable() => held.Settle(entries, Unload);
+
     static bool Indexed(Mesh mesh) => mesh.VertexCount <= MaxIndexedVertices;
 
     static int GpuVertexCount(Mesh mesh, Submesh part) => Indexed(mesh) ? mesh.VertexCount : part.IndexCount;
@@ -83,6 +88,7 @@ internal sealed unsafe class MeshCache : IDisposable
         if (Indexed(mesh)) gpu.AllocIndices();
         Fill(ref gpu, mesh, part);
         UploadMesh(&gpu, dynamic);
+        NativeCounts.MeshMade();
         return gpu;
     }
 
@@ -123,11 +129,18 @@ internal sealed unsafe class MeshCache : IDisposable
 
     static void Unload(Entry entry)
     {
-        foreach (var gpu in entry.Gpu) UnloadMesh(gpu);
+        foreach (var gpu in entry.Gpu) Free(gpu);
+    }
+
+    static void Free(RlMesh gpu)
+    {
+        UnloadMesh(gpu);
+        NativeCounts.MeshFreed();
     }
 
     public void Dispose()
     {
+        FreeUnreachable();
         foreach (var entry in entries.Values) Unload(entry);
         entries.Clear();
     }
