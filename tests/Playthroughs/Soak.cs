@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Checkpoint.Engine;
 using Checkpoint.Game;
 
@@ -6,7 +7,9 @@ namespace Checkpoint.Playthroughs;
 
 /// <summary>What a long session is read by after each day end: what the hub, the scenes, the pools, the routine
 /// runner and the tween manager hold, how many ended builds are still reachable, the managed heap and the
-/// process's resident memory, and what the host keeps natively (<see cref="Native"/>, empty headless).</summary>
+/// process's resident memory, and what the host keeps natively (<see cref="Native"/>, empty headless). Beside
+/// them, to tell where resident memory went: the managed heap's committed memory, the C heap's bytes in use
+/// and kept free, and the code compiled so far.</summary>
 public sealed record SoakReading(
     int DayEnd,
     int HubHandlers,
@@ -19,6 +22,10 @@ public sealed record SoakReading(
     int EndedBuildsAlive,
     long ManagedBytes,
     long ResidentBytes,
+    long ManagedCommittedBytes,
+    long CHeapInUseBytes,
+    long CHeapFreeBytes,
+    long CompiledILBytes,
     IReadOnlyDictionary<string, int> Native)
 {
     public const double MiB = 1024 * 1024;
@@ -26,9 +33,11 @@ public sealed record SoakReading(
     /// <summary>What has grown from <paramref name="first"/> to <paramref name="last"/> by more than it may, one line
     /// each. Days differ in content (a later day's tasks hear the hub, its line walks more visitors at once), so
     /// counts may move by what one day differs from another; a build that leaves anything behind grows them by
-    /// one share per day end instead. Resident memory may move by a tenth, and so may the host's counts unless
-    /// <paramref name="nativeAllowed"/> says what each may reach from its first value.</summary>
-    public static IEnumerable<string> Grown(SoakReading first, SoakReading last, Func<string, int, double>? nativeAllowed = null)
+    /// one share per day end instead. Resident memory may move by <paramref name="residentGrowth"/>, a tenth
+    /// unless said otherwise, and the host's counts by a tenth unless <paramref name="nativeAllowed"/> says what
+    /// each may reach from its first value.</summary>
+    public static IEnumerable<string> Grown(SoakReading first, SoakReading last, Func<string, int, double>? nativeAllowed = null,
+        double residentGrowth = 0.10)
     {
         var limits = new (string Name, Func<SoakReading, double> Value, Func<double, double> Allowed)[]
         {
@@ -41,7 +50,7 @@ public sealed record SoakReading(
             ("tweens", r => r.Tweens, v => v + 3),
             ("ended builds alive", r => r.EndedBuildsAlive, _ => 0),
             ("managed heap (MiB)", r => r.ManagedBytes / MiB, v => v * 1.25),
-            ("resident memory (MiB)", r => r.ResidentBytes / MiB, v => v * 1.10),
+            ("resident memory (MiB)", r => r.ResidentBytes / MiB, v => v * (1 + residentGrowth)),
         };
         foreach (var (name, value, allowed) in limits)
             if (value(last) > allowed(value(first)))
@@ -54,7 +63,8 @@ public sealed record SoakReading(
     public override string ToString()
         => $"day end {DayEnd}: hub {HubHandlers}, objects {SceneObjects}, renderers {Renderers}, colliders {Colliders}, "
            + $"pool copies {PoolCopies}, routines {Routines}, tweens {Tweens}, ended builds alive {EndedBuildsAlive}, "
-           + $"heap {ManagedBytes / MiB:0.0} MiB, RSS {ResidentBytes / MiB:0.0} MiB"
+           + $"heap {ManagedBytes / MiB:0.0} MiB, RSS {ResidentBytes / MiB:0.0} MiB (managed committed {ManagedCommittedBytes / MiB:0.0}, "
+           + $"C heap in use {CHeapInUseBytes / MiB:0.0} and free {CHeapFreeBytes / MiB:0.0}, IL compiled {CompiledILBytes / MiB:0.00} MiB)"
            + string.Concat(Native.Select(n => $", {n.Key} {n.Value}"));
 }
 
@@ -102,6 +112,7 @@ public static partial class GamePlaythroughs
         GC.Collect();
         GC.WaitForPendingFinalizers();
         long managed = GC.GetTotalMemory(forceFullCollection: true);
+        var (inUse, free) = CHeap();
         int objects = 0, pools = 0;
         foreach (var scene in new[] { world.Scenes.ActiveScene, world.Scenes.Persistent })
             foreach (var root in scene.Roots)
@@ -113,7 +124,8 @@ public static partial class GamePlaythroughs
         var listFor = typeof(RenderRegistry).GetMethod("ListFor", BindingFlags.Instance | BindingFlags.NonPublic)!;
         int renderers = world.Rendering.RendererTypes.Sum(type => ((System.Collections.IList)listFor.Invoke(world.Rendering, [type])!).Count);
         return new SoakReading(dayEnd, HubHandlerCount(), objects, renderers, world.Physics.Colliders.Count, pools,
-            world.Routines.Count, world.Tweens.RunningCount, ended.Count(w => w.TryGetTarget(out _)), managed, ResidentBytes(), native);
+            world.Routines.Count, world.Tweens.RunningCount, ended.Count(w => w.TryGetTarget(out _)), managed, ResidentBytes(),
+            GC.GetGCMemoryInfo().TotalCommittedBytes, inUse, free, System.Runtime.JitInfo.GetCompiledILBytes(), native);
     }
 
     static int CountObjects(Transform transform)
@@ -130,6 +142,31 @@ public static partial class GamePlaythroughs
         return typeof(EventHub).GetFields(BindingFlags.Instance | BindingFlags.Public)
             .Where(f => typeof(Delegate).IsAssignableFrom(f.FieldType))
             .Sum(f => ((Delegate?)f.GetValue(hub))?.GetInvocationList().Length ?? 0);
+    }
+
+    // glibc's own account of its heap, over all its arenas.
+    [StructLayout(LayoutKind.Sequential)]
+    struct MallocInfo
+    {
+        public nuint Arena, OrdBlks, SmBlks, HBlks, HBlkHd, UsmBlks, FsmBlks, UordBlks, FordBlks, KeepCost;
+    }
+
+    [DllImport("libc.so.6", EntryPoint = "mallinfo2")]
+    static extern MallocInfo MallInfo2();
+
+    /// <summary>The C heap's bytes handed out (its own and its mapped blocks) and kept free; zeros off glibc.</summary>
+    static (long InUse, long Free) CHeap()
+    {
+        if (!OperatingSystem.IsLinux()) return (0, 0);
+        try
+        {
+            var info = MallInfo2();
+            return ((long)(info.UordBlks + info.HBlkHd), (long)info.FordBlks);
+        }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return (0, 0);
+        }
     }
 
     /// <summary>The process's resident memory, from the kernel's own count; 0 where there is none to read.</summary>

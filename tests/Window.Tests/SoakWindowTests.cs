@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Checkpoint.Engine.Raylib;
 using Checkpoint.Playthroughs;
 using Xunit.Abstractions;
@@ -18,35 +17,12 @@ public class SoakWindowTests(ITestOutputHelper output)
         ["meshes"] = NativeCounts.Meshes,
         ["textures"] = NativeCounts.Textures,
         ["camera pictures"] = NativeCounts.Targets,
-        ["C heap in use (MiB)"] = (int)(Heap().InUse >> 20),
-        ["C heap free (MiB)"] = (int)(Heap().Free >> 20),
     };
-
-    // glibc's own account of its heap, over all its arenas: what is handed out, and what it keeps free.
-    [StructLayout(LayoutKind.Sequential)]
-    struct MallocInfo
-    {
-        public nuint Arena, OrdBlks, SmBlks, HBlks, HBlkHd, UsmBlks, FsmBlks, UordBlks, FordBlks, KeepCost;
-    }
-
-    [DllImport("libc.so.6", EntryPoint = "mallinfo2")]
-    static extern MallocInfo MallInfo2();
-
-    static (ulong InUse, ulong Free) Heap()
-    {
-        var info = MallInfo2();
-        return (info.UordBlks + info.HBlkHd, info.FordBlks);
-    }
 
     /// <summary>The rule boards' pictures are painted once per process, as a day first shows each kind, and kept
-    /// for the next day that shows it: textures may grow by that many. The C heap's figures are there to read
-    /// beside the resident memory, which bounds them; the rest may grow by a tenth.</summary>
-    static double Allowed(string native, int first) => native switch
-    {
-        "textures" => first + Enum.GetValues<Game.RuleTypesEnum>().Length,
-        _ when native.StartsWith("C heap", StringComparison.Ordinal) => double.PositiveInfinity,
-        _ => first * 1.10 + 2,
-    };
+    /// for the next day that shows it: textures may grow by that many; the rest by a tenth.</summary>
+    static double Allowed(string native, int first)
+        => native == "textures" ? first + Enum.GetValues<Game.RuleTypesEnum>().Length : first * 1.10 + 2;
 
     [WindowFact]
     public void Day_ends_in_a_row_free_what_each_hall_uploaded_and_keep_memory_where_the_first_left_it()
