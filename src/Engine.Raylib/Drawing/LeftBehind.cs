@@ -43,11 +43,13 @@ internal sealed class LeftBehind : IDisposable
         // The one way to know that nothing holds an engine object any more. Steady play makes no garbage and so
         // never collects by itself; just after a scene change is where one full collection is affordable.
         GC.Collect();
-        foreach (var cache in caches) cache.FreeUnreachable();
+        int freed = 0;
+        foreach (var cache in caches) freed += cache.FreeUnreachable();
         // The C heap keeps what is freed (see NativeHeap), right for a software driver's churn within a frame but
         // not for a hall's worth of uploads: its room would stay resident for good, and with each hall's another
-        // piece of the heap. Handed back once here, the next frames take back only what they churn.
-        NativeHeap.GiveBackFree();
+        // piece of the heap. Handed back once here, the next frames take back only what they churn. A scene that
+        // left nothing behind (the loading screen before the first hall) leaves the heap as it is, warm.
+        if (freed > 0) NativeHeap.GiveBackFree();
     }
 
     public void Dispose() => scenes.SceneUnloaded -= ended;
