@@ -84,6 +84,18 @@ internal static partial class NativeHeap
     /// <summary>The bytes of each block that <see cref="GrowAside"/> takes.</summary>
     internal static int GrowthBlockSize => GrowthBlock;
 
+    /// <summary>Hands the heap's free pages back to the kernel, once, where the C library is glibc; the thresholds
+    /// set by <see cref="KeepResident"/> stay as they are.</summary>
+    public static void GiveBackFree()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { _ = malloc_trim(0); }
+        catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { }
+    }
+
+    [LibraryImport("libc.so.6")]
+    private static partial int malloc_trim(nuint pad);
+
     [LibraryImport("libc.so.6")]
     private static partial nint gnu_get_libc_version();
 

@@ -8,7 +8,7 @@ namespace Checkpoint.Engine.Raylib;
 /// <summary>Draws one frame of a world: every enabled camera in depth order (the main one at the render scale,
 /// those with a target into it, composited over the main view when asked), then the canvases at the window's
 /// own resolution, and a screenshot when asked.</summary>
-internal sealed class FrameRenderer : IDisposable
+internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
 {
     static readonly RlColor NoCameraColor = new(20, 20, 24, 255);
     const long SweepEvery = 600;
@@ -31,6 +31,8 @@ internal sealed class FrameRenderer : IDisposable
     readonly HashSet<Camera> warnedEffects = new();
     readonly Dictionary<RenderTarget, TargetEntry> targets = new();
     readonly List<RenderTarget> staleTargets = new();
+    readonly WeakHold<RenderTarget, TargetEntry> heldTargets = new();
+    readonly LeftBehind leftBehind;
     // Pictures of cameras drawn before the main one, laid over the main view once it is drawn.
     readonly List<(Camera Camera, Overlay Overlay)> waitingForMain = new();
     // Pictures drawn ahead of the window's cameras, each laid over the main view at its camera's turn.
@@ -45,6 +47,7 @@ internal sealed class FrameRenderer : IDisposable
         canvases = new CanvasRenderer(font, textures);
         scene = new SceneRenderer(new PassResources(meshes, textures, shader, font, canvases));
         effects = new EffectChain(world.Logger);
+        leftBehind = new LeftBehind(world.Scenes, meshes, textures, this);
         Draw = DrawFrame;
     }
 
@@ -104,6 +107,7 @@ internal sealed class FrameRenderer : IDisposable
             textures.Sweep(frame, SweepEvery);
             SweepTargets();
         }
+        leftBehind.AfterFrame(frame);
     }
 
     /// <summary>Whether the main camera's own clear (or its scaled picture) fills the whole window, so the
@@ -198,6 +202,10 @@ internal sealed class FrameRenderer : IDisposable
         staleTargets.Clear();
     }
 
+    void IWeaklyHeld.HoldUndrawnWeakly(long frame) => heldTargets.TakeUndrawn(targets, static entry => entry.LastUsed, frame);
+
+    int IWeaklyHeld.FreeUnreachable() => heldTargets.Settle(targets, static entry => entry.Target.Dispose());
+
     static bool IsWhole(Rect viewport) => viewport is { X: 0f, Y: 0f, Width: 1f, Height: 1f };
 
     static Rect Pixels(Rect viewport, Vector2 size)
@@ -205,6 +213,7 @@ internal sealed class FrameRenderer : IDisposable
 
     public void Dispose()
     {
+        leftBehind.Dispose();
         scene.Dispose();
         scaled.Dispose();
         effects.Dispose();

@@ -7,7 +7,7 @@ namespace Checkpoint.Engine.Raylib;
 
 /// <summary>The GPU copies of the engine's meshes, one per submesh, laid out for lighting by faces: uploaded on
 /// first use, rewritten in place when a mesh's version moves and its size stays, rebuilt when its size changes.</summary>
-internal sealed unsafe class MeshCache : IDisposable
+internal sealed unsafe class MeshCache : IWeaklyHeld, IDisposable
 {
     sealed class Entry
     {
@@ -19,6 +19,7 @@ internal sealed unsafe class MeshCache : IDisposable
 
     readonly Dictionary<Mesh, Entry> entries = new();
     readonly List<Mesh> stale = new();
+    readonly WeakHold<Mesh, Entry> held = new();
 
     public int Count => entries.Count;
 
@@ -37,7 +38,7 @@ internal sealed unsafe class MeshCache : IDisposable
                     if (SameShape(entry.Gpu[s], layout)) Rewrite(ref entry.Gpu[s], mesh, part, layout);
                     else
                     {
-                        UnloadMesh(entry.Gpu[s]);
+                        Free(entry.Gpu[s]);
                         // A mesh that changed once (blend shapes, a rebuilt prop) will likely change again.
                         entry.Gpu[s] = Upload(mesh, part, layout, dynamic: true);
                     }
@@ -73,6 +74,10 @@ internal sealed unsafe class MeshCache : IDisposable
         stale.Clear();
     }
 
+    public void HoldUndrawnWeakly(long frame) => held.TakeUndrawn(entries, static entry => entry.LastUsed, frame);
+
+    public int FreeUnreachable() => held.Settle(entries, Unload);
+
     static bool SameShape(in RlMesh gpu, FaceLayout layout)
         => gpu.VertexCount == layout.VertexCount && gpu.TriangleCount == layout.TriangleCount && (gpu.Indices != null) == layout.Indexed;
 
@@ -85,6 +90,7 @@ internal sealed unsafe class MeshCache : IDisposable
         if (layout.Indexed) gpu.AllocIndices();
         Fill(ref gpu, mesh, part, layout);
         UploadMesh(&gpu, dynamic);
+        NativeCounts.MeshMade();
         return gpu;
     }
 
@@ -107,11 +113,18 @@ internal sealed unsafe class MeshCache : IDisposable
 
     static void Unload(Entry entry)
     {
-        foreach (var gpu in entry.Gpu) UnloadMesh(gpu);
+        foreach (var gpu in entry.Gpu) Free(gpu);
+    }
+
+    static void Free(RlMesh gpu)
+    {
+        UnloadMesh(gpu);
+        NativeCounts.MeshFreed();
     }
 
     public void Dispose()
     {
+        FreeUnreachable();
         foreach (var entry in entries.Values) Unload(entry);
         entries.Clear();
     }

@@ -43,6 +43,7 @@ internal sealed class OffscreenTarget : IDisposable
         SetTextureFilter(texture.Texture, filter);
         SetTextureWrap(texture.Texture, TextureWrap.Clamp);
         loaded = true;
+        NativeCounts.TargetMade();
         Width = width;
         Height = height;
         Builds++;
@@ -73,6 +74,7 @@ internal sealed class OffscreenTarget : IDisposable
     {
         if (!loaded) return;
         UnloadRenderTexture(texture);
+        NativeCounts.TargetFreed();
         loaded = false;
     }
 

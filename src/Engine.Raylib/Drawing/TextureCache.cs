@@ -5,7 +5,7 @@ using RlImage = Raylib_cs.Image;
 namespace Checkpoint.Engine.Raylib;
 
 /// <summary>The GPU copies of the engine's textures: uploaded on first use and again when their version moves.</summary>
-internal sealed unsafe class TextureCache : IDisposable
+internal sealed unsafe class TextureCache : IWeaklyHeld, IDisposable
 {
     sealed class Entry
     {
@@ -16,6 +16,7 @@ internal sealed unsafe class TextureCache : IDisposable
 
     readonly Dictionary<Texture, Entry> entries = new();
     readonly List<Texture> stale = new();
+    readonly WeakHold<Texture, Entry> held = new();
     byte[] staging = Array.Empty<byte>();
 
     public int Count => entries.Count;
@@ -46,6 +47,7 @@ internal sealed unsafe class TextureCache : IDisposable
             };
             gpu = LoadTextureFromImage(image);
         }
+        NativeCounts.TextureMade();
         SetTextureFilter(gpu, TextureFilter.Bilinear);
         // Repeating would bleed a sprite's far edge into its near one, so only textures made to tile repeat.
         SetTextureWrap(gpu, texture.Repeat ? TextureWrap.Repeat : TextureWrap.Clamp);
@@ -60,11 +62,15 @@ internal sealed unsafe class TextureCache : IDisposable
             if (frame - entry.LastUsed > unusedFor) stale.Add(texture);
         foreach (var texture in stale)
         {
-            UnloadTexture(entries[texture].Gpu);
+            Free(entries[texture].Gpu);
             entries.Remove(texture);
         }
         stale.Clear();
     }
+
+    public void HoldUndrawnWeakly(long frame) => held.TakeUndrawn(entries, static entry => entry.LastUsed, frame);
+
+    public int FreeUnreachable() => held.Settle(entries, static entry => Free(entry.Gpu));
 
     byte[] Convert(Texture texture)
     {
@@ -82,9 +88,16 @@ internal sealed unsafe class TextureCache : IDisposable
         return staging;
     }
 
+    static void Free(Texture2D gpu)
+    {
+        UnloadTexture(gpu);
+        NativeCounts.TextureFreed();
+    }
+
     public void Dispose()
     {
-        foreach (var entry in entries.Values) UnloadTexture(entry.Gpu);
+        FreeUnreachable();
+        foreach (var entry in entries.Values) Free(entry.Gpu);
         entries.Clear();
     }
 }

@@ -63,13 +63,17 @@ public sealed class PointerSystem : IFrameSystem
         WidgetUnderPointer = hit;
         var receiver = hit is null ? null : ReceiverFor(hit.GameObject, hitCanvas!);
 
-        if (pressed is not null && !IsLive(pressed, pressCanvas!)) pressed = null;
+        if (pressed is not null && !IsLive(pressed, pressCanvas!))
+        {
+            pressed = null;
+            pressCanvas = null;
+        }
 
         if (receiver != hovered)
         {
             if (hovered is not null) Send(hovered, Call.Exit, Event(hoverCanvas!, screenPosition, screenDelta, screen));
             hovered = receiver;
-            hoverCanvas = hitCanvas;
+            hoverCanvas = receiver is null ? null : hitCanvas;
             if (hovered is not null) Send(hovered, Call.Enter, Event(hoverCanvas!, screenPosition, screenDelta, screen));
         }
 
@@ -97,11 +101,13 @@ public sealed class PointerSystem : IFrameSystem
     void Release(GameObject? receiver, Vector2 screenPosition, Vector2 screen)
     {
         var target = pressed;
+        var canvas = pressCanvas;
         pressed = null;
+        pressCanvas = null;
         if (target is null) return;
-        var pointer = Event(pressCanvas!, screenPosition, Vector2.Zero, screen);
+        var pointer = Event(canvas!, screenPosition, Vector2.Zero, screen);
         Send(target, Call.Up, pointer);
-        if (target == receiver && IsLive(target, pressCanvas!)) Send(target, Call.Click, pointer);
+        if (target == receiver && IsLive(target, canvas!)) Send(target, Call.Click, pointer);
     }
 
     void Leave()
@@ -119,6 +125,8 @@ public sealed class PointerSystem : IFrameSystem
             hovered = null;
             Send(target, Call.Exit, Event(hoverCanvas!, lastScreenPosition, Vector2.Zero, screen));
         }
+        // Held on, a canvas of a hall already left would keep that whole build alive.
+        hoverCanvas = pressCanvas = null;
         WidgetUnderPointer = null;
         tracking = false;
     }

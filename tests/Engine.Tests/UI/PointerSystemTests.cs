@@ -284,6 +284,36 @@ public class PointerSystemTests
         Assert.False(rig.Pointer.IsOverWidget);
     }
 
+    [Theory]
+    [InlineData("the cursor locks")]
+    [InlineData("the pointer moves off it")]
+    public void A_menu_clicked_and_then_destroyed_is_not_kept_alive_by_the_pointer(string how)
+    {
+        using var rig = new PointerRig();
+        var menu = ClickedMenu(rig);
+        if (how == "the cursor locks") rig.Input.CursorLocked = true;
+        else rig.Move(900, 600);
+        rig.Move(900, 600);
+        Assert.Equal(["Next"], rig.Clicks);
+
+        // The menu of a hall left behind: the pointer must not hold it, or the whole hall stays with it.
+        GC.Collect();
+        Assert.False(menu.TryGetTarget(out _), "the destroyed menu is still reachable");
+    }
+
+    /// <summary>A menu on its own canvas, its button clicked, then destroyed; only weakly held here.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    static WeakReference<Canvas> ClickedMenu(PointerRig rig)
+    {
+        var canvas = rig.AddCanvas("Menu", 5);
+        rig.AddButton("Next", 100, 100, 200, 80, canvas.Transform);
+        rig.Click(150, 120);
+        rig.Move(150, 120);
+        Component.Destroy(canvas.GameObject);
+        rig.Host.Step();
+        return new WeakReference<Canvas>(canvas);
+    }
+
     public static TheoryData<int, int, float, float, string> WindowPoints => new()
     {
         { 1280, 720, 110, 110, "TopLeft" },
