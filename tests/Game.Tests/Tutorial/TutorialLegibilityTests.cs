@@ -1,5 +1,6 @@
 using System.Numerics;
 using Checkpoint.Engine;
+using Checkpoint.Game.Tests.UI;
 using Checkpoint.Playthroughs;
 
 namespace Checkpoint.Game.Tests.Tutorial;
@@ -61,41 +62,17 @@ public sealed class TutorialLegibilityTests
         var canvas = line.Canvas!.Transform;
         var mine = new HashSet<GameObject>(hints.Append(manager.Panel!));
         var plates = manager.Panel.Transform.Children.Select(c => c.GameObject.GetComponent<Widget>()!).Concat(hints.Select(h => h.GetComponent<Widget>()!)).ToList();
-        foreach (var other in HudWidgets(canvas, mine, mobile))
+        foreach (var other in HudPieces.Beside(canvas,
+            // The training day shows no task list; the popup slides over whatever it passes.
+            o => mine.Contains(o) || o.Name is TutorialWidgetsTemplate.PopUpName or TaskListTemplate.Name, mobile))
         {
             var rect = other.RectFor(screen);
             foreach (var plate in plates)
-                Assert.False(Overlap(plate.RectFor(screen), rect), $"{plate.Name} {plate.RectFor(screen)} covers {other.Name} {rect}");
+                Assert.False(HudPieces.Overlap(plate.RectFor(screen), rect), $"{plate.Name} {plate.RectFor(screen)} covers {other.Name} {rect}");
         }
         Assert.DoesNotContain(host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
     static string Row(string id)
         => LanguageManager.Instance!.GetLocalizedName(id, LocalizedLabel.MainTable, GameContent.TextField) ?? "";
-
-    /// <summary>The HUD's pieces beside the lesson's: each child of the canvas with a face, or the faced children of
-    /// a plain group (the stick only on a phone); layers over the whole window (the look panel, the arrow's) lie under
-    /// or over everything by design.</summary>
-    static IEnumerable<Widget> HudWidgets(Transform canvas, HashSet<GameObject> mine, bool mobile)
-    {
-        foreach (var child in canvas.Children)
-        {
-            // The training day shows no task list; the popup slides over whatever it passes.
-            if (mine.Contains(child.GameObject) || child.GameObject.Name is TutorialWidgetsTemplate.PopUpName or TaskListTemplate.Name) continue;
-            if (child.GameObject.GetComponent<Widget>() is { } widget)
-            {
-                if (!Covers(widget)) yield return widget;
-                continue;
-            }
-            foreach (var grandchild in child.Children)
-                if (grandchild.GameObject.GetComponent<Widget>() is { } inner && !Covers(inner) && grandchild.GameObject.Name != "LookArea"
-                    && (mobile || grandchild.GameObject.GetComponent<Joystick>() is null))
-                    yield return inner;
-        }
-    }
-
-    static bool Covers(Widget widget) => widget is { AnchorMin: { X: 0f, Y: 0f }, AnchorMax: { X: 1f, Y: 1f } };
-
-    static bool Overlap(Rect a, Rect b)
-        => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }

@@ -125,31 +125,7 @@ public sealed class SaveFailureNoticeTests
         var window = text.Canvas.RectFor(screen);
         Assert.True(rect.X >= 0f && rect.Y >= 0f && rect.X + rect.Width <= window.Width && rect.Y + rect.Height <= window.Height,
             $"the notice {rect} leaves the window {window}");
-        foreach (var other in HudWidgets(text.Canvas.Transform, notice.GameObject, device == DeviceKind.Mobile))
-            Assert.False(Overlap(rect, other.RectFor(screen)), $"the notice {rect} covers {other.Name} {other.RectFor(screen)}");
+        foreach (var other in HudPieces.Beside(text.Canvas.Transform, o => o == notice.GameObject, device == DeviceKind.Mobile))
+            Assert.False(HudPieces.Overlap(rect, other.RectFor(screen)), $"the notice {rect} covers {other.Name} {other.RectFor(screen)}");
     }
-
-    /// <summary>The HUD's pieces beside the notice: each child of the canvas with a face, or the faced children of a
-    /// plain group (the stick only on a phone); layers over the whole window lie under or over everything by design.</summary>
-    static IEnumerable<Widget> HudWidgets(Transform canvas, GameObject mine, bool mobile)
-    {
-        foreach (var child in canvas.Children)
-        {
-            if (child.GameObject == mine) continue;
-            if (child.GameObject.GetComponent<Widget>() is { } widget)
-            {
-                if (!Covers(widget)) yield return widget;
-                continue;
-            }
-            foreach (var grandchild in child.Children)
-                if (grandchild.GameObject.GetComponent<Widget>() is { } inner && !Covers(inner) && grandchild.GameObject.Name != "LookArea"
-                    && (mobile || grandchild.GameObject.GetComponent<Joystick>() is null))
-                    yield return inner;
-        }
-    }
-
-    static bool Covers(Widget widget) => widget is { AnchorMin: { X: 0f, Y: 0f }, AnchorMax: { X: 1f, Y: 1f } };
-
-    static bool Overlap(Rect a, Rect b)
-        => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 }
