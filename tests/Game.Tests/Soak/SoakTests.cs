@@ -4,8 +4,14 @@ using Xunit.Abstractions;
 
 namespace Checkpoint.Game.Tests.Soak;
 
+/// <summary>The heap and the resident memory are the whole process's: the soak runs alone, after the tests that
+/// run side by side, or their files and worlds would be read as its growth.</summary>
+[CollectionDefinition(nameof(SoakTests), DisableParallelization = true)]
+public sealed class SoakAlone;
+
 /// <summary>Day after day through real reloads of "GameScene" from start-up: what the hub, the scenes, the pools,
 /// the routines, the tweens and the heap hold after the first day end, they still hold after the last.</summary>
+[Collection(nameof(SoakTests))]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     /// <summary>The long form is run by hand with CHECKPOINT_SOAK_DAYS=200.</summary>
