@@ -69,14 +69,7 @@ public sealed class PlaceFaultTests : IDisposable
         using (placeName == "a FIFO" ? Faults.UnblockIfStuck(path) : null) reached = start.Run();
 
         Assert.True(reached, "start-up never reached the hall");
-        var lines = start.Log.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
-        if (place.Line is null) Assert.Empty(lines);
-        else
-        {
-            string line = Assert.Single(lines);
-            Assert.Contains(path, line);
-            Assert.Contains(place.Line, line);
-        }
+        start.AssertOneLineAbout(path, place.Line);
         Assert.Equal(place.ReadsAsItStands ? Progress.Kept : Progress.Kept.Without(file), start.Read());
         string aside = path + AtomicFile.CorruptSuffix;
         // What stood there is kept aside as it was: the directory with what it held, the FIFO, the link itself.

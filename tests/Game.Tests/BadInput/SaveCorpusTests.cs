@@ -159,14 +159,7 @@ public sealed class SaveCorpusTests : IDisposable
 
         Assert.True(start.Run(), "start-up never reached the hall");
 
-        var lines = start.Log.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
-        if (damage.Line is null) Assert.Empty(lines);
-        else
-        {
-            string line = Assert.Single(lines);
-            Assert.Contains(path, line);
-            Assert.Contains(damage.Line, line);
-        }
+        start.AssertOneLineAbout(path, damage.Line);
         Assert.Equal(damage.Keeps(Progress.Kept), start.Read());
         // What could not be read is kept aside for recovery by hand.
         if (damage.Outcome == Outcome.Read) Assert.False(File.Exists(path + AtomicFile.CorruptSuffix));

@@ -37,6 +37,17 @@ public sealed class StartUp : IDisposable
 
     public IReadOnlyList<LogEntry> Log => Host!.World.Logger.Entries;
 
+    /// <summary>No warning at all when <paramref name="expected"/> is null; else exactly one, naming the file and
+    /// saying what was wrong with it.</summary>
+    public void AssertOneLineAbout(string path, string? expected)
+    {
+        var lines = Log.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Message).ToList();
+        if (expected is null) { Assert.Empty(lines); return; }
+        string line = Assert.Single(lines);
+        Assert.Contains(path, line);
+        Assert.Contains(expected, line);
+    }
+
     /// <summary>Boots the game over the folder and runs it to the first frame of "GameScene"; false if it never got there.</summary>
     public bool Run(GameContent? content = null)
     {
