@@ -140,15 +140,23 @@ public sealed class MeshRenderer : Renderer
         get
         {
             var mesh = DrawnMesh;
-            if (mesh is null) return new BoundingBox(Transform.Position, Transform.Position);
-            if (mesh != boundsMesh || mesh.Version != boundsMeshVersion || Transform.Version != boundsTransformVersion)
-            {
-                bounds = Transformed(mesh.Bounds, Transform.LocalToWorld);
-                boundsMesh = mesh;
-                boundsMeshVersion = mesh.Version;
-                boundsTransformVersion = Transform.Version;
-            }
-            return bounds;
+            return mesh is null ? new BoundingBox(Transform.Position, Transform.Position) : BoundsOf(mesh);
         }
+    }
+
+    /// <summary>The world bounds of <paramref name="drawn"/>, which must be <see cref="DrawnMesh"/>: for the
+    /// drawing code, which has just asked for it.</summary>
+    internal BoundingBox BoundsOf(Mesh drawn)
+    {
+        var transform = Transform;
+        int version = transform.Version;
+        if (drawn != boundsMesh || drawn.Version != boundsMeshVersion || version != boundsTransformVersion)
+        {
+            bounds = Transformed(drawn.Bounds, transform.LocalToWorld);
+            boundsMesh = drawn;
+            boundsMeshVersion = drawn.Version;
+            boundsTransformVersion = version;
+        }
+        return bounds;
     }
 }

@@ -10,6 +10,10 @@ public abstract class Renderer : Component
     /// <summary>Its object's layer, which a camera's culling mask is matched against.</summary>
     public int Layer => GameObject.Layer;
 
+    /// <summary>Whether the render registry lists it (it is enabled), and under which layer.</summary>
+    internal bool listed;
+    internal int listedOn;
+
     /// <summary>An axis-aligned box in world space holding everything this renderer draws.</summary>
     public abstract BoundingBox WorldBounds { get; }
 
