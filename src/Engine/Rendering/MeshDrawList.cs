@@ -128,11 +128,12 @@ public sealed class MeshDrawList
                     var member = members[m];
                     if (!member.Shown || member.Source.SolidCore is not { } core) continue;
                     var bounds = member.Renderer.WorldBounds;
-                    if (frustum.Intersects(bounds)) Candidate(member.Renderer, core, bounds, eye);
+                    if (frustum.Intersects(bounds)) Candidate(member.Renderer, core, bounds, Distance(bounds, eye));
                 }
             }
+            // A draw's own distance is the one its key was made of.
             else if (items[i].Mesh.SolidCore is { } core && items[i].Renderer is MeshRenderer renderer)
-                Candidate(renderer, core, itemBounds[i], eye);
+                Candidate(renderer, core, itemBounds[i], BitConverter.Int32BitsToSingle((int)(keys[i] >> OrderBits)));
         }
         Array.Sort(occluderKeys, occluders, 0, occluderCount);
 
@@ -145,11 +146,10 @@ public sealed class MeshDrawList
         seeThroughCount = KeepSeen(occlusion, seeThrough, seeThroughBounds, seeThroughCount);
     }
 
-    /// <summary>Keeps a solid shape as a possible occluder when it looks big enough from the eye to cover a few
-    /// cells of the grid.</summary>
-    void Candidate(MeshRenderer renderer, in BoundingBox core, in BoundingBox bounds, Vector3 eye)
+    /// <summary>Keeps a solid shape as a possible occluder when it looks big enough from <paramref name="distance"/>
+    /// to cover a few cells of the grid.</summary>
+    void Candidate(MeshRenderer renderer, in BoundingBox core, in BoundingBox bounds, float distance)
     {
-        float distance = Distance(bounds, eye);
         if (Vector3.Distance(bounds.Min, bounds.Max) < SmallestOccluder * distance) return;
         if (occluderCount == occluders.Length)
         {

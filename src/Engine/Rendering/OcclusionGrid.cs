@@ -65,6 +65,8 @@ public sealed class OcclusionGrid
         if (y1 < y0) return;
         Spans(count, y0, y1 + 1);
         bool covered = false;
+        var lefts = this.lefts;
+        var rights = this.rights;
         for (int y = y0; y <= y1; y++)
         {
             float from = MathF.Max(MathF.Max(lefts[y], lefts[y + 1]), 0f), to = MathF.Min(MathF.Min(rights[y], rights[y + 1]), Columns);
@@ -110,38 +112,39 @@ public sealed class OcclusionGrid
     }
 
     // A row of cells at a time, as many as the processor compares at once: a big box covers thousands of them.
-    // No cell is ever a number that is not one, so the lesser of two is the nearer.
+    // No cell is ever a number that is not one, so the lesser of two is the nearer. A row longer than one vector
+    // ends on a vector laid over the end of the one before, which changes nothing the first left right.
 
     /// <summary>Brings every cell of <paramref name="cells"/> at least as near as <paramref name="depth"/>.</summary>
     static void Nearer(Span<float> cells, float depth)
     {
-        int x = 0;
-        if (Vector.IsHardwareAccelerated && cells.Length >= Vector<float>.Count)
+        if (!Vector.IsHardwareAccelerated || cells.Length < Vector<float>.Count)
         {
-            var many = new Vector<float>(depth);
-            var lanes = MemoryMarshal.Cast<float, Vector<float>>(cells);
-            for (int i = 0; i < lanes.Length; i++) lanes[i] = Vector.Min(lanes[i], many);
-            x = lanes.Length * Vector<float>.Count;
+            for (int x = 0; x < cells.Length; x++)
+                if (depth < cells[x]) cells[x] = depth;
+            return;
         }
-        for (; x < cells.Length; x++)
-            if (depth < cells[x]) cells[x] = depth;
+        var many = new Vector<float>(depth);
+        var lanes = MemoryMarshal.Cast<float, Vector<float>>(cells);
+        for (int i = 0; i < lanes.Length; i++) lanes[i] = Vector.Min(lanes[i], many);
+        var last = cells[^Vector<float>.Count..];
+        Vector.Min(new Vector<float>(last), many).CopyTo(last);
     }
 
     /// <summary>Whether every cell of <paramref name="cells"/> holds a surface nearer than <paramref name="depth"/>.</summary>
     static bool AllNearer(ReadOnlySpan<float> cells, float depth)
     {
-        int x = 0;
-        if (Vector.IsHardwareAccelerated && cells.Length >= Vector<float>.Count)
+        if (!Vector.IsHardwareAccelerated || cells.Length < Vector<float>.Count)
         {
-            var many = new Vector<float>(depth);
-            var lanes = MemoryMarshal.Cast<float, Vector<float>>(cells);
-            for (int i = 0; i < lanes.Length; i++)
-                if (!Vector.LessThanAll(lanes[i], many)) return false;
-            x = lanes.Length * Vector<float>.Count;
+            for (int x = 0; x < cells.Length; x++)
+                if (!(cells[x] < depth)) return false;
+            return true;
         }
-        for (; x < cells.Length; x++)
-            if (!(cells[x] < depth)) return false;
-        return true;
+        var many = new Vector<float>(depth);
+        var lanes = MemoryMarshal.Cast<float, Vector<float>>(cells);
+        for (int i = 0; i < lanes.Length; i++)
+            if (!Vector.LessThanAll(lanes[i], many)) return false;
+        return Vector.LessThanAll(new Vector<float>(cells[^Vector<float>.Count..]), many);
     }
 
     static Vector3 Corner(in BoundingBox box, int i)
@@ -155,7 +158,8 @@ public sealed class OcclusionGrid
         depth = clip.W;
         cell = default;
         if (!(depth >= near) || !float.IsFinite(depth)) return false;
-        cell = new Vector2((clip.X / depth * 0.5f + 0.5f) * Columns, (clip.Y / depth * 0.5f + 0.5f) * Rows);
+        // Both at once, each worked as it would be alone.
+        cell = (new Vector2(clip.X, clip.Y) / new Vector2(depth) * 0.5f + new Vector2(0.5f)) * new Vector2(Columns, Rows);
         return float.IsFinite(cell.X) && float.IsFinite(cell.Y);
     }
 
@@ -189,8 +193,14 @@ public sealed class OcclusionGrid
     /// it. Each edge is met only at the lines it reaches, not every edge at every line.</summary>
     void Spans(int count, int first, int last)
     {
-        Array.Fill(lefts, float.MaxValue, first, last - first + 1);
-        Array.Fill(rights, float.MinValue, first, last - first + 1);
+        var lefts = this.lefts;
+        var rights = this.rights;
+        var hull = this.hull;
+        for (int y = first; y <= last; y++)
+        {
+            lefts[y] = float.MaxValue;
+            rights[y] = float.MinValue;
+        }
         for (int i = 0; i < count; i++)
         {
             var a = hull[i];
