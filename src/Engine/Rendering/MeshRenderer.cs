@@ -12,7 +12,17 @@ public sealed class MeshRenderer : Renderer
     int boundsTransformVersion = -1, boundsMeshVersion = -1;
     Mesh? boundsMesh;
 
-    public Mesh? Mesh { get; set; }
+    Mesh? source;
+
+    public Mesh? Mesh
+    {
+        get => source;
+        set
+        {
+            source = value;
+            LooksChanged();
+        }
+    }
 
     /// <summary>The weight that applies a blend shape fully; weights run from 0 to this, as designers give them.</summary>
     public const float FullBlendShapeWeight = 100f;
@@ -111,14 +121,25 @@ public sealed class MeshRenderer : Renderer
     public Material[] Materials
     {
         get => (Material[])materials.Clone();
-        set => materials = (Material[])value.Clone();
+        set
+        {
+            materials = (Material[])value.Clone();
+            LooksChanged();
+        }
     }
 
     public Material? Material
     {
         get => materials.Length > 0 ? materials[0] : null;
-        set => materials = value is null ? Array.Empty<Material>() : new[] { value };
+        set
+        {
+            materials = value is null ? Array.Empty<Material>() : new[] { value };
+            LooksChanged();
+        }
     }
+
+    // A renderer is given its look before it is on an object, when no batch can hold it yet.
+    void LooksChanged() => gameObject?.World.Rendering.LooksChanged();
 
     /// <summary>The materials without a copy, for the drawing code.</summary>
     public ReadOnlySpan<Material> MaterialsView => materials;
@@ -133,7 +154,17 @@ public sealed class MeshRenderer : Renderer
 
     /// <summary>Drawn as part of a static batch, not on its own. Cleared again if its mesh or a material is
     /// swapped later, so the new look is drawn.</summary>
-    public bool IsBatched { get; internal set; }
+    public bool IsBatched
+    {
+        get => batched;
+        internal set
+        {
+            batched = value;
+            LooksChanged();
+        }
+    }
+
+    bool batched;
 
     public override BoundingBox WorldBounds
     {

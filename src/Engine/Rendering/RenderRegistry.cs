@@ -96,12 +96,29 @@ public sealed class RenderRegistry
         Add(camera);
     }
 
-    internal void Add(Renderer renderer) => ListingOf(renderer.GetType()).Add(renderer);
-    internal void Remove(Renderer renderer) => ListingOf(renderer.GetType()).Remove(renderer);
+    internal void Add(Renderer renderer)
+    {
+        ListingOf(renderer.GetType()).Add(renderer);
+        LookChanges++;
+    }
+
+    internal void Remove(Renderer renderer)
+    {
+        ListingOf(renderer.GetType()).Remove(renderer);
+        LookChanges++;
+    }
+
+    /// <summary>Moves whenever a renderer is switched on or off, changes layer, or a mesh renderer is given another
+    /// mesh or materials or is merged or let out of a batch: while it stands, a static batch has only its members'
+    /// moves to look for.</summary>
+    internal int LookChanges { get; private set; }
+
+    internal void LooksChanged() => LookChanges++;
 
     /// <summary>An object's layer changed: its enabled renderers now belong on other layers' lists.</summary>
     internal void LayerChanged(GameObject gameObject)
     {
+        LookChanges++;
         var components = gameObject.components;
         for (int i = 0; i < components.Count; i++)
             if (components[i] is Renderer { listed: true } renderer && renderers.TryGetValue(renderer.GetType(), out var listing))
