@@ -8,9 +8,9 @@ namespace Checkpoint.Bench;
 
 /// <summary>What the mesh pass asks of the engine before it sends a draw: the draw list of the first level's hall,
 /// the line full with its head at the desk, gathered with an occlusion grid for a 1280x720 picture, as each
-/// camera's pass gathers it. The main camera sees the hall; the hand camera only the held layer, past which it
-/// still has every renderer to pass over. Gathered again on a standing frame, every bound is as it was; after a
-/// frame of play, what moved has its bounds worked out again, as in the game.</summary>
+/// camera's pass gathers it. The main camera sees the hall; the hand camera only the held layer, among every
+/// renderer the hall has. Gathered again on a standing frame, every bound is as it was; after a frame of play,
+/// what moved has its bounds worked out again, as in the game.</summary>
 [MemoryDiagnoser]
 public class MeshGathering
 {

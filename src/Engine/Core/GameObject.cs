@@ -28,6 +28,7 @@ public sealed class GameObject
     public World World { get; }
     public string Name { get; set; }
     public Transform Transform { get; }
+
     /// <summary>Which layer it is on (0 to 31); its renderers move to the new layer's lists at once.</summary>
     public int Layer
     {

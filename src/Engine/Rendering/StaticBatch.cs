@@ -91,8 +91,7 @@ public sealed class StaticBatch : Renderer
         if (Mesh is not { } mesh) return;
         bool changed = false;
         Matrix4x4? toRoot = null;
-        int looks = World.Rendering.LookChanges;
-        if (looks == looksChecked)
+        if (World.Rendering.LookChanges == looksChecked)
         {
             // No member has been switched, given a new look or a new layer since: each shows as it did, and only
             // a move is left to look for.
