@@ -6,6 +6,7 @@ public sealed class GameObject
     internal readonly List<Component> components = new();
     internal bool activeInHierarchy;
     internal bool destroyed;
+    int layer;
 
     /// <summary>Creates an object in the world running on this thread, at the root of its active scene.</summary>
     public GameObject(string name = "GameObject") : this(World.Current, name) { }
@@ -27,7 +28,19 @@ public sealed class GameObject
     public World World { get; }
     public string Name { get; set; }
     public Transform Transform { get; }
-    public int Layer { get; set; }
+
+    /// <summary>Which layer it is on (0 to 31); its renderers move to the new layer's lists at once.</summary>
+    public int Layer
+    {
+        get => layer;
+        set
+        {
+            if (layer == value) return;
+            layer = value;
+            World.Rendering.LayerChanged(this);
+        }
+    }
+
     public Scene Scene { get; private set; }
     public bool ActiveSelf { get; private set; } = true;
     public bool ActiveInHierarchy => activeInHierarchy;

@@ -28,7 +28,7 @@ public sealed class Mesh
         Normals = normals;
         Uvs = uvs;
         Indices = indices;
-        Submeshes = submeshes;
+        parts = submeshes;
         Bounds = BoundingBox.Of(positions);
     }
 
@@ -39,7 +39,10 @@ public sealed class Mesh
     public int[] Indices { get; }
 
     /// <summary>Runs of <see cref="Indices"/>, one per material of the renderer that draws the mesh.</summary>
-    public IReadOnlyList<Submesh> Submeshes { get; }
+    public IReadOnlyList<Submesh> Submeshes => parts;
+
+    // The same runs for the drawing code, read as an array rather than through the interface.
+    internal readonly Submesh[] parts;
 
     public BoundingBox Bounds { get; private set; }
     public int VertexCount => Positions.Length;

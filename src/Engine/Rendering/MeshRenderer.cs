@@ -12,7 +12,17 @@ public sealed class MeshRenderer : Renderer
     int boundsTransformVersion = -1, boundsMeshVersion = -1;
     Mesh? boundsMesh;
 
-    public Mesh? Mesh { get; set; }
+    Mesh? source;
+
+    public Mesh? Mesh
+    {
+        get => source;
+        set
+        {
+            source = value;
+            LooksChanged();
+        }
+    }
 
     /// <summary>The weight that applies a blend shape fully; weights run from 0 to this, as designers give them.</summary>
     public const float FullBlendShapeWeight = 100f;
@@ -111,14 +121,25 @@ public sealed class MeshRenderer : Renderer
     public Material[] Materials
     {
         get => (Material[])materials.Clone();
-        set => materials = (Material[])value.Clone();
+        set
+        {
+            materials = (Material[])value.Clone();
+            LooksChanged();
+        }
     }
 
     public Material? Material
     {
         get => materials.Length > 0 ? materials[0] : null;
-        set => materials = value is null ? Array.Empty<Material>() : new[] { value };
+        set
+        {
+            materials = value is null ? Array.Empty<Material>() : new[] { value };
+            LooksChanged();
+        }
     }
+
+    // A renderer is given its look before it is on an object, when no batch can hold it yet.
+    void LooksChanged() => gameObject?.World.Rendering.LooksChanged();
 
     /// <summary>The materials without a copy, for the drawing code.</summary>
     public ReadOnlySpan<Material> MaterialsView => materials;
@@ -133,22 +154,40 @@ public sealed class MeshRenderer : Renderer
 
     /// <summary>Drawn as part of a static batch, not on its own. Cleared again if its mesh or a material is
     /// swapped later, so the new look is drawn.</summary>
-    public bool IsBatched { get; internal set; }
+    public bool IsBatched
+    {
+        get => batched;
+        internal set
+        {
+            batched = value;
+            LooksChanged();
+        }
+    }
+
+    bool batched;
 
     public override BoundingBox WorldBounds
     {
         get
         {
             var mesh = DrawnMesh;
-            if (mesh is null) return new BoundingBox(Transform.Position, Transform.Position);
-            if (mesh != boundsMesh || mesh.Version != boundsMeshVersion || Transform.Version != boundsTransformVersion)
-            {
-                bounds = Transformed(mesh.Bounds, Transform.LocalToWorld);
-                boundsMesh = mesh;
-                boundsMeshVersion = mesh.Version;
-                boundsTransformVersion = Transform.Version;
-            }
-            return bounds;
+            return mesh is null ? new BoundingBox(Transform.Position, Transform.Position) : BoundsOf(mesh);
         }
+    }
+
+    /// <summary>The world bounds of <paramref name="drawn"/>, which must be <see cref="DrawnMesh"/>: for the
+    /// drawing code, which has just asked for it.</summary>
+    internal BoundingBox BoundsOf(Mesh drawn)
+    {
+        var transform = Transform;
+        int version = transform.Version;
+        if (drawn != boundsMesh || drawn.Version != boundsMeshVersion || version != boundsTransformVersion)
+        {
+            bounds = Transformed(drawn.Bounds, transform.LocalToWorld);
+            boundsMesh = drawn;
+            boundsMeshVersion = drawn.Version;
+            boundsTransformVersion = version;
+        }
+        return bounds;
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Checkpoint.Engine;
 
@@ -20,6 +21,7 @@ public sealed class OcclusionGrid
     readonly float[] depths = new float[Columns * Rows];
     readonly Vector2[] points = new Vector2[8];
     readonly Vector2[] hull = new Vector2[16];
+    readonly float[] lefts = new float[Rows + 1], rights = new float[Rows + 1];
     Matrix4x4 viewProjection;
     float near;
 
@@ -60,21 +62,20 @@ public sealed class OcclusionGrid
         // Every pixel inside the outline of a convex box's corners shows the box, nearer than its farthest corner.
         // A row of cells lies wholly inside the outline where both its edges' lines do.
         int y0 = Math.Max(0, (int)MathF.Floor(minY)), y1 = Math.Min(Rows - 1, (int)MathF.Ceiling(maxY) - 1);
+        if (y1 < y0) return;
+        Spans(count, y0, y1 + 1);
         bool covered = false;
-        Span(count, y0, out float left, out float right);
+        var lefts = this.lefts;
+        var rights = this.rights;
         for (int y = y0; y <= y1; y++)
         {
-            Span(count, y + 1, out float nextLeft, out float nextRight);
-            float from = MathF.Max(MathF.Max(left, nextLeft), 0f), to = MathF.Min(MathF.Min(right, nextRight), Columns);
+            float from = MathF.Max(MathF.Max(lefts[y], lefts[y + 1]), 0f), to = MathF.Min(MathF.Min(rights[y], rights[y + 1]), Columns);
             int x0 = from < to ? (int)MathF.Ceiling(from) : 0, x1 = from < to ? (int)MathF.Floor(to) : 0;
-            for (int x = x0; x < x1; x++)
+            if (x0 < x1)
             {
-                ref float cell = ref depths[y * Columns + x];
-                if (farthest < cell) cell = farthest;
+                Nearer(depths.AsSpan(y * Columns + x0, x1 - x0), farthest);
                 covered = true;
             }
-            left = nextLeft;
-            right = nextRight;
         }
         if (covered) OccluderCount++;
     }
@@ -89,6 +90,12 @@ public sealed class OcclusionGrid
         for (int i = 0; i < 8; i++)
         {
             if (!Project(Corner(world, i), viewProjection, out var point, out float depth)) return false;
+            // The cell a corner falls in is one the box touches, and nothing of the box is farther off than all of
+            // it: a cell there no nearer than the corner already shows some of the box. Most boxes are not hidden,
+            // and most of those are told so by their first corner.
+            if (point.X >= 0f && point.X < Columns && point.Y >= 0f && point.Y < Rows
+                && point.X != MathF.Floor(point.X) && point.Y != MathF.Floor(point.Y)
+                && !(depths[(int)point.Y * Columns + (int)point.X] < depth)) return false;
             nearest = MathF.Min(nearest, depth);
             minX = MathF.Min(minX, point.X);
             minY = MathF.Min(minY, point.Y);
@@ -100,9 +107,44 @@ public sealed class OcclusionGrid
         // Wholly off the grid is the frustum's to judge, not the grid's.
         if (x1 < x0 || y1 < y0) return false;
         for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-                if (!(depths[y * Columns + x] < nearest)) return false;
+            if (!AllNearer(depths.AsSpan(y * Columns + x0, x1 - x0 + 1), nearest)) return false;
         return true;
+    }
+
+    // A row of cells at a time, as many as the processor compares at once: a big box covers thousands of them.
+    // No cell is ever a number that is not one, so the lesser of two is the nearer. A row longer than one vector
+    // ends on a vector laid over the end of the one before, which changes nothing the first left right.
+
+    /// <summary>Brings every cell of <paramref name="cells"/> at least as near as <paramref name="depth"/>.</summary>
+    static void Nearer(Span<float> cells, float depth)
+    {
+        if (!Vector.IsHardwareAccelerated || cells.Length < Vector<float>.Count)
+        {
+            for (int x = 0; x < cells.Length; x++)
+                if (depth < cells[x]) cells[x] = depth;
+            return;
+        }
+        var many = new Vector<float>(depth);
+        var lanes = MemoryMarshal.Cast<float, Vector<float>>(cells);
+        for (int i = 0; i < lanes.Length; i++) lanes[i] = Vector.Min(lanes[i], many);
+        var last = cells[^Vector<float>.Count..];
+        Vector.Min(new Vector<float>(last), many).CopyTo(last);
+    }
+
+    /// <summary>Whether every cell of <paramref name="cells"/> holds a surface nearer than <paramref name="depth"/>.</summary>
+    static bool AllNearer(ReadOnlySpan<float> cells, float depth)
+    {
+        if (!Vector.IsHardwareAccelerated || cells.Length < Vector<float>.Count)
+        {
+            for (int x = 0; x < cells.Length; x++)
+                if (!(cells[x] < depth)) return false;
+            return true;
+        }
+        var many = new Vector<float>(depth);
+        var lanes = MemoryMarshal.Cast<float, Vector<float>>(cells);
+        for (int i = 0; i < lanes.Length; i++)
+            if (!Vector.LessThanAll(lanes[i], many)) return false;
+        return Vector.LessThanAll(new Vector<float>(cells[^Vector<float>.Count..]), many);
     }
 
     static Vector3 Corner(in BoundingBox box, int i)
@@ -116,7 +158,8 @@ public sealed class OcclusionGrid
         depth = clip.W;
         cell = default;
         if (!(depth >= near) || !float.IsFinite(depth)) return false;
-        cell = new Vector2((clip.X / depth * 0.5f + 0.5f) * Columns, (clip.Y / depth * 0.5f + 0.5f) * Rows);
+        // Both at once, each worked as it would be alone.
+        cell = (new Vector2(clip.X, clip.Y) / new Vector2(depth) * 0.5f + new Vector2(0.5f)) * new Vector2(Columns, Rows);
         return float.IsFinite(cell.X) && float.IsFinite(cell.Y);
     }
 
@@ -145,22 +188,34 @@ public sealed class OcclusionGrid
         return k - 1;
     }
 
-    /// <summary>Where the line at height <paramref name="y"/> runs inside the outline; an empty span (left past
-    /// right) where it misses it.</summary>
-    void Span(int count, float y, out float left, out float right)
+    /// <summary>Where the lines between rows <paramref name="first"/> and <paramref name="last"/> run inside the
+    /// outline, into <see cref="lefts"/> and <see cref="rights"/>; an empty span (left past right) where one misses
+    /// it. Each edge is met only at the lines it reaches, not every edge at every line.</summary>
+    void Spans(int count, int first, int last)
     {
-        left = float.MaxValue;
-        right = float.MinValue;
+        var lefts = this.lefts;
+        var rights = this.rights;
+        var hull = this.hull;
+        for (int y = first; y <= last; y++)
+        {
+            lefts[y] = float.MaxValue;
+            rights[y] = float.MinValue;
+        }
         for (int i = 0; i < count; i++)
         {
             var a = hull[i];
             var b = hull[i + 1 == count ? 0 : i + 1];
-            if (y < MathF.Min(a.Y, b.Y) || y > MathF.Max(a.Y, b.Y)) continue;
-            float from, to;
-            if (a.Y == b.Y) (from, to) = (MathF.Min(a.X, b.X), MathF.Max(a.X, b.X));
-            else from = to = a.X + (y - a.Y) / (b.Y - a.Y) * (b.X - a.X);
-            left = MathF.Min(left, from);
-            right = MathF.Max(right, to);
+            // Compared as numbers first: an edge may reach far off the grid, past what a whole number holds.
+            float low = MathF.Max(first, MathF.Ceiling(MathF.Min(a.Y, b.Y))), high = MathF.Min(last, MathF.Floor(MathF.Max(a.Y, b.Y)));
+            if (!(low <= high)) continue;
+            for (int y = (int)low; y <= (int)high; y++)
+            {
+                float from, to;
+                if (a.Y == b.Y) (from, to) = (MathF.Min(a.X, b.X), MathF.Max(a.X, b.X));
+                else from = to = a.X + (y - a.Y) / (b.Y - a.Y) * (b.X - a.X);
+                lefts[y] = MathF.Min(lefts[y], from);
+                rights[y] = MathF.Max(rights[y], to);
+            }
         }
     }
 

@@ -9,7 +9,7 @@ public sealed class RenderRegistry
     public const float MinRenderScale = 0.25f;
 
     readonly List<Camera> cameras = new();
-    readonly Dictionary<Type, List<Renderer>> renderers = new();
+    readonly Dictionary<Type, Listing> renderers = new();
     readonly List<Type> rendererTypes = new();
     readonly List<Light> lights = new();
     readonly List<Canvas> canvases = new();
@@ -56,21 +56,27 @@ public sealed class RenderRegistry
     /// <summary>The enabled renderers of exactly this type, in the order they were enabled.</summary>
     public RendererList<T> RenderersOf<T>() where T : Renderer => new(ListFor(typeof(T)));
 
+    /// <summary>The enabled renderers of exactly this type on the layers of <paramref name="mask"/>, in the order
+    /// they were enabled: a camera that draws a few layers passes over only what is on them.</summary>
+    public RendererList<T> RenderersOf<T>(LayerMask mask) where T : Renderer => new(ListingOf(typeof(T)).On(mask));
+
     /// <summary>Every renderer type met so far (enabled or asked for), so a backend can tell one it has no pass for.</summary>
     public IReadOnlyList<Type> RendererTypes => rendererTypes;
 
     /// <summary>The enabled renderers of one of <see cref="RendererTypes"/>, for code that looks at every kind alike.</summary>
     internal IReadOnlyList<Renderer> RenderersOf(Type type) => ListFor(type);
 
-    List<Renderer> ListFor(Type type)
+    List<Renderer> ListFor(Type type) => ListingOf(type).All;
+
+    Listing ListingOf(Type type)
     {
-        if (!renderers.TryGetValue(type, out var list))
+        if (!renderers.TryGetValue(type, out var listing))
         {
-            list = new List<Renderer>();
-            renderers.Add(type, list);
+            listing = new Listing();
+            renderers.Add(type, listing);
             rendererTypes.Add(type);
         }
-        return list;
+        return listing;
     }
 
     internal void Add(Camera camera)
@@ -90,8 +96,35 @@ public sealed class RenderRegistry
         Add(camera);
     }
 
-    internal void Add(Renderer renderer) => ListFor(renderer.GetType()).Add(renderer);
-    internal void Remove(Renderer renderer) => ListFor(renderer.GetType()).Remove(renderer);
+    internal void Add(Renderer renderer)
+    {
+        ListingOf(renderer.GetType()).Add(renderer);
+        LookChanges++;
+    }
+
+    internal void Remove(Renderer renderer)
+    {
+        ListingOf(renderer.GetType()).Remove(renderer);
+        LookChanges++;
+    }
+
+    /// <summary>Moves whenever a renderer is switched on or off, changes layer, or a mesh renderer is given another
+    /// mesh or materials or is merged or let out of a batch: while it stands, a static batch has only its members'
+    /// moves to look for.</summary>
+    internal int LookChanges { get; private set; }
+
+    internal void LooksChanged() => LookChanges++;
+
+    /// <summary>An object's layer changed: its enabled renderers now belong on other layers' lists.</summary>
+    internal void LayerChanged(GameObject gameObject)
+    {
+        LookChanges++;
+        var components = gameObject.components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Renderer { listed: true } renderer && renderers.TryGetValue(renderer.GetType(), out var listing))
+                listing.Restack(renderer);
+    }
+
     internal void Add(Light light) => lights.Add(light);
     internal void Remove(Light light) => lights.Remove(light);
 
@@ -110,6 +143,65 @@ public sealed class RenderRegistry
     {
         if (!canvases.Remove(canvas)) return;
         Add(canvas);
+    }
+
+    /// <summary>The enabled renderers of one type, in the order they were enabled, and the same for each layer mask
+    /// asked for. A mask's list is kept as renderers come and go; a renderer that changes layer has every list made
+    /// again from the whole when next asked, which happens when something is picked up, not every frame.</summary>
+    sealed class Listing
+    {
+        public readonly List<Renderer> All = new();
+        readonly List<(LayerMask Mask, List<Renderer> Items)> masked = new();
+        bool stale;
+
+        public List<Renderer> On(LayerMask mask)
+        {
+            if (stale)
+            {
+                foreach (var (each, items) in masked) Fill(each, items);
+                stale = false;
+            }
+            foreach (var (each, items) in masked)
+                if (each == mask) return items;
+            var made = new List<Renderer>();
+            Fill(mask, made);
+            masked.Add((mask, made));
+            return made;
+        }
+
+        void Fill(LayerMask mask, List<Renderer> items)
+        {
+            items.Clear();
+            foreach (var renderer in All)
+                if (mask.Contains(renderer.listedOn)) items.Add(renderer);
+        }
+
+        public void Add(Renderer renderer)
+        {
+            renderer.listed = true;
+            renderer.listedOn = renderer.Layer;
+            All.Add(renderer);
+            if (stale) return;
+            foreach (var (mask, items) in masked)
+                if (mask.Contains(renderer.listedOn)) items.Add(renderer);
+        }
+
+        public void Remove(Renderer renderer)
+        {
+            if (!All.Remove(renderer)) return;
+            if (!stale)
+                foreach (var (mask, items) in masked)
+                    if (mask.Contains(renderer.listedOn)) items.Remove(renderer);
+            renderer.listed = false;
+        }
+
+        /// <summary>Moves an enabled renderer to the lists of its object's new layer, keeping each in enabling order.</summary>
+        public void Restack(Renderer renderer)
+        {
+            if (renderer.listedOn == renderer.Layer) return;
+            renderer.listedOn = renderer.Layer;
+            stale = true;
+        }
     }
 }
 

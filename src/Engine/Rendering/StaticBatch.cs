@@ -12,6 +12,7 @@ public sealed class StaticBatch : Renderer
     internal sealed class Member
     {
         public required MeshRenderer Renderer;
+        public required Transform Transform;
         public required Mesh Source;
         public required int Submesh;
         public required int IndexCount;
@@ -27,6 +28,8 @@ public sealed class StaticBatch : Renderer
     Vector3[] normals = Array.Empty<Vector3>();
     BoundingBox bounds;
     int boundsVersion = -1, boundsMeshVersion = -1;
+    // The registry's look changes when every member was last checked whole.
+    int looksChecked = -1;
 
     /// <summary>The merged mesh; null until the batcher has filled the batch.</summary>
     public Mesh? Mesh { get; private set; }
@@ -88,6 +91,20 @@ public sealed class StaticBatch : Renderer
         if (Mesh is not { } mesh) return;
         bool changed = false;
         Matrix4x4? toRoot = null;
+        if (World.Rendering.LookChanges == looksChecked)
+        {
+            // No member has been switched, given a new look or a new layer since: each shows as it did, and only
+            // a move is left to look for.
+            for (int i = 0; i < members.Count; i++)
+            {
+                var member = members[i];
+                if (!member.Shown || member.Transform.Version == member.TransformVersion) continue;
+                toRoot ??= ToRoot();
+                if (Place(member, toRoot.Value)) changed = true;
+            }
+            if (changed) mesh.MarkChanged();
+            return;
+        }
         foreach (var member in members)
         {
             var renderer = member.Renderer;
@@ -110,6 +127,8 @@ public sealed class StaticBatch : Renderer
             changed = true;
         }
         if (changed) mesh.MarkChanged();
+        // Read again: letting a member go is itself a change, which this pass has already seen to.
+        looksChecked = World.Rendering.LookChanges;
     }
 
     bool StillMatches(Member member)

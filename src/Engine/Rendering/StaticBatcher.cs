@@ -35,6 +35,7 @@ public static class StaticBatcher
                 list.Add(new StaticBatch.Member
                 {
                     Renderer = renderer,
+                    Transform = renderer.Transform,
                     Source = mesh,
                     Submesh = s,
                     IndexCount = mesh.Submeshes[s].IndexCount,

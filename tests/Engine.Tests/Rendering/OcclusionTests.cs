@@ -90,6 +90,25 @@ public sealed class OcclusionTests : IDisposable
         Assert.True(drawn == IsDrawn(camera, "Crate"), what);
     }
 
+    public static TheoryData<string, float, bool> CellLineCases => new()
+    {
+        // The wall's lower left quarter of the view ends on the cell lines through the middle of the picture, and
+        // so does the crate's picture when it reaches the view's axis, where it also has corners.
+        // what, how far the crate reaches past the axis to the right and up, whether it is drawn
+        { "ending on the wall's cell lines", 0f, false },
+        { "reaching past them", 0.05f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(CellLineCases))]
+    public void A_crate_whose_corners_fall_on_a_cell_line_is_judged_by_the_cells_its_picture_covers(string what, float past, bool drawn)
+    {
+        var camera = Eye();
+        Shape("Wall", new Vector3(-1.5f, -1.5f, -3f), new Vector3(3f, 3f, 1f));
+        Shape("Crate", new Vector3(-0.25f + past / 2f, -0.25f + past / 2f, -8f), new Vector3(0.5f + past, 0.5f + past, 1f));
+        Assert.True(drawn == IsDrawn(camera, "Crate"), what);
+    }
+
     public static TheoryData<string, int> UnusableOccluderCases => new()
     {
         // what the wall is, a case number for the set-up below

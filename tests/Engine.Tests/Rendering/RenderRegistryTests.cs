@@ -88,6 +88,67 @@ public sealed class RenderRegistryTests : IDisposable
         Assert.Single(Items(Rendering.RenderersOf<Sparkles>()));
     }
 
+    public static TheoryData<string, string, string> MaskedCases => new()
+    {
+        // what, steps after A B C D are enabled on layers 0 0 3 3 and every list below has been asked for once
+        // (X:n moves X to layer n, X- switches it off, X+ on again, X! destroys it, E+ makes a fifth on layer 3),
+        // what the list for layer 3 then holds
+        { "nothing changed", "", "C D" },
+        { "moved onto the layer, in the order it was enabled, not last", "B:3", "B C D" },
+        { "moved off the layer", "C:0", "D" },
+        { "moved off and back, still in its place", "C:0 C:3", "C D" },
+        { "moved to a layer no mask can hold", "C:40", "D" },
+        { "switched off and on again, last", "C- C+", "D C" },
+        { "switched off, moved while off, switched on", "A- A:3 A+", "C D A" },
+        { "moved, then another enabled before the lists are read", "B:3 E+", "B C D E" },
+        { "moved, then switched off before the lists are read", "B:3 B-", "C D" },
+        { "destroyed", "C!", "D" },
+        { "moved, then destroyed", "A:3 A!", "C D" },
+    };
+
+    /// <summary>Each list is what filtering the whole list by the layers would give; the one for layer 3 is also
+    /// spelled out.</summary>
+    [Theory]
+    [MemberData(nameof(MaskedCases))]
+    public void A_masks_list_holds_the_renderers_on_its_layers_in_the_order_they_were_enabled(string what, string steps, string onThree)
+    {
+        var made = new Dictionary<string, MeshRenderer>();
+        MeshRenderer Make(string name, int layer)
+        {
+            var renderer = new GameObject(name).AddComponent<MeshRenderer>(r => r.Mesh = Primitives.Box);
+            renderer.GameObject.Layer = layer;
+            return made[name] = renderer;
+        }
+        foreach (var (name, layer) in new[] { ("A", 0), ("B", 0), ("C", 3), ("D", 3) }) Make(name, layer);
+        LayerMask[] masks = [LayerMask.Of(3), LayerMask.Of(0), LayerMask.Of(0, 3), LayerMask.Everything, LayerMask.Nothing];
+        foreach (var mask in masks) Rendering.RenderersOf<MeshRenderer>(mask);
+
+        foreach (var step in steps.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            string name = step[..1];
+            switch (step[1..])
+            {
+                case "+" when !made.ContainsKey(name): Make(name, 3); break;
+                case "+": made[name].GameObject.SetActive(true); break;
+                case "-": made[name].GameObject.SetActive(false); break;
+                case "!":
+                    GameObject.Destroy(made[name].GameObject);
+                    host.Step();
+                    break;
+                default: made[name].GameObject.Layer = int.Parse(step[2..]); break;
+            }
+        }
+
+        Assert.True(onThree == Names(Rendering.RenderersOf<MeshRenderer>(LayerMask.Of(3))), what);
+        var all = Items(Rendering.RenderersOf<MeshRenderer>());
+        foreach (var mask in masks)
+            Assert.True(Names(all.Where(r => mask.Contains(r.Layer))) == Names(Rendering.RenderersOf<MeshRenderer>(mask)), $"{what}: mask {mask}");
+    }
+
+    static string Names(RendererList<MeshRenderer> list) => Names(Items(list));
+
+    static string Names(IEnumerable<MeshRenderer> renderers) => string.Join(" ", renderers.Select(r => r.Name));
+
     [Fact]
     public void A_renderer_is_on_its_objects_layer()
     {

@@ -201,6 +201,51 @@ public sealed class StaticBatcherTests : IDisposable
         Assert.True(room.WallA.IsBatched);
     }
 
+    public static TheoryData<string, int> SteadyChangeCases => new()
+    {
+        // what is done to a stone wall once its batch has been brought up to date twice over, the stone batch's
+        // triangles drawn at its next refresh
+        { "material", 12 },
+        { "materials", 12 },
+        { "mesh", 12 },
+        { "layer", 12 },
+        { "object off", 12 },
+        { "renderer off", 12 },
+        { "destroyed", 12 },
+        { "moved against the root", 24 },
+    };
+
+    /// <summary>A batch that found nothing changed looks only for moves until something is swapped or switched:
+    /// whatever is, it still sees at once.</summary>
+    [Theory]
+    [MemberData(nameof(SteadyChangeCases))]
+    public void A_change_to_a_member_of_a_batch_in_steady_play_is_seen_at_its_next_refresh(string change, int drawn)
+    {
+        var room = Build();
+        var batch = BatchOf(stone);
+        Assert.Equal(24, DrawnTriangles(batch));
+        Assert.Equal(24, DrawnTriangles(batch));
+
+        var wall = room.WallB;
+        switch (change)
+        {
+            case "material": wall.Material = brass; break;
+            case "materials": wall.Materials = [brass]; break;
+            case "mesh": wall.Mesh = Primitives.SphereFor(0.5f); break;
+            case "layer": wall.GameObject.Layer = Layers.FirstGameLayer; break;
+            case "object off": wall.GameObject.SetActive(false); break;
+            case "renderer off": wall.Enabled = false; break;
+            case "destroyed":
+                GameObject.Destroy(wall.GameObject);
+                host.Step();
+                break;
+            default: wall.Transform.LocalPosition += new Vector3(0f, 2f, 0f); break;
+        }
+
+        Assert.Equal(drawn, DrawnTriangles(batch));
+        if (drawn == 24) AssertSameCorners(WorldCorners(room.WallA).Concat(WorldCorners(wall)).ToList(), WorldCorners(batch));
+    }
+
     [Fact]
     public void A_batch_destroyed_by_itself_hands_its_members_back_to_drawing_alone()
     {
