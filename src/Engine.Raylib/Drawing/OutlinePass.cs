@@ -19,6 +19,9 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
     /// <summary>The tallest the work pictures may grow; patches that would need more wait for a quieter frame.</summary>
     const int MaxPictureSize = 8192;
 
+    /// <summary>The work pictures grow by whole steps of this many pixels each way.</summary>
+    const int PictureStep = 128;
+
     const string MaskVertex = """
         #version 330 core
         in vec3 vertexPosition;
@@ -156,7 +159,6 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
     readonly List<MeshRenderer> meshes = new();
     readonly List<Job> jobs = new();
     PatchRows rows;
-    int widestView, tallestView;
     // The frame whose cameras the jobs were planned for, and whether their masks and sweeps are drawn.
     long plannedFrame = -1;
     bool prepared;
@@ -178,7 +180,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
     public void Prepare(World world, long frame, Vector2 window)
     {
         if (frame != plannedFrame || jobs.Count == 0) return;
-        if (!Ready(world.Logger, Math.Max(rows.Width, widestView), Math.Max(rows.Height, tallestView)))
+        if (!Ready(world.Logger, rows.Width, rows.Height))
         {
             Finish();
             return;
@@ -241,7 +243,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         if (view.Frame == plannedFrame && prepared && !HasJobs(view.Camera)) return;
         Restart(-1, width);
         PlanCamera(view);
-        if (jobs.Count == 0 || !Ready(view.World.Logger, Math.Max(rows.Width, width), Math.Max(rows.Height, height)))
+        if (jobs.Count == 0 || !Ready(view.World.Logger, rows.Width, rows.Height))
         {
             Finish();
             return;
@@ -313,7 +315,6 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         Finish();
         plannedFrame = frame;
         rows = new PatchRows(rowWidth, MaxPictureSize);
-        widestView = tallestView = 0;
     }
 
     /// <summary>Adds the outlines this camera shows, with their meshes and patches, laying the patches out in the
@@ -324,7 +325,6 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         int width = (int)view.Area.Width, height = (int)view.Area.Height;
         if (outlines.Count == 0 || width < 1 || height < 1) return;
         var cullingMask = view.Camera.CullingMask;
-        int planned = jobs.Count;
         for (int i = 0; i < outlines.Count; i++)
         {
             var outline = outlines[i];
@@ -352,10 +352,6 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
             }
             jobs.Add(new Job(view.Camera, width, height, outline, region, x, y, first, meshes.Count - first, reach, band));
         }
-        if (jobs.Count == planned) return;
-        // Made at least as large as the viewport, so an outlined object coming closer never makes them again.
-        widestView = Math.Max(widestView, width);
-        tallestView = Math.Max(tallestView, height);
     }
 
     /// <summary>Places the viewport so that the job's patch lands on its slot, and cuts drawing to the slot.</summary>
@@ -423,13 +419,17 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
     static bool Bounds(Outline outline, in SceneView view, int width, int height, int reach, out PixelRect region)
         => ScreenBounds.Of(outline.WorldBounds, view.Camera, width, height, reach, out region);
 
+    static int Step(int size) => (size + PictureStep - 1) / PictureStep * PictureStep;
+
     bool Ready(Logger log, int width, int height)
     {
         if (failed) return false;
         if (!loaded && !Load(log)) return false;
         if (width <= pictureWidth && height <= pictureHeight) return true;
         ReleasePictures();
-        int w = Math.Max(width, pictureWidth), h = Math.Max(height, pictureHeight);
+        // Only as large as the patches need: a software rasteriser's every pass over a picture costs by its size.
+        // Grown in steps, so an outlined object coming closer makes them again a few times at most.
+        int w = Math.Max(Step(width), pictureWidth), h = Math.Max(Step(height), pictureHeight);
         mask = LoadRenderTexture(w, h);
         swept = LoadRenderTexture(w, h);
         // Smoothed, so one read half-way between two pixels tells whether either is on the mask.
