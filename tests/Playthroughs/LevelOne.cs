@@ -121,7 +121,7 @@ public static partial class GamePlaythroughs
             script.FaceTo($"aim the scanner at visitor {n}", world => Chest(Visitor(world)))
                 .WaitUntil("the scanner points at the visitor", world => Hands(world).Target == Visitor(world).GameObject, 30)
                 .PressWhenFree(Key.Q)
-                .WaitUntil("the X-ray picture is drawn over the view", world => XRayCamera(world) is { GameObject.ActiveInHierarchy: true, Enabled: true, CompositeOverMain: true } xray
+                .WaitUntil("the X-ray picture is drawn over the view", world => XRayCamera(world) is { GameObject.ActiveInHierarchy: true, Enabled: true } xray
                     && world.Rendering.Cameras.Contains(xray), 30)
                 .WaitUntil("what the visitor carries is revealed", world => CarriedItems(world).All(i => Selectable(i)), 30)
                 // The scanner rises into its scanning pose.

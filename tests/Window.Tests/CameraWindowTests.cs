@@ -12,6 +12,7 @@ sealed class WallScene(string xray) : SceneBuilder
     public static readonly Color Sky = new(0.2f, 0.3f, 0.5f);
     public static readonly Color WallColor = new(0.5f, 0.5f, 0.5f);
     public static readonly Color BoxColor = new(1f, 0f, 1f);
+    public static readonly Color Glass = new(0f, 1f, 0f, 0.25f);
 
     public override string Name => "Wall " + xray;
 
@@ -48,6 +49,7 @@ sealed class WallScene(string xray) : SceneBuilder
             {
                 case "depth only": c.Clear = CameraClear.DepthOnly; break;
                 case "nothing": c.Clear = CameraClear.Nothing; break;
+                case "glass": c.ClearColor = Glass; break;
                 case "own target":
                 case "own target, drawn first":
                     if (xray.EndsWith("first")) c.Depth = -1;
@@ -145,6 +147,29 @@ public class CameraWindowTests
         // Beside the box the main view shows as it was: the wall, and the sky round it.
         Assert.True(Near(shot[(int)Centre.X + 100, (int)Centre.Y], WallScene.WallColor), $"{shot[(int)Centre.X + 100, (int)Centre.Y]}");
         Assert.True(Near(shot[20, 20], WallScene.Sky), $"corner is {shot[20, 20]}");
+    }
+
+    /// <summary>A see-through clear on a camera drawn over the main view, straight into the window, is a sheet of
+    /// glass: the view beneath shows through it tinted by its alpha, and the camera's own layer, its depth reset,
+    /// is drawn over everything, the wall in front included.</summary>
+    [WindowFact]
+    public void A_second_camera_with_a_see_through_clear_tints_the_view_beneath_and_draws_its_layer_over_it()
+    {
+        var run = WindowRun.Start(new WallScene("glass"), "xray-glass");
+        Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
+        var shot = run.Shot!;
+        Assert.True(Near(shot[(int)Centre.X, (int)Centre.Y], WallScene.BoxColor), $"centre is {shot[(int)Centre.X, (int)Centre.Y]}");
+        var wall = Tinted(WallScene.WallColor);
+        var sky = Tinted(WallScene.Sky);
+        Assert.True(Near(shot[(int)Centre.X + 100, (int)Centre.Y], wall), $"the wall is {shot[(int)Centre.X + 100, (int)Centre.Y]}, not {wall}");
+        Assert.True(Near(shot[20, 20], sky), $"the corner is {shot[20, 20]}, not {sky}");
+
+        static Color Tinted(Color under)
+        {
+            var glass = WallScene.Glass;
+            return new Color(under.R + (glass.R - under.R) * glass.A, under.G + (glass.G - under.G) * glass.A, under.B + (glass.B - under.B) * glass.A);
+        }
     }
 
     [WindowFact]

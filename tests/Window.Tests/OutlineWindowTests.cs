@@ -341,7 +341,8 @@ public class OutlineWindowTests
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(0, allocated);
         var made = Assert.Single(run.Log, e => e.Message.StartsWith("Outlines work in", StringComparison.Ordinal));
-        Assert.Equal("Outlines work in pictures of 1280x720", made.Message);
+        // Two patches side by side need far less than the window.
+        Assert.Equal("Outlines work in pictures of 640x256", made.Message);
     }
 
     [WindowFact]

@@ -73,8 +73,12 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
             // Pictures of their own are drawn before anything goes into the window: a software rasteriser
             // finishes all it was given at each change of picture, so the window's drawing stays in one piece.
             if (drawable)
+            {
+                for (int i = 0; i < cameras.Count; i++) Plan(cameras[i], main, screen);
+                scene.Prepare(world, frame, screen);
                 for (int i = 0; i < cameras.Count; i++)
                     if (cameras[i].Target is not null) Prepare(cameras[i], main);
+            }
             if (!Covers(main, rendering)) ClearBackground(main is null ? NoCameraColor : Colors.ToRaylib(main.ClearColor.WithAlpha(1f)));
             if (drawable)
             {
@@ -99,6 +103,7 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
         }
         finally
         {
+            scene.Finish();
             EndDrawing();
         }
         if (frame % SweepEvery == 0)
@@ -116,6 +121,27 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
         => main is { Target: null } && IsWhole(main.Viewport)
            && (main.Clear == CameraClear.Color || rendering.RenderScale < 1f || main.ImageEffects.Count > 0);
 
+    /// <summary>Tells the scene's passes where the camera is going to be drawn this frame: into its own picture,
+    /// into the main camera's scaled picture, or straight into its part of the window.</summary>
+    void Plan(Camera camera, Camera? main, Vector2 screen)
+    {
+        if (camera.Target is { } wanted)
+        {
+            var size = new Vector2(Math.Max(1, wanted.Width), Math.Max(1, wanted.Height));
+            scene.Plan(world, camera, Pixels(camera.Viewport, size), size, frame);
+            return;
+        }
+        var rendering = world.Rendering;
+        var area = Pixels(camera.Viewport, screen);
+        if (camera == main && (rendering.RenderScale < 1f || camera.ImageEffects.Count > 0))
+        {
+            var (width, height) = rendering.ScaledSize((int)MathF.Round(area.Width), (int)MathF.Round(area.Height));
+            scene.Plan(world, camera, new Rect(0, 0, width, height), new Vector2(width, height), frame);
+            return;
+        }
+        scene.Plan(world, camera, area, screen, frame);
+    }
+
     /// <summary>Draws a camera into its own picture. One laid over the main view is laid over at the camera's
     /// turn, its effects run then, the last of them laying it over; another's effects run now.</summary>
     void Prepare(Camera camera, Camera? main)
@@ -124,7 +150,7 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
         var target = TargetFor(wanted).Target;
         if (!target.Ensure(wanted.Width, wanted.Height)) return;
         target.Begin();
-        scene.Draw(world, camera, Pixels(camera.Viewport, target.Size), target.Size, frame, opaqueClear: false, target.Framebuffer);
+        scene.Draw(world, camera, Pixels(camera.Viewport, target.Size), target.Size, frame, ClearAs.Picture, target.Framebuffer);
         target.End();
         if (camera.CompositeOverMain && main is not null && main != camera) prepared.Add((camera, Overlay.For(world, camera, target)));
         else if (camera.ImageEffects.Count > 0) effects.ToPicture(camera, target, new PixelRect(0, 0, target.Width, target.Height));
@@ -159,7 +185,7 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
                 if (scaled.Builds != builds && rendering.RenderScale < 1f)
                     world.Logger.Info($"Render scale {rendering.RenderScale:0.##}: the main camera draws at {width}x{height}");
                 scaled.Begin();
-                scene.Draw(world, camera, new Rect(0, 0, width, height), scaled.Size, frame, opaqueClear: true, scaled.Framebuffer);
+                scene.Draw(world, camera, new Rect(0, 0, width, height), scaled.Size, frame, ClearAs.Opaque, scaled.Framebuffer);
                 scaled.End();
                 if (withEffects) effects.ToWindow(camera, scaled, area);
                 else scaled.DrawTo(area);
@@ -168,7 +194,7 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
             world.Logger.Warning("The main camera's own picture could not be made: drawing at full size, without effects");
             rendering.RenderScale = 1f;
         }
-        scene.Draw(world, camera, area, screen, frame, opaqueClear: true);
+        scene.Draw(world, camera, area, screen, frame, camera == main ? ClearAs.Opaque : ClearAs.Over);
     }
 
     void Composite(Camera camera, in Overlay overlay, Camera main, Vector2 screen)

@@ -7,16 +7,20 @@ namespace Checkpoint.Engine.Raylib;
 
 /// <summary>Each outline's band: its meshes drawn flat into a mask, the mask widened by the band's width in two
 /// one-axis sweeps, and what lies outside the mask but within the width painted over the scene in the outline's
-/// colour. Only the patch of screen round each outlined object is worked on, and the patches of all a camera's
-/// outlines lie side by side in shared work pictures, so that however many outlines there are the GPU changes
-/// pictures three times per camera: each change makes a software rasteriser finish all it was given.</summary>
+/// colour. Only the patch of screen round each outlined object is worked on, and the patches of all the frame's
+/// outlines lie side by side in shared work pictures. The mask and the first sweep are drawn before the frame's
+/// drawing goes into the window, for every camera at once: a picture drawn this frame can only be read once a
+/// software rasteriser has finished all it was given, which there is only the masks, not the scene so far.</summary>
 /// <remarks>The band is laid over everything, walls in front included: the aim ray only ever selects what is in
 /// sight, and the tutorial's pulse should still lead the eye to an item half hidden behind the desk's clutter. The
 /// object's own pixels are never painted, so it stays as the scene drew it, however much of it is hidden.</remarks>
-internal sealed class OutlinePass(PassResources resources) : IScenePass
+internal sealed class OutlinePass(PassResources resources) : IScenePass, IPreparedPass
 {
     /// <summary>The tallest the work pictures may grow; patches that would need more wait for a quieter frame.</summary>
     const int MaxPictureSize = 8192;
+
+    /// <summary>The work pictures grow by whole steps of this many pixels each way.</summary>
+    const int PictureStep = 128;
 
     const string MaskVertex = """
         #version 330 core
@@ -146,12 +150,18 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
         }
     }
 
-    /// <summary>One outline drawn for this camera: its patch of the viewport, where that patch lies in the work
-    /// pictures, and its meshes in the shared list.</summary>
-    readonly record struct Job(Outline Outline, PixelRect Region, int SlotX, int SlotY, int FirstMesh, int MeshCount, int Reach, float Band);
+    /// <summary>One outline drawn for a camera whose viewport is <paramref name="Width"/> by <paramref name="Height"/>
+    /// pixels: its patch of the viewport, where that patch lies in the work pictures, and its meshes in the shared
+    /// list.</summary>
+    readonly record struct Job(Camera Camera, int Width, int Height, Outline Outline, PixelRect Region, int SlotX, int SlotY,
+        int FirstMesh, int MeshCount, int Reach, float Band);
 
     readonly List<MeshRenderer> meshes = new();
     readonly List<Job> jobs = new();
+    PatchRows rows;
+    // The frame whose cameras the jobs were planned for, and whether their masks and sweeps are drawn.
+    long plannedFrame = -1;
+    bool prepared;
     bool loaded, failed, overflowTold;
     Shader maskShader;
     RlMaterial maskMaterial;
@@ -161,6 +171,61 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     RenderTexture2D mask, swept;
     int pictureWidth, pictureHeight;
 
+    public void Plan(in SceneView view)
+    {
+        if (view.Frame != plannedFrame) Restart(view.Frame, (int)view.Area.Width);
+        PlanCamera(view);
+    }
+
+    public void Prepare(World world, long frame, Vector2 window)
+    {
+        if (frame != plannedFrame || jobs.Count == 0) return;
+        if (!Ready(world.Logger, rows.Width, rows.Height))
+        {
+            Finish();
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        try
+        {
+            Rlgl.EnableFramebuffer(mask.Id);
+            for (int first = 0; first < jobs.Count;)
+            {
+                // The jobs of one camera come together, drawn through its view.
+                var camera = jobs[first].Camera;
+                int end = first;
+                while (end < jobs.Count && jobs[end].Camera == camera) end++;
+                SceneRenderer.BeginCamera(camera, jobs[first].Width, jobs[first].Height);
+                Rlgl.DisableDepthTest();
+                for (int i = first; i < end; i++) DrawMask(jobs[i], frame);
+                SceneRenderer.EndCamera();
+                first = end;
+            }
+            Rlgl.EnableFramebuffer(swept.Id);
+            for (int i = 0; i < jobs.Count; i++) DrawAcross(jobs[i]);
+            prepared = true;
+        }
+        finally
+        {
+            Rlgl.DisableShader();
+            Rlgl.DisableTexture();
+            Rlgl.DisableScissorTest();
+            Rlgl.DisableFramebuffer();
+            Rlgl.Viewport(0, 0, (int)window.X, (int)window.Y);
+        }
+        if (prepared) FinishedPictures.Wait();
+    }
+
+    public void Finish()
+    {
+        // Holding on to them would keep a torn-down scene's objects alive until the next outline is drawn.
+        jobs.Clear();
+        meshes.Clear();
+        plannedFrame = -1;
+        prepared = false;
+    }
+
     public void Draw(in SceneView view)
     {
         var outlines = view.World.Rendering.RenderersOf<Outline>();
@@ -168,27 +233,30 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
         var area = view.Area;
         int width = (int)area.Width, height = (int)area.Height;
         if (width < 1 || height < 1) return;
-        var (neededWidth, neededHeight) = Plan(outlines, view, width, height);
-        // Made at least as large as the viewport, so an outlined object coming closer never makes them again.
-        if (jobs.Count == 0 || !Ready(view.World.Logger, Math.Max(neededWidth, width), Math.Max(neededHeight, height)))
+        if (view.Frame == plannedFrame && prepared && PlannedFor(view.Camera, width, height, out int first, out int end))
         {
-            jobs.Clear();
-            meshes.Clear();
+            DrawBands(view, first, end);
             return;
         }
-
+        // A camera not planned ahead, or drawn at another size than planned (its own picture could not be made):
+        // the whole of it now, in the middle of the frame, waiting for the scene drawn so far.
+        if (view.Frame == plannedFrame && prepared && !HasJobs(view.Camera)) return;
+        Restart(-1, width);
+        PlanCamera(view);
+        if (jobs.Count == 0 || !Ready(view.World.Logger, rows.Width, rows.Height))
+        {
+            Finish();
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
         Rlgl.EnableScissorTest();
         try
         {
+            Rlgl.DisableDepthTest();
             Rlgl.EnableFramebuffer(mask.Id);
-            for (int i = 0; i < jobs.Count; i++) DrawMask(jobs[i], view.Frame, width, height);
+            for (int i = 0; i < jobs.Count; i++) DrawMask(jobs[i], view.Frame);
             Rlgl.EnableFramebuffer(swept.Id);
-            for (int i = 0; i < jobs.Count; i++) DrawAcross(jobs[i], width, height);
-            Rlgl.EnableFramebuffer(view.Framebuffer);
-            Rlgl.Viewport((int)area.X, (int)area.Y, width, height);
-            for (int i = 0; i < jobs.Count; i++) DrawBand(jobs[i], area);
+            for (int i = 0; i < jobs.Count; i++) DrawAcross(jobs[i]);
         }
         finally
         {
@@ -198,20 +266,65 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
             Rlgl.EnableFramebuffer(view.Framebuffer);
             Rlgl.Viewport((int)area.X, (int)area.Y, width, height);
             Rlgl.EnableDepthTest();
-            // Holding on to them would keep a torn-down scene's objects alive until the next outline is drawn.
-            jobs.Clear();
-            meshes.Clear();
+        }
+        DrawBands(view, 0, jobs.Count);
+        Finish();
+    }
+
+    /// <summary>Paints the bands of jobs <paramref name="first"/> to <paramref name="end"/> over the camera's scene.</summary>
+    void DrawBands(in SceneView view, int first, int end)
+    {
+        var area = view.Area;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.EnableScissorTest();
+        try
+        {
+            for (int i = first; i < end; i++) DrawBand(jobs[i], area);
+        }
+        finally
+        {
+            Rlgl.DisableShader();
+            Rlgl.DisableTexture();
+            Rlgl.DisableScissorTest();
+            Rlgl.EnableDepthTest();
         }
     }
 
-    /// <summary>Gathers the outlines this camera shows, with their meshes and patches, and lays the patches out in
-    /// rows in the work pictures; the size those must have.</summary>
-    (int Width, int Height) Plan(RendererList<Outline> outlines, in SceneView view, int width, int height)
+    /// <summary>Where the jobs planned for this camera at this viewport size lie in the list, if any are.</summary>
+    bool PlannedFor(Camera camera, int width, int height, out int first, out int end)
     {
-        jobs.Clear();
-        meshes.Clear();
+        first = 0;
+        while (first < jobs.Count && jobs[first].Camera != camera) first++;
+        end = first;
+        while (end < jobs.Count && jobs[end].Camera == camera) end++;
+        return end > first && jobs[first].Width == width && jobs[first].Height == height;
+    }
+
+    bool HasJobs(Camera camera)
+    {
+        for (int i = 0; i < jobs.Count; i++)
+            if (jobs[i].Camera == camera) return true;
+        return false;
+    }
+
+    /// <summary>Starts planning afresh, for <paramref name="frame"/> (-1: for one camera drawn now), with rows of
+    /// patches no wider than <paramref name="rowWidth"/>.</summary>
+    void Restart(long frame, int rowWidth)
+    {
+        Finish();
+        plannedFrame = frame;
+        rows = new PatchRows(rowWidth, MaxPictureSize);
+    }
+
+    /// <summary>Adds the outlines this camera shows, with their meshes and patches, laying the patches out in the
+    /// rows of the work pictures after those already planned.</summary>
+    void PlanCamera(in SceneView view)
+    {
+        var outlines = view.World.Rendering.RenderersOf<Outline>();
+        int width = (int)view.Area.Width, height = (int)view.Area.Height;
+        if (outlines.Count == 0 || width < 1 || height < 1) return;
         var cullingMask = view.Camera.CullingMask;
-        var rows = new PatchRows(width, MaxPictureSize);
         for (int i = 0; i < outlines.Count; i++)
         {
             var outline = outlines[i];
@@ -237,29 +350,28 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
                 overflowTold = true;
                 continue;
             }
-            jobs.Add(new Job(outline, region, x, y, first, meshes.Count - first, reach, band));
+            jobs.Add(new Job(view.Camera, width, height, outline, region, x, y, first, meshes.Count - first, reach, band));
         }
-        return (rows.Width, rows.Height);
     }
 
     /// <summary>Places the viewport so that the job's patch lands on its slot, and cuts drawing to the slot.</summary>
-    static void IntoSlot(in Job job, int width, int height)
+    static void IntoSlot(in Job job)
     {
         var region = job.Region;
-        Rlgl.Viewport(job.SlotX - region.Left, job.SlotY - region.Bottom, width, height);
+        Rlgl.Viewport(job.SlotX - region.Left, job.SlotY - region.Bottom, job.Width, job.Height);
         Rlgl.Scissor(job.SlotX, job.SlotY, region.Width, region.Height);
     }
 
-    void DrawMask(in Job job, long frame, int width, int height)
+    void DrawMask(in Job job, long frame)
     {
-        IntoSlot(job, width, height);
+        IntoSlot(job);
         // The clear takes in the column to the right of the patch too, which no mesh is drawn into.
         Rlgl.Scissor(job.SlotX, job.SlotY, job.Region.Width + 1, job.Region.Height);
         Rlgl.ClearColor(0, 0, 0, 0);
         Rlgl.ClearScreenBuffers();
         Rlgl.Scissor(job.SlotX, job.SlotY, job.Region.Width, job.Region.Height);
-        // The camera's view and projection stand as the scene left them, and the viewport has the scene's size,
-        // so each mesh covers exactly the pixels it covers in the scene, moved onto the slot.
+        // The camera's view and projection are the scene's, and the viewport has the scene's size, so each mesh
+        // covers exactly the pixels it covers in the scene, moved onto the slot.
         for (int i = job.FirstMesh; i < job.FirstMesh + job.MeshCount; i++)
         {
             var renderer = meshes[i];
@@ -271,10 +383,10 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
         }
     }
 
-    void DrawAcross(in Job job, int width, int height)
+    void DrawAcross(in Job job)
     {
-        IntoSlot(job, width, height);
-        Set(across, job, width, height);
+        IntoSlot(job);
+        Set(across, job);
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(mask.Texture.Id);
         Rlgl.LoadDrawQuad();
@@ -283,9 +395,8 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     void DrawBand(in Job job, Rect area)
     {
         var region = job.Region;
-        int width = (int)area.Width, height = (int)area.Height;
         Rlgl.Scissor((int)area.X + region.Left, (int)area.Y + region.Bottom, region.Width, region.Height);
-        Set(down, job, width, height);
+        Set(down, job);
         SetShaderValue(down.Shader, down.Radius, job.Band, ShaderUniformDataType.Float);
         var color = job.Outline.OutlineColor;
         SetShaderValue(down.Shader, down.BandColor, new Vector4(color.R, color.G, color.B, Math.Clamp(color.A, 0f, 1f)),
@@ -295,10 +406,10 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
         Rlgl.LoadDrawQuad();
     }
 
-    static void Set(in Sweep sweep, in Job job, int width, int height)
+    static void Set(in Sweep sweep, in Job job)
     {
         var region = job.Region;
-        SetShaderValue(sweep.Shader, sweep.AreaSize, new Vector2(width, height), ShaderUniformDataType.Vec2);
+        SetShaderValue(sweep.Shader, sweep.AreaSize, new Vector2(job.Width, job.Height), ShaderUniformDataType.Vec2);
         SetShaderValue(sweep.Shader, sweep.Region, new Int4(region.Left, region.Bottom, region.Right, region.Top), ShaderUniformDataType.IVec4);
         SetShaderValue(sweep.Shader, sweep.Slot, new Int2(job.SlotX - region.Left, job.SlotY - region.Bottom), ShaderUniformDataType.IVec2);
         SetShaderValue(sweep.Shader, sweep.Reach, job.Reach, ShaderUniformDataType.Int);
@@ -308,13 +419,17 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass
     static bool Bounds(Outline outline, in SceneView view, int width, int height, int reach, out PixelRect region)
         => ScreenBounds.Of(outline.WorldBounds, view.Camera, width, height, reach, out region);
 
+    static int Step(int size) => (size + PictureStep - 1) / PictureStep * PictureStep;
+
     bool Ready(Logger log, int width, int height)
     {
         if (failed) return false;
         if (!loaded && !Load(log)) return false;
         if (width <= pictureWidth && height <= pictureHeight) return true;
         ReleasePictures();
-        int w = Math.Max(width, pictureWidth), h = Math.Max(height, pictureHeight);
+        // Only as large as the patches need: a software rasteriser's every pass over a picture costs by its size.
+        // Grown in steps, so an outlined object coming closer makes them again a few times at most.
+        int w = Math.Max(Step(width), pictureWidth), h = Math.Max(Step(height), pictureHeight);
         mask = LoadRenderTexture(w, h);
         swept = LoadRenderTexture(w, h);
         // Smoothed, so one read half-way between two pixels tells whether either is on the mask.

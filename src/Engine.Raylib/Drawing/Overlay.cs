@@ -45,7 +45,6 @@ internal readonly record struct Overlay(OffscreenTarget Picture, PixelRect Cover
                 var renderer = renderers[i];
                 if (!mask.Contains(renderer.Layer) || !ScreenBounds.Of(renderer.WorldBounds, camera, width, height, 0, out var area)) continue;
                 covered = covered.Union(area);
-                if (Environment.GetEnvironmentVariable("XRLOG") is not null && (Environment.TickCount64 / 16) % 200 == 0) Console.Error.WriteLine($"{renderer.GetType().Name} {renderer.GameObject.Name} {area} {(renderer as MeshRenderer)?.DrawnMesh?.TriangleCount}");
             }
         }
         return covered;
@@ -93,7 +92,7 @@ internal readonly record struct Overlay(OffscreenTarget Picture, PixelRect Cover
 
     void Wash(float left, float top, float right, float bottom)
     {
-        if (right <= left || bottom <= top || (Environment.GetEnvironmentVariable("XR") ?? "").Contains("nowash")) return;
+        if (right <= left || bottom <= top) return;
         DrawRectangleRec(new Rectangle(left, top, right - left, bottom - top), Colors.ToRaylib(Clear));
     }
 }

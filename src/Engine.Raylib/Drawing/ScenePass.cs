@@ -25,6 +25,25 @@ internal interface IScenePass : IDisposable
     void Draw(in SceneView view);
 }
 
+/// <summary>A pass with pictures of its own to draw before the frame's drawing goes into the window. A software
+/// rasteriser finishes everything it was given before a picture drawn this frame can be read, so work of that
+/// kind done in the middle of a camera's pass would make it wait there for the whole scene so far; done ahead, it
+/// waits for nothing but itself.</summary>
+internal interface IPreparedPass
+{
+    /// <summary>Told each camera the frame will draw, before any is drawn, with the view it will be drawn with.
+    /// The view's matrices are not set yet.</summary>
+    void Plan(in SceneView view);
+
+    /// <summary>Draws what the frame's cameras were planned to need into the pass's own pictures, once, after
+    /// every camera was planned; the window's framebuffer is bound again afterwards, with its whole viewport.</summary>
+    void Prepare(World world, long frame, Vector2 window);
+
+    /// <summary>The frame is drawn: lets go of what was planned for it, so nothing of a torn-down scene stays
+    /// reachable through the pass.</summary>
+    void Finish();
+}
+
 /// <summary>What the passes share: the GPU caches, the lit shader, the font and the widget drawing.</summary>
 internal sealed record PassResources(MeshCache Meshes, TextureCache Textures, LitShader Shader, GameFont Font,
     CanvasRenderer Canvases);

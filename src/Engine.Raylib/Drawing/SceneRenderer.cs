@@ -5,12 +5,24 @@ using RlColor = Raylib_cs.Color;
 
 namespace Checkpoint.Engine.Raylib;
 
+/// <summary>How a camera's colour clear meets what is already in the framebuffer.</summary>
+internal enum ClearAs
+{
+    /// <summary>The main view: nothing beneath, so the colour is laid down opaque.</summary>
+    Opaque,
+    /// <summary>A picture of its own, laid over another later with premultiplied alpha.</summary>
+    Picture,
+    /// <summary>Over the cameras drawn before it in the window: a see-through colour is laid over their view.</summary>
+    Over,
+}
+
 /// <summary>A camera's 3D pass: its clear, its view and projection over its viewport of whatever is being drawn
 /// into, the frame's light, then every pass of the table in order.</summary>
 internal sealed class SceneRenderer : IDisposable
 {
     readonly LitShader shader;
     readonly IScenePass[] passes;
+    readonly List<IPreparedPass> prepared = new();
     readonly HashSet<Type> drawnTypes = new();
     int typesSeen;
 
@@ -22,6 +34,7 @@ internal sealed class SceneRenderer : IDisposable
         for (int i = 0; i < table.Count; i++)
         {
             passes[i] = table[i].Make(resources);
+            if (passes[i] is IPreparedPass ahead) prepared.Add(ahead);
             foreach (var type in table[i].Renderers) drawnTypes.Add(type);
         }
     }
@@ -29,28 +42,81 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the camera into <paramref name="area"/>, in pixels from the top left of a framebuffer of
     /// <paramref name="target"/> pixels (the window, or an offscreen picture being drawn into; its GL name is
     /// <paramref name="framebuffer"/>, 0 for the window).</summary>
-    public void Draw(World world, Camera camera, Rect area, Vector2 target, long frame, bool opaqueClear, uint framebuffer = 0)
+    public void Draw(World world, Camera camera, Rect area, Vector2 target, long frame, ClearAs clearAs, uint framebuffer = 0)
+    {
+        if (View(world, camera, area, target, frame, framebuffer) is not { } sceneView) return;
+        var at = sceneView.Area;
+        int x = (int)at.X, glY = (int)at.Y, width = (int)at.Width, height = (int)at.Height;
+        bool whole = x == 0 && glY == 0 && width == (int)target.X && height == (int)target.Y;
+
+        Rlgl.DrawRenderBatchActive();
+        Clear(camera, x, glY, width, height, (int)target.Y, whole, clearAs);
+        SetLighting(world.Rendering, sceneView.Eye);
+        Rlgl.Viewport(x, glY, width, height);
+        BeginCamera(camera, width, height);
+        for (int i = 0; i < passes.Length; i++)
+        {
+            try { passes[i].Draw(sceneView); }
+            catch (Exception e) { world.Logger.Error($"{passes[i].GetType().Name} failed: {e}"); }
+        }
+        EndCamera();
+        Rlgl.Viewport(0, 0, (int)target.X, (int)target.Y);
+        ReportUndrawnTypes(world);
+    }
+
+    /// <summary>Tells the passes that draw pictures of their own of a camera the frame is going to draw, with the
+    /// same place and size <see cref="Draw"/> will be given.</summary>
+    public void Plan(World world, Camera camera, Rect area, Vector2 target, long frame, uint framebuffer = 0)
+    {
+        if (View(world, camera, area, target, frame, framebuffer) is not { } sceneView) return;
+        foreach (var pass in prepared)
+        {
+            try { pass.Plan(sceneView); }
+            catch (Exception e) { world.Logger.Error($"{pass.GetType().Name} failed to plan: {e}"); }
+        }
+    }
+
+    /// <summary>Lets the passes draw their own pictures for every camera planned, before the window's drawing.</summary>
+    public void Prepare(World world, long frame, Vector2 window)
+    {
+        foreach (var pass in prepared)
+        {
+            try { pass.Prepare(world, frame, window); }
+            catch (Exception e) { world.Logger.Error($"{pass.GetType().Name} failed to prepare: {e}"); }
+        }
+    }
+
+    /// <summary>Ends the frame for the passes that planned it.</summary>
+    public void Finish()
+    {
+        foreach (var pass in prepared) pass.Finish();
+    }
+
+    /// <summary>The camera's view of <paramref name="area"/> (pixels from the top left of a framebuffer of
+    /// <paramref name="target"/> pixels), turned into whole pixels from the bottom left as GL counts; null when it
+    /// covers no pixel.</summary>
+    static SceneView? View(World world, Camera camera, Rect area, Vector2 target, long frame, uint framebuffer)
     {
         int x = (int)MathF.Round(area.X), y = (int)MathF.Round(area.Y);
         int width = (int)MathF.Round(area.Width), height = (int)MathF.Round(area.Height);
-        if (width < 1 || height < 1) return;
-        // GL counts rows from the bottom.
+        if (width < 1 || height < 1) return null;
         int glY = (int)target.Y - y - height;
-        bool whole = x == 0 && y == 0 && width == (int)target.X && height == (int)target.Y;
+        return new SceneView(world, camera, frame, camera.Transform.Position)
+        {
+            Area = new Rect(x, glY, width, height), Picture = target, Framebuffer = framebuffer,
+        };
+    }
 
-        Rlgl.DrawRenderBatchActive();
-        Clear(camera, x, glY, width, height, whole, opaqueClear);
-
+    /// <summary>Sets the camera's view and its projection, shaped to a viewport of <paramref name="width"/> by
+    /// <paramref name="height"/> pixels, with depth testing on; <see cref="EndCamera"/> puts back the 2D drawing's.</summary>
+    internal static void BeginCamera(Camera camera, int width, int height)
+    {
         var eye = camera.Transform;
         var position = eye.Position;
-        var view = new Camera3D(position, position + eye.Forward, eye.Up,
-            camera.DrawnFieldOfView, CameraProjection.Perspective);
+        var view = new Camera3D(position, position + eye.Forward, eye.Up, camera.DrawnFieldOfView, CameraProjection.Perspective);
         double near = camera.DrawnNearClip;
         double far = camera.DrawnFarClip;
         Rlgl.SetClipPlanes(near, far);
-
-        SetLighting(world.Rendering, position);
-        Rlgl.Viewport(x, glY, width, height);
         BeginMode3D(view);
         // raylib's projection takes its shape from the whole framebuffer; the viewport's own shape is wanted.
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -59,39 +125,43 @@ internal sealed class SceneRenderer : IDisposable
         double right = top * width / height;
         Rlgl.Frustum(-right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
-
-        var sceneView = new SceneView(world, camera, frame, position) { Area = new Rect(x, glY, width, height), Picture = target, Framebuffer = framebuffer };
-        for (int i = 0; i < passes.Length; i++)
-        {
-            try { passes[i].Draw(sceneView); }
-            catch (Exception e) { world.Logger.Error($"{passes[i].GetType().Name} failed: {e}"); }
-        }
-        EndMode3D();
-        Rlgl.Viewport(0, 0, (int)target.X, (int)target.Y);
-        ReportUndrawnTypes(world);
     }
 
-    static void Clear(Camera camera, int x, int glY, int width, int height, bool whole, bool opaque)
+    /// <summary>Puts back the 2D drawing's projection and view, depth testing off.</summary>
+    internal static void EndCamera() => EndMode3D();
+
+    static void Clear(Camera camera, int x, int glY, int width, int height, int framebufferHeight, bool whole, ClearAs clearAs)
     {
         if (camera.Clear == CameraClear.Nothing) return;
+        var clear = camera.ClearColor;
+        // Over the view beneath, a see-through clear is a sheet laid over it; only the depth is reset, so this
+        // camera's own layers are drawn over everything already there.
+        bool sheet = clearAs == ClearAs.Over && camera.Clear == CameraClear.Color && clear.A < 1f;
+        if (sheet && clear.A > 0f)
+        {
+            DrawRectangle(x, framebufferHeight - glY - height, width, height, Colors.ToRaylib(clear));
+            Rlgl.DrawRenderBatchActive();
+        }
         if (!whole)
         {
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, glY, width, height);
         }
-        // An offscreen picture is laid over another with premultiplied alpha, so its clear colour is premultiplied
-        // too: a see-through clear then tints by its alpha, and smoothing at the edge of what was drawn blends
-        // into the view beneath instead of into black.
-        var clear = camera.ClearColor;
-        var color = opaque ? clear.WithAlpha(1f) : new Color(clear.R * clear.A, clear.G * clear.A, clear.B * clear.A, clear.A);
-        if (camera.Clear == CameraClear.DepthOnly)
+        if (sheet || camera.Clear == CameraClear.DepthOnly)
         {
             // A clear writes no colour while colour writes are masked: only the depth is reset.
             Rlgl.ColorMask(false, false, false, false);
-            ClearBackground(Colors.ToRaylib(color));
+            ClearBackground(Colors.ToRaylib(clear));
             Rlgl.ColorMask(true, true, true, true);
         }
-        else ClearBackground(Colors.ToRaylib(color));
+        else
+        {
+            // An offscreen picture is laid over another with premultiplied alpha, so its clear colour is
+            // premultiplied too: a see-through clear then tints by its alpha, and smoothing at the edge of what
+            // was drawn blends into the view beneath instead of into black.
+            var color = clearAs == ClearAs.Picture ? new Color(clear.R * clear.A, clear.G * clear.A, clear.B * clear.A, clear.A) : clear.WithAlpha(1f);
+            ClearBackground(Colors.ToRaylib(color));
+        }
         if (!whole) Rlgl.DisableScissorTest();
     }
 

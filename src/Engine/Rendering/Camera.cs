@@ -21,6 +21,9 @@ public sealed class Camera : Component
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.05f;
     public float FarClip { get; set; } = 200f;
+    /// <summary>What a colour clear fills the viewport with. The main view, with nothing beneath it, is always
+    /// cleared opaque; a camera drawn over others straight into the window lays a see-through clear colour over
+    /// what they drew, as a glass tinting the view, and draws its own layers over that.</summary>
     public Color ClearColor { get; set; } = new(0.1f, 0.1f, 0.12f);
     public CameraClear Clear { get; set; } = CameraClear.Color;
 

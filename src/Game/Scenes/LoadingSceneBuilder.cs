@@ -14,6 +14,9 @@ internal sealed class LoadingSceneBuilder : SceneBuilder
     {
         var camera = scene.Create("Main Camera");
         camera.AddComponent<Camera>(c => { c.IsMain = true; c.ClearColor = Color.FromHex("#14202A"); });
+        // The pass-through effect gives its camera a picture of its own and a copy of it each frame: here, on a
+        // screen of a title and a bar shown for a moment, that costs nothing the hall's frames would feel.
+        camera.AddComponent<DummyEffect>();
 
         var saveSystem = scene.Create("SaveSystem").AddComponent<SaveSystem>();
         var languageManager = scene.Create("LanguageManager").AddComponent<LanguageManager>();

@@ -118,8 +118,9 @@ public static class ToolTemplates
     }
 
     /// <summary>The scanner's look: the view washed in the window's glow, and over it, through clothes and bodies,
-    /// what the visitors carry as glowing silhouettes. The camera draws only those items into a picture of its own, which has its own
-    /// depth, so nothing of the main view hides them, and lays it over the main view. Off until a scan starts.</summary>
+    /// what the visitors carry as glowing silhouettes. The camera draws after the main one, straight into the
+    /// window: its see-through clear lays the glow over the view and resets the depth, so nothing of the main view
+    /// hides the items it then draws. Off until a scan starts.</summary>
     static Camera XRayCamera(Transform scanner)
     {
         var eye = new GameObject("XRayCamera", scanner);
@@ -129,13 +130,8 @@ public static class ToolTemplates
             c.CullingMask = LayerMask.Of(GameLayers.CarriedItem, GameLayers.XRay);
             c.Clear = CameraClear.Color;
             c.ClearColor = XRayWash;
-            c.Target = new RenderTarget("XRay", 640, 360);
-            c.CompositeOverMain = true;
             c.ReplacementMaterial = XRayGlow;
         });
-        // On this camera, which has a picture of its own anyway, the pass-through costs one small copy while a scan
-        // runs and nothing otherwise.
-        eye.AddComponent<DummyEffect>();
         eye.SetActive(false);
         return camera;
     }

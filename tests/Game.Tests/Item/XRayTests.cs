@@ -194,16 +194,17 @@ public sealed class XRayTests : IDisposable
         Assert.True(Humming);
     }
 
-    [Theory]
-    [InlineData(1280, 720)]
-    [InlineData(800, 600)]
-    public void The_x_ray_picture_takes_the_windows_shape(int width, int height)
+    /// <summary>Drawn straight into the window, the picture has the window's shape whatever it is; drawn after the
+    /// main view it lays its glow over it, and before the hand's camera it leaves the tool in the hand unwashed.</summary>
+    [Fact]
+    public void The_x_ray_picture_is_drawn_into_the_window_between_the_main_view_and_the_hand()
     {
-        rig.Host.World.Input.ScreenSize = new Vector2(width, height);
         scanner.StartScan();
         rig.Host.Step();
 
-        var picture = view._camera!.Target!;
-        Assert.Equal(width / (float)height, picture.Width / (float)picture.Height, 2);
+        var camera = view._camera!;
+        Assert.Null(camera.Target);
+        Assert.InRange(camera.Depth, 1, PlayerTemplate.HandCameraDepth - 1);
+        Assert.True(camera.ClearColor.A is > 0f and < 1f, $"the glow {camera.ClearColor} is not see-through");
     }
 }

@@ -177,9 +177,5 @@ public sealed class XRayView : ItemView
         _camera.FieldOfView = main.FieldOfView;
         _camera.NearClip = main.NearClip;
         _camera.FarClip = main.FarClip;
-        // The picture is laid over the whole window, so it takes the window's shape: a fixed shape would squash the
-        // silhouettes off the visitors who carry them in any window not 16:9.
-        if (_camera.Target is { } picture && World.Input.ScreenSize is { X: > 0f, Y: > 0f } screen)
-            picture.Width = (int)MathF.Round(picture.Height * screen.X / screen.Y);
     }
 }
