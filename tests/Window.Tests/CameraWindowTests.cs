@@ -50,6 +50,11 @@ sealed class WallScene(string xray) : SceneBuilder
                 case "depth only": c.Clear = CameraClear.DepthOnly; break;
                 case "nothing": c.Clear = CameraClear.Nothing; break;
                 case "glass": c.ClearColor = Glass; break;
+                case "glass over a picture":
+                    c.Target = new RenderTarget("XRay", 320, 180);
+                    c.ClearColor = Color.Clear;
+                    c.CompositeOverMain = true;
+                    break;
                 case "own target":
                 case "own target, drawn first":
                     if (xray.EndsWith("first")) c.Depth = -1;
@@ -59,6 +64,11 @@ sealed class WallScene(string xray) : SceneBuilder
                     break;
             }
         });
+        if (xray != "glass over a picture") return;
+        // Over the picture laid on the main view, a sheet that draws nothing of its own.
+        var glass = new GameObject("Glass Camera");
+        glass.Transform.Position = eye;
+        glass.AddComponent<Camera>(c => { c.Depth = 2; c.CullingMask = default; c.ClearColor = Glass; });
     }
 }
 
@@ -151,15 +161,19 @@ public class CameraWindowTests
 
     /// <summary>A see-through clear on a camera drawn over the main view, straight into the window, is a sheet of
     /// glass: the view beneath shows through it tinted by its alpha, and the camera's own layer, its depth reset,
-    /// is drawn over everything, the wall in front included.</summary>
-    [WindowFact]
-    public void A_second_camera_with_a_see_through_clear_tints_the_view_beneath_and_draws_its_layer_over_it()
+    /// is drawn over everything, the wall in front included. Over a picture laid on the main view before it, the
+    /// sheet tints that picture too.</summary>
+    [WindowTheory]
+    [InlineData("glass")]
+    [InlineData("glass over a picture")]
+    public void A_camera_with_a_see_through_clear_tints_the_view_beneath_and_draws_its_layer_over_it(string glass)
     {
-        var run = WindowRun.Start(new WallScene("glass"), "xray-glass");
+        var run = WindowRun.Start(new WallScene(glass), "xray-" + glass.Replace(' ', '-'));
         Assert.Equal(0, run.ExitCode);
         Assert.Empty(run.Errors);
         var shot = run.Shot!;
-        Assert.True(Near(shot[(int)Centre.X, (int)Centre.Y], WallScene.BoxColor), $"centre is {shot[(int)Centre.X, (int)Centre.Y]}");
+        var box = glass == "glass" ? WallScene.BoxColor : Tinted(WallScene.BoxColor);
+        Assert.True(Near(shot[(int)Centre.X, (int)Centre.Y], box), $"centre is {shot[(int)Centre.X, (int)Centre.Y]}, not {box}");
         var wall = Tinted(WallScene.WallColor);
         var sky = Tinted(WallScene.Sky);
         Assert.True(Near(shot[(int)Centre.X + 100, (int)Centre.Y], wall), $"the wall is {shot[(int)Centre.X + 100, (int)Centre.Y]}, not {wall}");

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
-using RlColor = Raylib_cs.Color;
 
 namespace Checkpoint.Engine.Raylib;
 
@@ -10,7 +9,7 @@ namespace Checkpoint.Engine.Raylib;
 /// own resolution, and a screenshot when asked.</summary>
 internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
 {
-    static readonly RlColor NoCameraColor = new(20, 20, 24, 255);
+    static readonly Color Background = new(20 / 255f, 20 / 255f, 24 / 255f);
     const long SweepEvery = 600;
 
     sealed class TargetEntry(OffscreenTarget target)
@@ -79,13 +78,15 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
                 for (int i = 0; i < cameras.Count; i++)
                     if (cameras[i].Target is not null) Prepare(cameras[i], main);
             }
-            if (!Covers(main, rendering)) ClearBackground(main is null ? NoCameraColor : Colors.ToRaylib(main.ClearColor.WithAlpha(1f)));
+            var (sheetAt, wash) = drawable ? SheetAhead(cameras, main) : (-1, Wash.None);
+            if (!Covers(main, rendering))
+                ClearBackground(Colors.ToRaylib(wash.Over(main is null ? Background : main.ClearColor.WithAlpha(1f))));
             if (drawable)
             {
                 mainDrawn = false;
                 for (int i = 0; i < cameras.Count; i++)
                 {
-                    DrawCamera(cameras[i], main, screen);
+                    DrawCamera(cameras[i], main, screen, i < sheetAt ? wash : Wash.None, i == sheetAt);
                     if (cameras[i] != main) continue;
                     mainDrawn = true;
                     foreach (var (camera, overlay) in waitingForMain) Composite(camera, overlay, main, screen);
@@ -150,13 +151,33 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
         var target = TargetFor(wanted).Target;
         if (!target.Ensure(wanted.Width, wanted.Height)) return;
         target.Begin();
-        scene.Draw(world, camera, Pixels(camera.Viewport, target.Size), target.Size, frame, ClearAs.Picture, target.Framebuffer);
+        scene.Draw(world, camera, Pixels(camera.Viewport, target.Size), target.Size, frame, ClearAs.Picture, Wash.None, target.Framebuffer);
         target.End();
         if (camera.CompositeOverMain && main is not null && main != camera) prepared.Add((camera, Overlay.For(world, camera, target)));
         else if (camera.ImageEffects.Count > 0) effects.ToPicture(camera, target, new PixelRect(0, 0, target.Width, target.Height));
     }
 
-    void DrawCamera(Camera camera, Camera? main, Vector2 screen)
+    /// <summary>The camera whose see-through clear is a sheet over the whole window, laid on in the shaders of
+    /// the cameras drawn before it rather than blended over every pixel of their picture; and the wash it lays on.
+    /// None when a picture is laid over the main view before it (that picture would need the wash too), or when
+    /// the shaders for it could not be made.</summary>
+    (int At, Wash Wash) SheetAhead(IReadOnlyList<Camera> cameras, Camera? main)
+    {
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var camera = cameras[i];
+            if (camera.Target is not null)
+            {
+                if (camera.CompositeOverMain) return (-1, Wash.None);
+                continue;
+            }
+            if (camera == main || camera.Clear != CameraClear.Color || !IsWhole(camera.Viewport)) continue;
+            if (camera.ClearColor.A is > 0f and < 1f) return scene.CanWash ? (i, Wash.Of(camera.ClearColor)) : (-1, Wash.None);
+        }
+        return (-1, Wash.None);
+    }
+
+    void DrawCamera(Camera camera, Camera? main, Vector2 screen, Wash wash, bool washedBeneath)
     {
         var rendering = world.Rendering;
         if (camera.Target is not null)
@@ -185,7 +206,7 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
                 if (scaled.Builds != builds && rendering.RenderScale < 1f)
                     world.Logger.Info($"Render scale {rendering.RenderScale:0.##}: the main camera draws at {width}x{height}");
                 scaled.Begin();
-                scene.Draw(world, camera, new Rect(0, 0, width, height), scaled.Size, frame, ClearAs.Opaque, scaled.Framebuffer);
+                scene.Draw(world, camera, new Rect(0, 0, width, height), scaled.Size, frame, ClearAs.Opaque, wash, scaled.Framebuffer);
                 scaled.End();
                 if (withEffects) effects.ToWindow(camera, scaled, area);
                 else scaled.DrawTo(area);
@@ -194,7 +215,7 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
             world.Logger.Warning("The main camera's own picture could not be made: drawing at full size, without effects");
             rendering.RenderScale = 1f;
         }
-        scene.Draw(world, camera, area, screen, frame, camera == main ? ClearAs.Opaque : ClearAs.Over);
+        scene.Draw(world, camera, area, screen, frame, camera == main ? ClearAs.Opaque : washedBeneath ? ClearAs.Washed : ClearAs.Over, wash);
     }
 
     void Composite(Camera camera, in Overlay overlay, Camera main, Vector2 screen)

@@ -49,16 +49,18 @@ internal sealed class LitShader : IDisposable
         flat in vec3 light;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec4 wash;
         out vec4 finalColor;
         void main()
         {
             vec4 surface = texture(texture0, uv) * colDiffuse * tint;
-            finalColor = vec4(min(surface.rgb * light, vec3(1.0)), surface.a);
+            finalColor = vec4(min(surface.rgb * light, vec3(1.0)) * wash.a + wash.rgb, surface.a);
         }
         """;
 
-    readonly int lightDirectionAt, lightColorAt, ambientAt, unlitAt, viewPositionAt;
+    readonly int lightDirectionAt, lightColorAt, ambientAt, unlitAt, viewPositionAt, washAt;
     float unlitValue = -1f;
+    Wash washValue = Wash.None;
 
     LitShader(Shader shader, bool custom)
     {
@@ -70,6 +72,8 @@ internal sealed class LitShader : IDisposable
         ambientAt = GetShaderLocation(shader, "ambientColor");
         unlitAt = GetShaderLocation(shader, "unlit");
         viewPositionAt = GetShaderLocation(shader, "viewPosition");
+        washAt = GetShaderLocation(shader, "wash");
+        SetShaderValue(shader, washAt, Wash.None.Packed, ShaderUniformDataType.Vec4);
     }
 
     public Shader Shader { get; }
@@ -106,6 +110,14 @@ internal sealed class LitShader : IDisposable
         if (!IsCustom || value == unlitValue) return;
         SetShaderValue(Shader, unlitAt, value, ShaderUniformDataType.Float);
         unlitValue = value;
+    }
+
+    /// <summary>Lays <paramref name="wash"/> over every surface drawn from now on, as if a sheet of it lay over them.</summary>
+    public void SetWash(Wash wash)
+    {
+        if (!IsCustom || wash == washValue) return;
+        SetShaderValue(Shader, washAt, wash.Packed, ShaderUniformDataType.Vec4);
+        washValue = wash;
     }
 
     public void Dispose()

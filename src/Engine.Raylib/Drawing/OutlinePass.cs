@@ -280,7 +280,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         Rlgl.EnableScissorTest();
         try
         {
-            for (int i = first; i < end; i++) DrawBand(jobs[i], area);
+            for (int i = first; i < end; i++) DrawBand(jobs[i], area, view.Wash);
         }
         finally
         {
@@ -392,13 +392,14 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         Rlgl.LoadDrawQuad();
     }
 
-    void DrawBand(in Job job, Rect area)
+    void DrawBand(in Job job, Rect area, Wash wash)
     {
         var region = job.Region;
         Rlgl.Scissor((int)area.X + region.Left, (int)area.Y + region.Bottom, region.Width, region.Height);
         Set(down, job);
         SetShaderValue(down.Shader, down.Radius, job.Band, ShaderUniformDataType.Float);
-        var color = job.Outline.OutlineColor;
+        // Under a sheet a camera drawn later lays on, the band is washed as the scene round it is.
+        var color = wash.Over(job.Outline.OutlineColor);
         SetShaderValue(down.Shader, down.BandColor, new Vector4(color.R, color.G, color.B, Math.Clamp(color.A, 0f, 1f)),
             ShaderUniformDataType.Vec4);
         Rlgl.ActiveTextureSlot(0);

@@ -16,6 +16,10 @@ internal readonly record struct SceneView(World World, Camera Camera, long Frame
     /// <summary>That framebuffer's GL name (0 for the window), to come back to after drawing elsewhere; asking GL
     /// for it would stall the driver.</summary>
     public uint Framebuffer { get; init; }
+
+    /// <summary>The sheet a camera drawn later lays over this one's picture, laid on as this one draws; a pass with
+    /// shaders of its own lays it over what they draw.</summary>
+    public Wash Wash { get; init; } = Wash.None;
 }
 
 /// <summary>One kind of drawing inside each camera's 3D pass: a kind of renderer, or something else drawn in the

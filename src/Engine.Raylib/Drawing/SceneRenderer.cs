@@ -14,6 +14,9 @@ internal enum ClearAs
     Picture,
     /// <summary>Over the cameras drawn before it in the window: a see-through colour is laid over their view.</summary>
     Over,
+    /// <summary>Over the cameras drawn before it, which already drew under its see-through colour: only the depth
+    /// is reset.</summary>
+    Washed,
 }
 
 /// <summary>A camera's 3D pass: its clear, its view and projection over its viewport of whatever is being drawn
@@ -23,6 +26,7 @@ internal sealed class SceneRenderer : IDisposable
     readonly LitShader shader;
     readonly IScenePass[] passes;
     readonly List<IPreparedPass> prepared = new();
+    readonly WashedShapes washedShapes = new();
     readonly HashSet<Type> drawnTypes = new();
     int typesSeen;
 
@@ -42,24 +46,30 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Draws the camera into <paramref name="area"/>, in pixels from the top left of a framebuffer of
     /// <paramref name="target"/> pixels (the window, or an offscreen picture being drawn into; its GL name is
     /// <paramref name="framebuffer"/>, 0 for the window).</summary>
-    public void Draw(World world, Camera camera, Rect area, Vector2 target, long frame, ClearAs clearAs, uint framebuffer = 0)
+    public void Draw(World world, Camera camera, Rect area, Vector2 target, long frame, ClearAs clearAs, Wash wash, uint framebuffer = 0)
     {
-        if (View(world, camera, area, target, frame, framebuffer) is not { } sceneView) return;
+        if (View(world, camera, area, target, frame, framebuffer) is not { } unwashed) return;
+        var sceneView = unwashed with { Wash = wash };
         var at = sceneView.Area;
         int x = (int)at.X, glY = (int)at.Y, width = (int)at.Width, height = (int)at.Height;
         bool whole = x == 0 && glY == 0 && width == (int)target.X && height == (int)target.Y;
 
         Rlgl.DrawRenderBatchActive();
-        Clear(camera, x, glY, width, height, (int)target.Y, whole, clearAs);
+        Clear(camera, x, glY, width, height, (int)target.Y, whole, clearAs, wash);
         SetLighting(world.Rendering, sceneView.Eye);
+        shader.SetWash(wash);
         Rlgl.Viewport(x, glY, width, height);
         BeginCamera(camera, width, height);
+        // The meshes take the wash from the lit shader; the lines, particles and panels raylib batches from this.
+        bool washed = !wash.IsNone && washedShapes.Begin(wash);
         for (int i = 0; i < passes.Length; i++)
         {
             try { passes[i].Draw(sceneView); }
             catch (Exception e) { world.Logger.Error($"{passes[i].GetType().Name} failed: {e}"); }
         }
+        if (washed) washedShapes.End();
         EndCamera();
+        shader.SetWash(Wash.None);
         Rlgl.Viewport(0, 0, (int)target.X, (int)target.Y);
         ReportUndrawnTypes(world);
     }
@@ -130,7 +140,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Puts back the 2D drawing's projection and view, depth testing off.</summary>
     internal static void EndCamera() => EndMode3D();
 
-    static void Clear(Camera camera, int x, int glY, int width, int height, int framebufferHeight, bool whole, ClearAs clearAs)
+    /// <summary>Whether a wash can be laid on in the shaders; when not, a sheet is laid over the picture instead.</summary>
+    public bool CanWash => shader.IsCustom && washedShapes.Ready();
+
+    static void Clear(Camera camera, int x, int glY, int width, int height, int framebufferHeight, bool whole, ClearAs clearAs, Wash wash)
     {
         if (camera.Clear == CameraClear.Nothing) return;
         var clear = camera.ClearColor;
@@ -147,7 +160,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.EnableScissorTest();
             Rlgl.Scissor(x, glY, width, height);
         }
-        if (sheet || camera.Clear == CameraClear.DepthOnly)
+        if (sheet || clearAs == ClearAs.Washed || camera.Clear == CameraClear.DepthOnly)
         {
             // A clear writes no colour while colour writes are masked: only the depth is reset.
             Rlgl.ColorMask(false, false, false, false);
@@ -159,7 +172,7 @@ internal sealed class SceneRenderer : IDisposable
             // An offscreen picture is laid over another with premultiplied alpha, so its clear colour is
             // premultiplied too: a see-through clear then tints by its alpha, and smoothing at the edge of what
             // was drawn blends into the view beneath instead of into black.
-            var color = clearAs == ClearAs.Picture ? new Color(clear.R * clear.A, clear.G * clear.A, clear.B * clear.A, clear.A) : clear.WithAlpha(1f);
+            var color = clearAs == ClearAs.Picture ? new Color(clear.R * clear.A, clear.G * clear.A, clear.B * clear.A, clear.A) : wash.Over(clear.WithAlpha(1f));
             ClearBackground(Colors.ToRaylib(color));
         }
         if (!whole) Rlgl.DisableScissorTest();
@@ -190,6 +203,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        washedShapes.Dispose();
         foreach (var pass in passes) pass.Dispose();
     }
 }
