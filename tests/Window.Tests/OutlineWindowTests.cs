@@ -6,7 +6,7 @@ namespace Checkpoint.Window.Tests;
 
 /// <summary>A flat orange cube straight ahead of the camera on a sky, outlined as the case asks. Its front face is
 /// all the camera sees of it, so its silhouette is a square round the centre of the camera's viewport.</summary>
-sealed class OutlinedCubeScene(string outlined) : SceneBuilder
+sealed class OutlinedCubeScene(string outlined, float renderScale = 1f) : SceneBuilder
 {
     public const int HiddenLayer = Layers.FirstGameLayer + 4;
     public static readonly Color Sky = new(0.35f, 0.55f, 0.8f);
@@ -24,7 +24,7 @@ sealed class OutlinedCubeScene(string outlined) : SceneBuilder
 
     public override void Build(SceneContext scene)
     {
-        if (outlined == "at half scale") World.Current.Rendering.RenderScale = 0.5f;
+        if (outlined == "at half scale" || renderScale < 1f) World.Current.Rendering.RenderScale = outlined == "at half scale" ? 0.5f : renderScale;
         var eye = new GameObject("Camera");
         eye.Transform.Position = new Vector3(0f, 0f, 4f);
         eye.AddComponent<Camera>(c =>
@@ -246,15 +246,18 @@ public class OutlineWindowTests
     }
 
     /// <summary>Every pixel round the silhouette, worked out here from the picture itself: off the cube, the band's
-    /// colour over the sky by how far the pixel's centre is from the nearest of the cube's, full within the width
-    /// and fading over the pixel past it.</summary>
+    /// colour over the sky by how far the pixel's centre is from the cube's edge, full within the width and fading
+    /// over the pixel past it. The picture only tells which pixels the cube covers, and its edge may lie anywhere
+    /// within the last of them, so the share must fall within what the distance to the nearest of the cube's pixel
+    /// centres gives, give or take three quarters of a pixel (the most a corner's pixel can lie from the corner).</summary>
     [WindowTheory]
     [InlineData("at width 10")]
     [InlineData("at the left edge")]
     public void Each_pixel_of_the_band_has_the_share_of_its_colour_its_distance_from_the_silhouette_gives(string outlined)
     {
         var shot = Taken[outlined].Shot!;
-        const int reach = 11;
+        const int reach = 12;
+        const float width = 10f, slack = 0.75f, tolerance = 2.5f / 255f;
         var cube = new bool[shot.Width, shot.Height];
         int left = shot.Width, right = -1, top = shot.Height, bottom = -1;
         for (int y = 0; y < shot.Height; y++)
@@ -265,7 +268,10 @@ public class OutlineWindowTests
                 (left, right, top, bottom) = (Math.Min(left, x), Math.Max(right, x), Math.Min(top, y), Math.Max(bottom, y));
             }
         Assert.True(right > left, "no cube on the picture");
+        var sky = OutlinedCubeScene.Sky;
+        var band = OutlinedCubeScene.Band;
         var wrong = new List<string>();
+        int partial = 0;
         for (int y = Math.Max(0, top - reach); y <= Math.Min(shot.Height - 1, bottom + reach); y++)
             for (int x = Math.Max(0, left - reach); x <= Math.Min(shot.Width - 1, right + reach); x++)
             {
@@ -278,13 +284,19 @@ public class OutlineWindowTests
                         if (qx >= 0 && qy >= 0 && qx < shot.Width && qy < shot.Height && cube[qx, qy])
                             nearest = MathF.Min(nearest, dx * dx + dy * dy);
                     }
-                float share = Math.Clamp(10f + 1f - MathF.Sqrt(nearest), 0f, 1f);
-                var sky = OutlinedCubeScene.Sky;
-                var band = OutlinedCubeScene.Band;
+                float distance = MathF.Sqrt(nearest);
+                float least = Math.Clamp(width + 1f - (distance + slack), 0f, 1f);
+                float most = Math.Clamp(width + 1f - (distance - slack), 0f, 1f);
+                // How much of the band's colour the pixel holds, read off its green (the band's is 1, the sky's not).
+                float share = (shot[x, y].G - sky.G) / (band.G - sky.G);
                 var expected = new Color(sky.R + (band.R - sky.R) * share, sky.G + (band.G - sky.G) * share, sky.B + (band.B - sky.B) * share);
-                if (!Near(shot[x, y], expected, 2.5f / 255f)) wrong.Add($"({x}, {y}) {shot[x, y].G8} not {expected.G8}");
+                if (share < least - tolerance || share > most + tolerance || !Near(shot[x, y], expected, tolerance))
+                    wrong.Add($"({x}, {y}) {shot[x, y].G8}, {distance:0.00} px out, share {share:0.00} not in {least:0.00}..{most:0.00}");
+                if (share > 0.05f && share < 0.95f) partial++;
             }
         Assert.True(wrong.Count == 0, $"{wrong.Count} pixels off, first {string.Join("; ", wrong.Take(6))}");
+        // The outer edge is smoothed, not stepped: a ring of part-covered pixels runs round the band.
+        Assert.True(partial > 2 * (right - left), $"only {partial} pixels are part covered");
     }
 
     [WindowFact]
@@ -323,11 +335,15 @@ public class OutlineWindowTests
         AssertBand(shot, 640 + offset, 360, OutlinedCubeScene.Narrow, 3, square: false);
     }
 
-    [WindowFact]
-    public void Drawing_outlines_allocates_nothing_and_their_work_pictures_are_made_once()
+    /// <summary>Into the window the bands are traced round the silhouettes and need no work pictures; into the
+    /// main camera's own smaller picture they are grown from pictures of the meshes, made once.</summary>
+    [WindowTheory]
+    [InlineData(1f, "")]
+    [InlineData(0.5f, "Outlines work in pictures of 384x128")]
+    public void Drawing_outlines_allocates_nothing_and_their_work_pictures_are_made_once(float renderScale, string pictures)
     {
         long before = 0, allocated = 0;
-        var run = WindowRun.Start(new OutlinedCubeScene("twice"), null, o => o with
+        var run = WindowRun.Start(new OutlinedCubeScene("twice", renderScale), null, o => o with
         {
             MaxFrames = 1000,
             StopWhen = w =>
@@ -339,10 +355,10 @@ public class OutlineWindowTests
             },
         });
         Assert.Equal(0, run.ExitCode);
+        Assert.Empty(run.Errors);
         Assert.Equal(0, allocated);
-        var made = Assert.Single(run.Log, e => e.Message.StartsWith("Outlines work in", StringComparison.Ordinal));
-        // Two patches side by side need far less than the window.
-        Assert.Equal("Outlines work in pictures of 640x256", made.Message);
+        var made = run.Log.Where(e => e.Message.StartsWith("Outlines work in", StringComparison.Ordinal)).Select(e => e.Message);
+        Assert.Equal(pictures == "" ? [] : [pictures], made);
     }
 
     [WindowFact]

@@ -80,7 +80,10 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
             }
             var (sheetAt, wash) = drawable ? SheetAhead(cameras, main) : (-1, Wash.None);
             if (!Covers(main, rendering))
-                ClearBackground(Colors.ToRaylib(wash.Over(main is null ? Background : main.ClearColor.WithAlpha(1f))));
+            {
+                GlCalls.ClearAll(Colors.ToRaylib(wash.Over(main is null ? Background : main.ClearColor.WithAlpha(1f))));
+                WindowStencil.Cleared(frame);
+            }
             if (drawable)
             {
                 mainDrawn = false;
@@ -129,7 +132,7 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
         if (camera.Target is { } wanted)
         {
             var size = new Vector2(Math.Max(1, wanted.Width), Math.Max(1, wanted.Height));
-            scene.Plan(world, camera, Pixels(camera.Viewport, size), size, frame);
+            scene.Plan(world, camera, Pixels(camera.Viewport, size), size, frame, false);
             return;
         }
         var rendering = world.Rendering;
@@ -137,10 +140,10 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
         if (camera == main && (rendering.RenderScale < 1f || camera.ImageEffects.Count > 0))
         {
             var (width, height) = rendering.ScaledSize((int)MathF.Round(area.Width), (int)MathF.Round(area.Height));
-            scene.Plan(world, camera, new Rect(0, 0, width, height), new Vector2(width, height), frame);
+            scene.Plan(world, camera, new Rect(0, 0, width, height), new Vector2(width, height), frame, false);
             return;
         }
-        scene.Plan(world, camera, area, screen, frame);
+        scene.Plan(world, camera, area, screen, frame, true);
     }
 
     /// <summary>Draws a camera into its own picture. One laid over the main view is laid over at the camera's

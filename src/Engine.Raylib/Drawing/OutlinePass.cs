@@ -5,12 +5,16 @@ using RlMaterial = Raylib_cs.Material;
 
 namespace Checkpoint.Engine.Raylib;
 
-/// <summary>Each outline's band: its meshes drawn flat into a mask, the mask widened by the band's width in two
-/// one-axis sweeps, and what lies outside the mask but within the width painted over the scene in the outline's
-/// colour. Only the patch of screen round each outlined object is worked on, and the patches of all the frame's
-/// outlines lie side by side in shared work pictures. The mask and the first sweep are drawn before the frame's
-/// drawing goes into the window, for every camera at once: a picture drawn this frame can only be read once a
-/// software rasteriser has finished all it was given, which there is only the masks, not the scene so far.</summary>
+/// <summary>Each outline's band. Drawn into the window, the band is traced from the silhouette's edges: the meshes
+/// mark their pixels in the stencil, and round every edge a strip as wide as the band is painted wherever no pixel
+/// is marked yet, so nothing is read back and the frame's drawing stays in one piece. Drawn into a picture of its
+/// own (which keeps no stencil), or where the silhouette cannot be traced (a corner off the depth the camera
+/// draws), the band is grown from a picture of the meshes instead: drawn flat into a mask, the mask widened by the
+/// band's width in two one-axis sweeps, and what lies outside the mask but within the width painted over the
+/// scene. Only the patch of screen round each such outline is worked on, and the patches of all the frame's
+/// outlines lie side by side in shared work pictures; the mask and the first sweep are drawn before the frame's
+/// drawing goes into the window, for every camera at once, since a picture drawn this frame can only be read once
+/// a software rasteriser has finished all it was given.</summary>
 /// <remarks>The band is laid over everything, walls in front included: the aim ray only ever selects what is in
 /// sight, and the tutorial's pulse should still lead the eye to an item half hidden behind the desk's clutter. The
 /// object's own pixels are never painted, so it stays as the scene drew it, however much of it is hidden.</remarks>
@@ -132,6 +136,60 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         }
         """;
 
+    // The strips round the silhouette's edges, in pixels of the viewport. Each edge is a strip along it and a
+    // square at each end; offset is how far the pixel is from the nearest point of the edge that piece is for
+    // (across only, along the strip), so its length is the pixel's distance from the edge.
+    const string TraceVertex = """
+        #version 330 core
+        in vec2 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform vec2 areaSize;
+        out vec2 offset;
+        void main()
+        {
+            offset = vertexTexCoord;
+            gl_Position = vec4(vertexPosition / areaSize * 2.0 - 1.0, 0.0, 1.0);
+        }
+        """;
+
+    // Two passes over the strips: first only what the band covers whole, then its soft outer pixel. The stencil
+    // lets each pixel be painted once, so the soft edge of one strip never lays over the full band of another,
+    // and the strips along the edges come before the squares at their ends, nearer for a pixel beside an edge.
+    const string TraceFragment = """
+        #version 330 core
+        in vec2 offset;
+        uniform float radius;
+        uniform vec4 bandColor;
+        uniform int whole;
+        out vec4 finalColor;
+        void main()
+        {
+            float coverage = clamp(radius + 1.0 - length(offset), 0.0, 1.0);
+            if (whole == 1 ? coverage < 1.0 : coverage <= 0.0) discard;
+            finalColor = vec4(bandColor.rgb, bandColor.a * coverage);
+        }
+        """;
+
+    /// <summary>The trace shader and where its settings go.</summary>
+    readonly struct Trace
+    {
+        public readonly Shader Shader;
+        public readonly int AreaSize, Radius, BandColor, Whole;
+
+        public Trace(Shader shader)
+        {
+            Shader = shader;
+            AreaSize = GetShaderLocation(shader, "areaSize");
+            Radius = GetShaderLocation(shader, "radius");
+            BandColor = GetShaderLocation(shader, "bandColor");
+            Whole = GetShaderLocation(shader, "whole");
+        }
+    }
+
+    /// <summary>Vertices of the strips: where in the viewport, and the pixel's offset from the edge there.</summary>
+    [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+    readonly record struct StripVertex(Vector2 At, Vector2 Offset);
+
     /// <summary>A sweep shader and where its settings go.</summary>
     readonly struct Sweep
     {
@@ -153,11 +211,18 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
     /// <summary>One outline drawn for a camera whose viewport is <paramref name="Width"/> by <paramref name="Height"/>
     /// pixels: its patch of the viewport, where that patch lies in the work pictures, and its meshes in the shared
     /// list.</summary>
+    /// <remarks>A traced job's strips are <paramref name="StripCount"/> vertices from <paramref name="FirstStrip"/>;
+    /// a job with none is grown from pictures, in its slot.</remarks>
     readonly record struct Job(Camera Camera, int Width, int Height, Outline Outline, PixelRect Region, int SlotX, int SlotY,
-        int FirstMesh, int MeshCount, int Reach, float Band);
+        int FirstMesh, int MeshCount, int Reach, float Band, int FirstStrip = 0, int StripCount = 0)
+    {
+        public bool Traced => StripCount > 0;
+    }
 
     readonly List<MeshRenderer> meshes = new();
     readonly List<Job> jobs = new();
+    readonly SilhouetteFinder silhouettes = new();
+    readonly List<EdgeSegment> edges = new();
     PatchRows rows;
     // The frame whose cameras the jobs were planned for, and whether their masks and sweeps are drawn.
     long plannedFrame = -1;
@@ -166,10 +231,16 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
     Shader maskShader;
     RlMaterial maskMaterial;
     Sweep across, down;
+    Trace trace;
     // The masks and the across sweep's answers. They only grow, to the most the busiest camera has needed, so
     // cameras of different sizes in one frame never make them again.
     RenderTexture2D mask, swept;
     int pictureWidth, pictureHeight;
+    // The strips of every traced job this frame, and the GPU's copy of them; it only grows.
+    StripVertex[] strips = new StripVertex[1024];
+    int stripCount;
+    uint stripArray, stripBuffer;
+    int stripCapacity;
 
     public void Plan(in SceneView view)
     {
@@ -185,6 +256,17 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
             Finish();
             return;
         }
+        // Before anything is drawn with them: a buffer rewritten after a draw that reads it would stall the frame.
+        if (!UploadStrips(world.Logger))
+        {
+            Finish();
+            return;
+        }
+        if (!AnyGrown())
+        {
+            prepared = true;
+            return;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableScissorTest();
         try
@@ -198,12 +280,14 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
                 while (end < jobs.Count && jobs[end].Camera == camera) end++;
                 SceneRenderer.BeginCamera(camera, jobs[first].Width, jobs[first].Height);
                 Rlgl.DisableDepthTest();
-                for (int i = first; i < end; i++) DrawMask(jobs[i], frame);
+                for (int i = first; i < end; i++)
+                    if (!jobs[i].Traced) DrawMask(jobs[i], frame);
                 SceneRenderer.EndCamera();
                 first = end;
             }
             Rlgl.EnableFramebuffer(swept.Id);
-            for (int i = 0; i < jobs.Count; i++) DrawAcross(jobs[i]);
+            for (int i = 0; i < jobs.Count; i++)
+                if (!jobs[i].Traced) DrawAcross(jobs[i]);
             prepared = true;
         }
         finally
@@ -214,7 +298,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
             Rlgl.DisableFramebuffer();
             Rlgl.Viewport(0, 0, (int)window.X, (int)window.Y);
         }
-        if (prepared) FinishedPictures.Wait();
+        if (prepared) GlCalls.Finish();
     }
 
     public void Finish()
@@ -222,6 +306,8 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         // Holding on to them would keep a torn-down scene's objects alive until the next outline is drawn.
         jobs.Clear();
         meshes.Clear();
+        edges.Clear();
+        stripCount = 0;
         plannedFrame = -1;
         prepared = false;
     }
@@ -243,32 +329,44 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         if (view.Frame == plannedFrame && prepared && !HasJobs(view.Camera)) return;
         Restart(-1, width);
         PlanCamera(view);
-        if (jobs.Count == 0 || !Ready(view.World.Logger, rows.Width, rows.Height))
+        if (jobs.Count == 0 || !Ready(view.World.Logger, rows.Width, rows.Height) || !UploadStrips(view.World.Logger))
         {
             Finish();
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
-        try
+        if (AnyGrown())
         {
-            Rlgl.DisableDepthTest();
-            Rlgl.EnableFramebuffer(mask.Id);
-            for (int i = 0; i < jobs.Count; i++) DrawMask(jobs[i], view.Frame);
-            Rlgl.EnableFramebuffer(swept.Id);
-            for (int i = 0; i < jobs.Count; i++) DrawAcross(jobs[i]);
-        }
-        finally
-        {
-            Rlgl.DisableShader();
-            Rlgl.DisableTexture();
-            Rlgl.DisableScissorTest();
-            Rlgl.EnableFramebuffer(view.Framebuffer);
-            Rlgl.Viewport((int)area.X, (int)area.Y, width, height);
-            Rlgl.EnableDepthTest();
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableScissorTest();
+            try
+            {
+                Rlgl.DisableDepthTest();
+                Rlgl.EnableFramebuffer(mask.Id);
+                for (int i = 0; i < jobs.Count; i++)
+                    if (!jobs[i].Traced) DrawMask(jobs[i], view.Frame);
+                Rlgl.EnableFramebuffer(swept.Id);
+                for (int i = 0; i < jobs.Count; i++)
+                    if (!jobs[i].Traced) DrawAcross(jobs[i]);
+            }
+            finally
+            {
+                Rlgl.DisableShader();
+                Rlgl.DisableTexture();
+                Rlgl.DisableScissorTest();
+                Rlgl.EnableFramebuffer(view.Framebuffer);
+                Rlgl.Viewport((int)area.X, (int)area.Y, width, height);
+                Rlgl.EnableDepthTest();
+            }
         }
         DrawBands(view, 0, jobs.Count);
         Finish();
+    }
+
+    bool AnyGrown()
+    {
+        for (int i = 0; i < jobs.Count; i++)
+            if (!jobs[i].Traced) return true;
+        return false;
     }
 
     /// <summary>Paints the bands of jobs <paramref name="first"/> to <paramref name="end"/> over the camera's scene.</summary>
@@ -277,13 +375,19 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         var area = view.Area;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
-        Rlgl.EnableScissorTest();
         try
         {
-            for (int i = first; i < end; i++) DrawBand(jobs[i], area, view.Wash);
+            for (int i = first; i < end; i++)
+            {
+                if (jobs[i].Traced) DrawTraced(jobs[i], view);
+                else DrawBand(jobs[i], area, view.Wash);
+            }
         }
         finally
         {
+            GlCalls.StencilTest(false);
+            Rlgl.ColorMask(true, true, true, true);
+            Rlgl.DisableVertexArray();
             Rlgl.DisableShader();
             Rlgl.DisableTexture();
             Rlgl.DisableScissorTest();
@@ -317,14 +421,15 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         rows = new PatchRows(rowWidth, MaxPictureSize);
     }
 
-    /// <summary>Adds the outlines this camera shows, with their meshes and patches, laying the patches out in the
-    /// rows of the work pictures after those already planned.</summary>
+    /// <summary>Adds the outlines this camera shows, with their meshes, traced or laid out in the rows of the work
+    /// pictures after those already planned.</summary>
     void PlanCamera(in SceneView view)
     {
         var outlines = view.World.Rendering.RenderersOf<Outline>();
         int width = (int)view.Area.Width, height = (int)view.Area.Height;
         if (outlines.Count == 0 || width < 1 || height < 1) return;
         var cullingMask = view.Camera.CullingMask;
+        bool traceable = view.IntoWindow && WindowStencil.Available;
         for (int i = 0; i < outlines.Count; i++)
         {
             var outline = outlines[i];
@@ -342,6 +447,15 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
                 if (!cullingMask.Contains(meshes[m].Layer)) meshes.RemoveAt(m);
             if (meshes.Count == first) continue;
 
+            if (traceable && TraceSilhouette(view, first, band, out int firstStrip, out int stripsAdded))
+            {
+                // Nothing of it faces the camera: there is no silhouette to go round.
+                if (stripsAdded == 0) meshes.RemoveRange(first, meshes.Count - first);
+                else jobs.Add(new Job(view.Camera, width, height, outline, region, 0, 0, first, meshes.Count - first, reach, band,
+                    firstStrip, stripsAdded));
+                continue;
+            }
+
             // A pixel of clear picture to the right of each patch, for the across sweep's pairs at its edge.
             if (!rows.Place(region.Width + 1, region.Height, out int x, out int y))
             {
@@ -352,6 +466,134 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
             }
             jobs.Add(new Job(view.Camera, width, height, outline, region, x, y, first, meshes.Count - first, reach, band));
         }
+    }
+
+    /// <summary>Finds the silhouette edges of the meshes from <paramref name="firstMesh"/> on and lays the strips
+    /// round them; false, with none laid, when a mesh cannot be traced.</summary>
+    bool TraceSilhouette(in SceneView view, int firstMesh, float band, out int firstStrip, out int count)
+    {
+        firstStrip = stripCount;
+        count = 0;
+        int width = (int)view.Area.Width, height = (int)view.Area.Height;
+        var toClip = SceneRenderer.ViewProjection(view.Camera, width, height);
+        edges.Clear();
+        for (int i = firstMesh; i < meshes.Count; i++)
+        {
+            var renderer = meshes[i];
+            if (!silhouettes.Add(renderer.DrawnMesh!, renderer.Transform.LocalToWorld, toClip, width, height, edges))
+            {
+                edges.Clear();
+                return false;
+            }
+        }
+        // The strips along the edges first, then the squares at their ends (see the trace shader).
+        int needed = stripCount + edges.Count * 18;
+        if (strips.Length < needed) Array.Resize(ref strips, Math.Max(needed, strips.Length * 2));
+        float reach = band + 1f;
+        foreach (var edge in edges) AlongEdge(edge, reach);
+        foreach (var edge in edges) EndsOfEdge(edge, reach);
+        count = stripCount - firstStrip;
+        edges.Clear();
+        return true;
+    }
+
+    static (Vector2 Along, Vector2 Across) Axes(in EdgeSegment edge)
+    {
+        var along = edge.B - edge.A;
+        float length = along.Length();
+        along = length > 1e-6f ? along / length : Vector2.UnitX;
+        return (along, new Vector2(-along.Y, along.X));
+    }
+
+    void AlongEdge(in EdgeSegment edge, float reach)
+    {
+        if (edge.A == edge.B) return;
+        var (_, across) = Axes(edge);
+        var side = across * reach;
+        Quad(edge.A - side, new Vector2(0f, -reach), edge.B - side, new Vector2(0f, -reach),
+            edge.B + side, new Vector2(0f, reach), edge.A + side, new Vector2(0f, reach));
+    }
+
+    void EndsOfEdge(in EdgeSegment edge, float reach)
+    {
+        var (along, across) = Axes(edge);
+        var side = across * reach;
+        var back = along * reach;
+        Quad(edge.A - back - side, new Vector2(-reach, -reach), edge.A - side, new Vector2(0f, -reach),
+            edge.A + side, new Vector2(0f, reach), edge.A - back + side, new Vector2(-reach, reach));
+        Quad(edge.B - side, new Vector2(0f, -reach), edge.B + back - side, new Vector2(reach, -reach),
+            edge.B + back + side, new Vector2(reach, reach), edge.B + side, new Vector2(0f, reach));
+    }
+
+    void Quad(Vector2 a, Vector2 offsetA, Vector2 b, Vector2 offsetB, Vector2 c, Vector2 offsetC, Vector2 d, Vector2 offsetD)
+    {
+        strips[stripCount++] = new StripVertex(a, offsetA);
+        strips[stripCount++] = new StripVertex(b, offsetB);
+        strips[stripCount++] = new StripVertex(c, offsetC);
+        strips[stripCount++] = new StripVertex(a, offsetA);
+        strips[stripCount++] = new StripVertex(c, offsetC);
+        strips[stripCount++] = new StripVertex(d, offsetD);
+    }
+
+    /// <summary>Copies the frame's strips to the GPU, making its buffer larger first when they would not fit.</summary>
+    unsafe bool UploadStrips(Logger log)
+    {
+        if (stripCount == 0) return true;
+        if (failed || (!loaded && !Load(log))) return false;
+        if (stripCount > stripCapacity)
+        {
+            ReleaseStrips();
+            int capacity = Math.Max(stripCount, 4096);
+            stripArray = Rlgl.LoadVertexArray();
+            Rlgl.EnableVertexArray(stripArray);
+            stripBuffer = Rlgl.LoadVertexBuffer(null, capacity * sizeof(StripVertex), true);
+            // Attribute 0 is where raylib binds vertexPosition, 1 vertexTexCoord, in every shader it loads.
+            Rlgl.SetVertexAttribute(0, 2, 0x1406, false, sizeof(StripVertex), 0);
+            Rlgl.EnableVertexAttribute(0);
+            Rlgl.SetVertexAttribute(1, 2, 0x1406, false, sizeof(StripVertex), sizeof(Vector2));
+            Rlgl.EnableVertexAttribute(1);
+            Rlgl.DisableVertexArray();
+            stripCapacity = capacity;
+        }
+        fixed (StripVertex* data = strips) Rlgl.UpdateVertexBuffer(stripBuffer, data, stripCount * sizeof(StripVertex), 0);
+        return true;
+    }
+
+    void ReleaseStrips()
+    {
+        if (stripArray != 0) Rlgl.UnloadVertexArray(stripArray);
+        if (stripBuffer != 0) Rlgl.UnloadVertexBuffer(stripBuffer);
+        stripArray = stripBuffer = 0;
+        stripCapacity = 0;
+    }
+
+    /// <summary>Marks the job's meshes in the stencil, then paints its strips where nothing is marked yet.</summary>
+    void DrawTraced(in Job job, in SceneView view)
+    {
+        int mark = WindowStencil.Next(view.Frame);
+        GlCalls.StencilTest(true);
+        GlCalls.StencilFunc(GlCalls.Always, mark);
+        GlCalls.StencilOp(GlCalls.Replace);
+        Rlgl.ColorMask(false, false, false, false);
+        DrawMeshes(job, view.Frame);
+        Rlgl.ColorMask(true, true, true, true);
+
+        // Painting marks the pixel too, so no strip paints it again.
+        GlCalls.StencilFunc(GlCalls.Greater, mark);
+        var shader = trace.Shader;
+        SetShaderValue(shader, trace.AreaSize, new Vector2(job.Width, job.Height), ShaderUniformDataType.Vec2);
+        SetShaderValue(shader, trace.Radius, job.Band, ShaderUniformDataType.Float);
+        var color = view.Wash.Over(job.Outline.OutlineColor);
+        SetShaderValue(shader, trace.BandColor, new Vector4(color.R, color.G, color.B, Math.Clamp(color.A, 0f, 1f)),
+            ShaderUniformDataType.Vec4);
+        Rlgl.EnableVertexArray(stripArray);
+        SetShaderValue(shader, trace.Whole, 1, ShaderUniformDataType.Int);
+        Rlgl.DrawVertexArray(job.FirstStrip, job.StripCount);
+        SetShaderValue(shader, trace.Whole, 0, ShaderUniformDataType.Int);
+        Rlgl.DrawVertexArray(job.FirstStrip, job.StripCount);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        GlCalls.StencilTest(false);
     }
 
     /// <summary>Places the viewport so that the job's patch lands on its slot, and cuts drawing to the slot.</summary>
@@ -372,6 +614,11 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         Rlgl.Scissor(job.SlotX, job.SlotY, job.Region.Width, job.Region.Height);
         // The camera's view and projection are the scene's, and the viewport has the scene's size, so each mesh
         // covers exactly the pixels it covers in the scene, moved onto the slot.
+        DrawMeshes(job, frame);
+    }
+
+    void DrawMeshes(in Job job, long frame)
+    {
         for (int i = job.FirstMesh; i < job.FirstMesh + job.MeshCount; i++)
         {
             var renderer = meshes[i];
@@ -395,6 +642,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
     void DrawBand(in Job job, Rect area, Wash wash)
     {
         var region = job.Region;
+        Rlgl.EnableScissorTest();
         Rlgl.Scissor((int)area.X + region.Left, (int)area.Y + region.Bottom, region.Width, region.Height);
         Set(down, job);
         SetShaderValue(down.Shader, down.Radius, job.Band, ShaderUniformDataType.Float);
@@ -405,6 +653,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         Rlgl.ActiveTextureSlot(0);
         Rlgl.EnableTexture(swept.Texture.Id);
         Rlgl.LoadDrawQuad();
+        Rlgl.DisableScissorTest();
     }
 
     static void Set(in Sweep sweep, in Job job)
@@ -454,10 +703,12 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         maskShader = LoadShaderFromMemory(MaskVertex, MaskFragment);
         var acrossShader = LoadShaderFromMemory(QuadVertex, AcrossFragment);
         var downShader = LoadShaderFromMemory(QuadVertex, DownFragment);
+        var traceShader = LoadShaderFromMemory(TraceVertex, TraceFragment);
         across = new Sweep(acrossShader);
         down = new Sweep(downShader);
+        trace = new Trace(traceShader);
         loaded = true;
-        if (!Valid(maskShader) || !Valid(acrossShader) || !Valid(downShader))
+        if (!Valid(maskShader) || !Valid(acrossShader) || !Valid(downShader) || !Valid(traceShader))
         {
             log.Warning("The outline shaders did not compile: outlines are not drawn");
             failed = true;
@@ -481,6 +732,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
     public unsafe void Dispose()
     {
         ReleasePictures();
+        ReleaseStrips();
         if (!loaded) return;
         loaded = false;
         if (maskMaterial.Maps != null)
@@ -493,6 +745,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         Unload(maskShader);
         Unload(across.Shader);
         Unload(down.Shader);
+        Unload(trace.Shader);
     }
 
     static void Unload(Shader shader)

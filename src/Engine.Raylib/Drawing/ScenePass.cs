@@ -17,6 +17,9 @@ internal readonly record struct SceneView(World World, Camera Camera, long Frame
     /// for it would stall the driver.</summary>
     public uint Framebuffer { get; init; }
 
+    /// <summary>Whether the camera draws straight into the window, whose framebuffer keeps a stencil.</summary>
+    public bool IntoWindow { get; init; }
+
     /// <summary>The sheet a camera drawn later lays over this one's picture, laid on as this one draws; a pass with
     /// shaders of its own lays it over what they draw.</summary>
     public Wash Wash { get; init; } = Wash.None;

@@ -56,6 +56,8 @@ internal sealed class SceneRenderer : IDisposable
 
         Rlgl.DrawRenderBatchActive();
         Clear(camera, x, glY, width, height, (int)target.Y, whole, clearAs, wash);
+        // Raylib's own pictures keep no stencil, so only a clear of the window's clears one.
+        if (whole && framebuffer == 0 && camera.Clear != CameraClear.Nothing) WindowStencil.Cleared(frame);
         SetLighting(world.Rendering, sceneView.Eye);
         shader.SetWash(wash);
         Rlgl.Viewport(x, glY, width, height);
@@ -76,9 +78,10 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>Tells the passes that draw pictures of their own of a camera the frame is going to draw, with the
     /// same place and size <see cref="Draw"/> will be given.</summary>
-    public void Plan(World world, Camera camera, Rect area, Vector2 target, long frame, uint framebuffer = 0)
+    public void Plan(World world, Camera camera, Rect area, Vector2 target, long frame, bool intoWindow)
     {
-        if (View(world, camera, area, target, frame, framebuffer) is not { } sceneView) return;
+        if (View(world, camera, area, target, frame, 0) is not { } unplaced) return;
+        var sceneView = unplaced with { IntoWindow = intoWindow };
         foreach (var pass in prepared)
         {
             try { pass.Plan(sceneView); }
@@ -113,7 +116,7 @@ internal sealed class SceneRenderer : IDisposable
         int glY = (int)target.Y - y - height;
         return new SceneView(world, camera, frame, camera.Transform.Position)
         {
-            Area = new Rect(x, glY, width, height), Picture = target, Framebuffer = framebuffer,
+            Area = new Rect(x, glY, width, height), Picture = target, Framebuffer = framebuffer, IntoWindow = framebuffer == 0,
         };
     }
 
@@ -135,6 +138,19 @@ internal sealed class SceneRenderer : IDisposable
         double right = top * width / height;
         Rlgl.Frustum(-right, right, -top, top, near, far);
         Rlgl.MatrixMode(MatrixMode.ModelView);
+    }
+
+    /// <summary>The view and projection <see cref="BeginCamera"/> sets, as one matrix taking a point in the world
+    /// to clip space (for a row vector), with depth from 0 at the near plane to 1 at the far one.</summary>
+    internal static Matrix4x4 ViewProjection(Camera camera, int width, int height)
+    {
+        var eye = camera.Transform;
+        var position = eye.Position;
+        var view = Matrix4x4.CreateLookAt(position, position + eye.Forward, eye.Up);
+        float near = camera.DrawnNearClip, far = camera.DrawnFarClip;
+        float top = near * MathF.Tan(camera.DrawnFieldOfView * 0.5f * MathF.PI / 180f);
+        float right = top * width / height;
+        return view * Matrix4x4.CreatePerspectiveOffCenter(-right, right, -top, top, near, far);
     }
 
     /// <summary>Puts back the 2D drawing's projection and view, depth testing off.</summary>
@@ -164,7 +180,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             // A clear writes no colour while colour writes are masked: only the depth is reset.
             Rlgl.ColorMask(false, false, false, false);
-            ClearBackground(Colors.ToRaylib(clear));
+            GlCalls.ClearAll(Colors.ToRaylib(clear));
             Rlgl.ColorMask(true, true, true, true);
         }
         else
@@ -173,7 +189,7 @@ internal sealed class SceneRenderer : IDisposable
             // premultiplied too: a see-through clear then tints by its alpha, and smoothing at the edge of what
             // was drawn blends into the view beneath instead of into black.
             var color = clearAs == ClearAs.Picture ? new Color(clear.R * clear.A, clear.G * clear.A, clear.B * clear.A, clear.A) : wash.Over(clear.WithAlpha(1f));
-            ClearBackground(Colors.ToRaylib(color));
+            GlCalls.ClearAll(Colors.ToRaylib(color));
         }
         if (!whole) Rlgl.DisableScissorTest();
     }
