@@ -109,7 +109,7 @@ public static unsafe class BareReplay
             for (int v = 0; v < views.Length; v++)
             {
                 var view = recording.Views[v];
-                Clear(view);
+                Clear(view, recording.AsDrawn);
                 Rlgl.SetClipPlanes(view.Near, view.Far);
                 shader.SetLighting(recording.LightDirection, recording.LightColor, recording.Ambient, view.Eye);
                 BeginMode3D(views[v]);
@@ -146,19 +146,18 @@ public static unsafe class BareReplay
         return 0;
     }
 
-    /// <summary>A camera's clear over the whole window; one of the depth alone keeps the colour under a colour mask.</summary>
-    static void Clear(FrameRecording.View view)
+    /// <summary>A camera's clear over the whole window; one of the depth alone keeps the colour under a colour mask.
+    /// The game's own calls clear the stencil with the depth, as the game does; the naive frame clears as raylib
+    /// does.</summary>
+    static void Clear(FrameRecording.View view, bool asGame)
     {
         if (view.Clear == CameraClear.Nothing) return;
         Rlgl.DrawRenderBatchActive();
-        if (view.Clear == CameraClear.Color)
-        {
-            ClearBackground(Unpack(view.ClearColor));
-            return;
-        }
-        Rlgl.ColorMask(false, false, false, false);
-        ClearBackground(Unpack(view.ClearColor));
-        Rlgl.ColorMask(true, true, true, true);
+        bool depthOnly = view.Clear != CameraClear.Color;
+        if (depthOnly) Rlgl.ColorMask(false, false, false, false);
+        if (asGame) GlCalls.ClearAll(Unpack(view.ClearColor));
+        else ClearBackground(Unpack(view.ClearColor));
+        if (depthOnly) Rlgl.ColorMask(true, true, true, true);
     }
 
     /// <summary>A camera's world panels after its meshes: tested against their depth, not written to it, farthest first.</summary>

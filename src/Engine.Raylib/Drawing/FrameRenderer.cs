@@ -43,6 +43,7 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
     {
         this.world = world;
         this.shader = shader;
+        WindowStencil.Reset();
         canvases = new CanvasRenderer(font, textures);
         scene = new SceneRenderer(new PassResources(meshes, textures, shader, font, canvases));
         effects = new EffectChain(world.Logger);

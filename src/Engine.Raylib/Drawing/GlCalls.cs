@@ -3,39 +3,35 @@ using System.Runtime.InteropServices;
 namespace Checkpoint.Engine.Raylib;
 
 /// <summary>The few GL calls raylib does not wrap. raylib keeps the GL entry points it loaded in its own table,
-/// which is where they are found; where one is missing the call does nothing and the caller's fallback holds.</summary>
+/// which is where they are found; each call reads its entry afresh, since a new window fills the table again.
+/// Where one is missing the call does nothing, and the stencil counts as absent, so the callers' fallbacks hold.</summary>
 internal static unsafe class GlCalls
 {
-    const int StencilBitsName = 0x0D57, StencilTestName = 0x0B90, StencilBufferBit = 0x400;
+    const int StencilBitsName = 0x0D57, StencilTestName = 0x0B90;
+    const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100, StencilBufferBit = 0x400;
 
     /// <summary>GL's names for stencil comparisons and operations.</summary>
     public const int Always = 0x0207, Greater = 0x0204, Keep = 0x1E00, Replace = 0x1E01;
 
-    static nint library = -1;
-    static delegate* unmanaged<void> finish;
-    static delegate* unmanaged<int, int*, void> getIntegerv;
-    static delegate* unmanaged<int, void> enable, disable, clear;
-    static delegate* unmanaged<int, int, uint, void> stencilFunc;
-    static delegate* unmanaged<int, int, int, void> stencilOp;
-    static bool found, complete;
+    static bool found;
+    static nint finish, getIntegerv, enable, disable, clear, stencilFunc, stencilOp;
 
     static void Find()
     {
         if (found) return;
         found = true;
-        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out library)) return;
-        finish = (delegate* unmanaged<void>)Entry("glad_glFinish");
-        getIntegerv = (delegate* unmanaged<int, int*, void>)Entry("glad_glGetIntegerv");
-        enable = (delegate* unmanaged<int, void>)Entry("glad_glEnable");
-        disable = (delegate* unmanaged<int, void>)Entry("glad_glDisable");
-        clear = (delegate* unmanaged<int, void>)Entry("glad_glClear");
-        stencilFunc = (delegate* unmanaged<int, int, uint, void>)Entry("glad_glStencilFunc");
-        stencilOp = (delegate* unmanaged<int, int, int, void>)Entry("glad_glStencilOp");
-        complete = getIntegerv != null && enable != null && disable != null && clear != null && stencilFunc != null && stencilOp != null;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library)) return;
+        nint Slot(string name) => NativeLibrary.TryGetExport(library, name, out var slot) ? slot : 0;
+        finish = Slot("glad_glFinish");
+        getIntegerv = Slot("glad_glGetIntegerv");
+        enable = Slot("glad_glEnable");
+        disable = Slot("glad_glDisable");
+        clear = Slot("glad_glClear");
+        stencilFunc = Slot("glad_glStencilFunc");
+        stencilOp = Slot("glad_glStencilOp");
     }
 
-    // The table holds the address of each entry point, filled in once raylib's window has made its context.
-    static nint Entry(string name) => NativeLibrary.TryGetExport(library, name, out var slot) ? *(nint*)slot : 0;
+    static nint Entry(nint slot) => slot == 0 ? 0 : *(nint*)slot;
 
     /// <summary>Waits until the GPU has drawn everything it was given. A software rasteriser treats a picture drawn
     /// this frame as still being drawn until then, so the first draw that reads it makes it finish the whole frame
@@ -45,30 +41,41 @@ internal static unsafe class GlCalls
     {
         Find();
         // Without it the reads still come out right, only later and dearer.
-        if (finish != null) finish();
+        if (Entry(finish) is var call and not 0) ((delegate* unmanaged<void>)call)();
     }
 
-    /// <summary>The stencil bits of the framebuffer bound now; 0 when they cannot be asked for.</summary>
+    /// <summary>The stencil bits of the framebuffer bound now; 0 when they cannot be asked for, or when a call the
+    /// stencil needs is missing.</summary>
     public static int StencilBits()
     {
         Find();
-        if (!complete) return 0;
+        if (Entry(getIntegerv) is not (var call and not 0) || Entry(enable) == 0 || Entry(disable) == 0 || Entry(clear) == 0
+            || Entry(stencilFunc) == 0 || Entry(stencilOp) == 0)
+            return 0;
         int bits = 0;
-        getIntegerv(StencilBitsName, &bits);
+        ((delegate* unmanaged<int, int*, void>)call)(StencilBitsName, &bits);
         return bits;
     }
 
     public static void StencilTest(bool on)
     {
-        if (on) enable(StencilTestName);
-        else disable(StencilTestName);
+        if (Entry(on ? enable : disable) is var call and not 0) ((delegate* unmanaged<int, void>)call)(StencilTestName);
     }
 
-    public static void StencilFunc(int test, int reference) => stencilFunc(test, reference, 0xFF);
+    public static void StencilFunc(int test, int reference)
+    {
+        if (Entry(stencilFunc) is var call and not 0) ((delegate* unmanaged<int, int, uint, void>)call)(test, reference, 0xFF);
+    }
 
-    public static void StencilOp(int onPass) => stencilOp(Keep, Keep, onPass);
+    public static void StencilOp(int onPass)
+    {
+        if (Entry(stencilOp) is var call and not 0) ((delegate* unmanaged<int, int, int, void>)call)(Keep, Keep, onPass);
+    }
 
-    public static void ClearStencil() => clear(StencilBufferBit);
+    public static void ClearStencil()
+    {
+        if (Entry(clear) is var call and not 0) ((delegate* unmanaged<int, void>)call)(StencilBufferBit);
+    }
 
     /// <summary>Clears the colour, the depth and, where there is one, the stencil of the framebuffer bound now, in
     /// one clear: a software rasteriser clears depth and stencil kept together far cheaper than either alone.</summary>
@@ -76,11 +83,9 @@ internal static unsafe class GlCalls
     {
         Find();
         Raylib_cs.Rlgl.ClearColor(color.R, color.G, color.B, color.A);
-        if (clear == null) Raylib_cs.Rlgl.ClearScreenBuffers();
-        else clear(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+        if (Entry(clear) is var call and not 0) ((delegate* unmanaged<int, void>)call)(ColorBufferBit | DepthBufferBit | StencilBufferBit);
+        else Raylib_cs.Rlgl.ClearScreenBuffers();
     }
-
-    const int ColorBufferBit = 0x4000, DepthBufferBit = 0x100;
 }
 
 /// <summary>The window's stencil, shared out within a frame: each user is given a value above every value given
@@ -92,7 +97,7 @@ internal static class WindowStencil
     static long clearedFrame = -1;
     static int given;
 
-    /// <summary>Whether the window keeps a stencil that can be marked; asked of GL once, with the window bound.</summary>
+    /// <summary>Whether the window keeps a stencil that can be marked; asked of GL once per window, with it bound.</summary>
     public static bool Available
     {
         get
@@ -100,6 +105,14 @@ internal static class WindowStencil
             if (bits < 0) bits = GlCalls.StencilBits();
             return bits >= 8;
         }
+    }
+
+    /// <summary>Forgets the last window's stencil, for a new one.</summary>
+    public static void Reset()
+    {
+        bits = -1;
+        clearedFrame = -1;
+        given = 0;
     }
 
     /// <summary>Told when the whole window's stencil was cleared in <paramref name="frame"/>.</summary>

@@ -480,7 +480,11 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         for (int i = firstMesh; i < meshes.Count; i++)
         {
             var renderer = meshes[i];
-            if (!silhouettes.Add(renderer.DrawnMesh!, renderer.Transform.LocalToWorld, toClip, width, height, edges))
+            var drawn = renderer.DrawnMesh!;
+            // A blended copy has its mesh's triangles, only its vertices moved.
+            var shape = renderer.Mesh is { } own && own != drawn && own.VertexCount == drawn.VertexCount && own.Indices == drawn.Indices
+                ? own : drawn;
+            if (!silhouettes.Add(shape, renderer.Transform.LocalToWorld, toClip, width, height, edges, drawn.Positions))
             {
                 edges.Clear();
                 return false;

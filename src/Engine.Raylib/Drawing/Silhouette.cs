@@ -111,11 +111,14 @@ internal sealed class SilhouetteFinder
     /// <paramref name="toWorld"/> and seen through <paramref name="toClip"/> in a viewport of
     /// <paramref name="width"/> by <paramref name="height"/> pixels. False, with nothing added, when a corner lies
     /// off the depth the camera draws, where clipping would give the shape edges of its own.</summary>
-    public bool Add(Mesh mesh, in Matrix4x4 toWorld, in Matrix4x4 toClip, int width, int height, List<EdgeSegment> into)
+    /// <param name="positions">Where its vertices are as drawn, when they are moved from the mesh's own (by blend
+    /// shapes): the triangles are the mesh's, so its edges are found once however often the vertices move.</param>
+    public bool Add(Mesh mesh, in Matrix4x4 toWorld, in Matrix4x4 toClip, int width, int height, List<EdgeSegment> into,
+        Vector3[]? positions = null)
     {
         var edges = MeshEdges.Of(mesh);
         var corners = edges.CornerVertex;
-        var positions = mesh.Positions;
+        positions ??= mesh.Positions;
         if (screen.Length < corners.Length) screen = new Vector2[Math.Max(corners.Length, screen.Length * 2)];
         var transform = toWorld * toClip;
         float halfWidth = width * 0.5f, halfHeight = height * 0.5f;
