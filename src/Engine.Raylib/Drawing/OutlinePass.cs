@@ -170,33 +170,18 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         }
         """;
 
-    /// <summary>The trace shader and where its settings go.</summary>
-    readonly struct Trace
-    {
-        public readonly Shader Shader;
-        public readonly int AreaSize, Radius, BandColor, Whole;
-
-        public Trace(Shader shader)
-        {
-            Shader = shader;
-            AreaSize = GetShaderLocation(shader, "areaSize");
-            Radius = GetShaderLocation(shader, "radius");
-            BandColor = GetShaderLocation(shader, "bandColor");
-            Whole = GetShaderLocation(shader, "whole");
-        }
-    }
-
     /// <summary>Vertices of the strips: where in the viewport, and the pixel's offset from the edge there.</summary>
     [System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
     readonly record struct StripVertex(Vector2 At, Vector2 Offset);
 
-    /// <summary>A sweep shader and where its settings go.</summary>
-    readonly struct Sweep
+    /// <summary>One of the pass's shaders and where its settings go; a setting it lacks is at -1, where setting
+    /// it does nothing.</summary>
+    readonly struct PassShader
     {
         public readonly Shader Shader;
-        public readonly int AreaSize, Region, Slot, Reach, Radius, BandColor;
+        public readonly int AreaSize, Region, Slot, Reach, Radius, BandColor, Whole;
 
-        public Sweep(Shader shader)
+        public PassShader(Shader shader)
         {
             Shader = shader;
             AreaSize = GetShaderLocation(shader, "areaSize");
@@ -205,6 +190,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
             Reach = GetShaderLocation(shader, "reach");
             Radius = GetShaderLocation(shader, "radius");
             BandColor = GetShaderLocation(shader, "bandColor");
+            Whole = GetShaderLocation(shader, "whole");
         }
     }
 
@@ -230,8 +216,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
     bool loaded, failed, overflowTold;
     Shader maskShader;
     RlMaterial maskMaterial;
-    Sweep across, down;
-    Trace trace;
+    PassShader across, down, trace;
     // The masks and the across sweep's answers. They only grow, to the most the busiest camera has needed, so
     // cameras of different sizes in one frame never make them again.
     RenderTexture2D mask, swept;
@@ -660,7 +645,7 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         Rlgl.DisableScissorTest();
     }
 
-    static void Set(in Sweep sweep, in Job job)
+    static void Set(in PassShader sweep, in Job job)
     {
         var region = job.Region;
         SetShaderValue(sweep.Shader, sweep.AreaSize, new Vector2(job.Width, job.Height), ShaderUniformDataType.Vec2);
@@ -708,9 +693,9 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         var acrossShader = LoadShaderFromMemory(QuadVertex, AcrossFragment);
         var downShader = LoadShaderFromMemory(QuadVertex, DownFragment);
         var traceShader = LoadShaderFromMemory(TraceVertex, TraceFragment);
-        across = new Sweep(acrossShader);
-        down = new Sweep(downShader);
-        trace = new Trace(traceShader);
+        across = new PassShader(acrossShader);
+        down = new PassShader(downShader);
+        trace = new PassShader(traceShader);
         loaded = true;
         if (!Valid(maskShader) || !Valid(acrossShader) || !Valid(downShader) || !Valid(traceShader))
         {
