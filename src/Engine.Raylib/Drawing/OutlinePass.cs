@@ -460,7 +460,8 @@ internal sealed class OutlinePass(PassResources resources) : IScenePass, IPrepar
         firstStrip = stripCount;
         count = 0;
         int width = (int)view.Area.Width, height = (int)view.Area.Height;
-        var toClip = SceneRenderer.ViewProjection(view.Camera, width, height);
+        // The same view and lens the scene is drawn with, its shape the viewport's.
+        var toClip = Frustum.ViewProjection(view.Camera, (float)width / height);
         edges.Clear();
         for (int i = firstMesh; i < meshes.Count; i++)
         {

@@ -140,19 +140,6 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
-    /// <summary>The view and projection <see cref="BeginCamera"/> sets, as one matrix taking a point in the world
-    /// to clip space (for a row vector), with depth from 0 at the near plane to 1 at the far one.</summary>
-    internal static Matrix4x4 ViewProjection(Camera camera, int width, int height)
-    {
-        var eye = camera.Transform;
-        var position = eye.Position;
-        var view = Matrix4x4.CreateLookAt(position, position + eye.Forward, eye.Up);
-        float near = camera.DrawnNearClip, far = camera.DrawnFarClip;
-        float top = near * MathF.Tan(camera.DrawnFieldOfView * 0.5f * MathF.PI / 180f);
-        float right = top * width / height;
-        return view * Matrix4x4.CreatePerspectiveOffCenter(-right, right, -top, top, near, far);
-    }
-
     /// <summary>Puts back the 2D drawing's projection and view, depth testing off.</summary>
     internal static void EndCamera() => EndMode3D();
 
