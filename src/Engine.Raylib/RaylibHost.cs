@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 
@@ -71,7 +72,6 @@ public static class RaylibHost
         }
         // Escape belongs to the game (pause, close a panel); only the window's close button quits.
         SetExitKey(KeyboardKey.Null);
-        SetTargetFPS(Math.Max(0, options.TargetFps));
 
         AudioDevice? audio = null;
         GameFont? font = null;
@@ -89,7 +89,8 @@ public static class RaylibHost
             boot(world);
             var (opened, unread) = rawButtons.GetAwaiter().GetResult();
             feeder = new InputFeeder(log, opened, unread);
-            RunFrames(world, options, renderer, feeder, audio);
+            try { RunFrames(world, options, renderer, feeder, audio); }
+            finally { renderer.Present(); }
         }
         catch (Exception e)
         {
@@ -148,8 +149,21 @@ public static class RaylibHost
         // Only a window that has had focus can lose it: a virtual screen with no window manager never gives
         // focus, and the game must not sit paused there.
         bool everFocused = false, focused = false;
-        while (!WindowShouldClose())
+        // raylib's end of a frame swaps, then waits and reads the input; here the frame is handed to the GPU, and
+        // its swap waits until the next one is planned, so the pacing and the input come first.
+        double period = options.TargetFps > 0 ? 1.0 / options.TargetFps : 0.0;
+        var clock = Stopwatch.StartNew();
+        double began = double.NaN;
+        while (true)
         {
+            if (!double.IsNaN(began) && began + period - clock.Elapsed.TotalSeconds is var rest and > 0) WaitTime(rest);
+            PollInputEvents();
+            if (WindowShouldClose()) break;
+            double now = clock.Elapsed.TotalSeconds;
+            // The first frame, with none before it, takes no time.
+            float delta = double.IsNaN(began) ? 0f : Math.Clamp((float)(now - began), 0f, options.MaxFrameTime);
+            began = now;
+
             if (options.MaxFrames is { } max && frames + 1 >= max) last = true;
             if (last && options.ScreenshotPath is { } path) renderer.ScreenshotPath = path;
             else if (options.ScreenshotBeforeFrame?.Invoke(world) is { } asked) renderer.ScreenshotPath = asked;
@@ -161,7 +175,6 @@ public static class RaylibHost
 
             input.Feed(world.Input);
             input.ApplyCursor(world.Input);
-            float delta = Math.Clamp(GetFrameTime(), 0f, options.MaxFrameTime);
             world.Step(delta, renderer.Draw);
             audio.Pump();
             frames++;

@@ -97,6 +97,42 @@ public class HostTests
         Assert.Equal(screenshot, run.Shot is not null);
     }
 
+    // What each camera sees is gathered before the frame before is shown, beside its drawing; it must still be
+    // gathered after the frame's own scripts, or a mesh moved into view would be left out for a frame.
+    [WindowTheory]
+    [InlineData(5)]
+    [InlineData(6)]
+    public void A_mesh_is_drawn_where_the_frame_s_own_scripts_put_it(int frames)
+    {
+        var run = WindowRun.Start(new BlinkingScene(), "blinking-" + frames, frames: frames);
+        Assert.Equal(0, run.ExitCode);
+        var centre = run.Shot![640, 360];
+        bool shown = BlinkingScene.InView(run.World.Clock.FrameCount);
+        Assert.True(shown ? centre.R > 0.8f && centre.G < 0.2f : centre.R < 0.2f,
+            $"frame {run.World.Clock.FrameCount} drew {centre} at the centre; the box was {(shown ? "in" : "out of")} view");
+    }
+
+    [WindowFact]
+    public void Frames_keep_to_the_target_rate_and_each_is_given_the_time_since_the_last()
+    {
+        const int Fps = 20;
+        var deltas = new List<float>();
+        var run = WindowRun.Start(new TestScene(), null, o => o with
+        {
+            TargetFps = Fps,
+            MaxFrames = 1000,
+            StopWhen = w =>
+            {
+                deltas.Add(w.Clock.UnscaledDeltaTime);
+                return deltas.Count >= 6;
+            },
+        });
+        Assert.Equal(0, run.ExitCode);
+        Assert.Equal(0f, deltas[0]);
+        // A frame may take longer than its share, never less; a little slack for two clocks read apart.
+        Assert.All(deltas.Skip(1), delta => Assert.InRange(delta, 1f / Fps - 0.002f, 0.1f));
+    }
+
     [WindowFact]
     public void Meshes_and_textures_edited_in_place_are_uploaded_again()
     {
@@ -128,6 +164,31 @@ public class HostTests
         });
         Assert.Equal(0, run.ExitCode);
         Assert.Equal(0, allocated);
+    }
+
+    /// <summary>A red box that a late update puts in the middle of the view on odd frames and behind the camera on
+    /// even ones.</summary>
+    sealed class BlinkingScene : SceneBuilder
+    {
+        public override string Name => "Blinking";
+
+        public static bool InView(long frame) => frame % 2 == 1;
+
+        public override void Build(SceneContext scene)
+        {
+            var camera = new GameObject("Camera");
+            camera.Transform.Position = new Vector3(0f, 0f, 5f);
+            camera.AddComponent<Camera>(c => c.ClearColor = new Color(0.05f, 0.05f, 0.05f));
+            var box = new GameObject("Box");
+            box.AddComponent<MeshRenderer>(r => { r.Mesh = Primitives.Box; r.Material = new Material("Red", Color.Red) { Unlit = true }; });
+            box.AddComponent<Blinker>();
+        }
+    }
+
+    sealed class Blinker : Component
+    {
+        protected override void LateUpdate()
+            => Transform.Position = BlinkingScene.InView(World.Clock.FrameCount) ? Vector3.Zero : new Vector3(0f, 0f, 10f);
     }
 
     /// <summary>An unlit quad on the left half of the view that a component moves right and repaints once.</summary>

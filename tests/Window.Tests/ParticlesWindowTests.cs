@@ -178,15 +178,22 @@ public class ParticlesWindowTests
     public void Drawing_bursts_in_flight_allocates_nothing()
     {
         long before = 0, allocated = 0;
+        int counted = 0;
         var run = WindowRun.Start(new VerdictBurstScene(like: true, loop: true), null, o => o with
         {
-            MaxFrames = 1000,
+            MaxFrames = 5000,
             StopWhen = w =>
             {
                 long now = GC.GetAllocatedBytesForCurrentThread();
-                if (w.Clock.FrameCount > 30) allocated += now - before;
+                // Warm once the burst has started over a few times with the last ones still in flight, the most
+                // particles it ever has: by the time it takes, not by frames, which a quick machine draws many of.
+                if (w.Clock.FrameCount > 30 && w.Clock.TimeAsDouble > 0.35)
+                {
+                    allocated += now - before;
+                    counted++;
+                }
                 before = GC.GetAllocatedBytesForCurrentThread();
-                return w.Clock.FrameCount >= 90;
+                return counted >= 60;
             },
         });
         Assert.Equal(0, run.ExitCode);

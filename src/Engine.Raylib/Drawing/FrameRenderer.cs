@@ -6,7 +6,8 @@ namespace Checkpoint.Engine.Raylib;
 
 /// <summary>Draws one frame of a world: every enabled camera in depth order (the main one at the render scale,
 /// those with a target into it, composited over the main view when asked), then the canvases at the window's
-/// own resolution, and a screenshot when asked.</summary>
+/// own resolution, and a screenshot when asked. A frame is shown only once the next one is planned: a software
+/// rasteriser draws it meanwhile, beside the work that needs no GL.</summary>
 internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
 {
     static readonly Color Background = new(20 / 255f, 20 / 255f, 24 / 255f);
@@ -37,6 +38,8 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
     // Pictures drawn ahead of the window's cameras, each laid over the main view at its camera's turn.
     readonly List<(Camera Camera, Overlay Overlay)> prepared = new();
     bool mainDrawn;
+    // The frame drawn last waits to be shown until the next one is planned.
+    bool unshown;
     long frame;
 
     public FrameRenderer(World world, GameFont font, LitShader shader)
@@ -63,18 +66,22 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
     {
         frame++;
         var screen = new Vector2(GetRenderWidth(), GetRenderHeight());
-        BeginDrawing();
+        var rendering = world.Rendering;
+        var main = rendering.MainCamera;
+        var cameras = rendering.Cameras;
+        bool drawable = screen.X >= 1f && screen.Y >= 1f;
         try
         {
-            var rendering = world.Rendering;
-            var main = rendering.MainCamera;
-            var cameras = rendering.Cameras;
-            bool drawable = screen.X >= 1f && screen.Y >= 1f;
+            // Planning is the frame's work that needs no GL (what each camera sees, and in what order), done while
+            // the last frame is still being drawn; the swap waits for that drawing to end.
+            if (drawable)
+                for (int i = 0; i < cameras.Count; i++) Plan(cameras[i], main, screen);
+            Present();
+            BeginDrawing();
             // Pictures of their own are drawn before anything goes into the window: a software rasteriser
             // finishes all it was given at each change of picture, so the window's drawing stays in one piece.
             if (drawable)
             {
-                for (int i = 0; i < cameras.Count; i++) Plan(cameras[i], main, screen);
                 scene.Prepare(world, frame, screen);
                 for (int i = 0; i < cameras.Count; i++)
                     if (cameras[i].Target is not null) Prepare(cameras[i], main);
@@ -109,7 +116,10 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
         finally
         {
             scene.Finish();
-            EndDrawing();
+            // Handed over now, not at the swap, the frame is drawn beside the next one's input, scripts and planning.
+            Rlgl.DrawRenderBatchActive();
+            GlCalls.Flush();
+            unshown = true;
         }
         if (frame % SweepEvery == 0)
         {
@@ -118,6 +128,14 @@ internal sealed class FrameRenderer : IWeaklyHeld, IDisposable
             SweepTargets();
         }
         leftBehind.AfterFrame(frame);
+    }
+
+    /// <summary>Shows the frame drawn last, if it is not shown yet, once the GPU has drawn it.</summary>
+    public void Present()
+    {
+        if (!unshown) return;
+        unshown = false;
+        SwapScreenBuffer();
     }
 
     /// <summary>Whether the main camera's own clear (or its scaled picture) fills the whole window, so the

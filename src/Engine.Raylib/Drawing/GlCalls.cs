@@ -14,7 +14,7 @@ internal static unsafe class GlCalls
     public const int Always = 0x0207, Greater = 0x0204, Keep = 0x1E00, Replace = 0x1E01;
 
     static bool found;
-    static nint finish, getIntegerv, enable, disable, clear, stencilFunc, stencilOp;
+    static nint finish, flush, getIntegerv, enable, disable, clear, stencilFunc, stencilOp;
 
     static void Find()
     {
@@ -23,6 +23,7 @@ internal static unsafe class GlCalls
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library)) return;
         nint Slot(string name) => NativeLibrary.TryGetExport(library, name, out var slot) ? slot : 0;
         finish = Slot("glad_glFinish");
+        flush = Slot("glad_glFlush");
         getIntegerv = Slot("glad_glGetIntegerv");
         enable = Slot("glad_glEnable");
         disable = Slot("glad_glDisable");
@@ -42,6 +43,16 @@ internal static unsafe class GlCalls
         Find();
         // Without it the reads still come out right, only later and dearer.
         if (Entry(finish) is var call and not 0) ((delegate* unmanaged<void>)call)();
+    }
+
+    /// <summary>Hands the GPU everything given so far without waiting for it. A software rasteriser starts drawing
+    /// only then, or at the swap: flushed at the end of the frame's drawing, the frame is drawn while the next one's
+    /// work runs.</summary>
+    public static void Flush()
+    {
+        Find();
+        // Without it the frame is drawn at the swap, as before, only not beside anything.
+        if (Entry(flush) is var call and not 0) ((delegate* unmanaged<void>)call)();
     }
 
     /// <summary>The stencil bits of the framebuffer bound now; 0 when they cannot be asked for, or when a call the

@@ -32,14 +32,16 @@ internal interface IScenePass : IDisposable
     void Draw(in SceneView view);
 }
 
-/// <summary>A pass with pictures of its own to draw before the frame's drawing goes into the window. A software
+/// <summary>A pass with work to do before the frame's drawing goes into the window: what it gathers of each
+/// camera's view, planned while the last frame is still being drawn, or pictures of its own. A software
 /// rasteriser finishes everything it was given before a picture drawn this frame can be read, so work of that
 /// kind done in the middle of a camera's pass would make it wait there for the whole scene so far; done ahead, it
 /// waits for nothing but itself.</summary>
 internal interface IPreparedPass
 {
     /// <summary>Told each camera the frame will draw, before any is drawn, with the view it will be drawn with.
-    /// The view's matrices are not set yet.</summary>
+    /// The view's matrices are not set yet, and the last frame may still be on its way to the window: nothing may
+    /// be drawn here.</summary>
     void Plan(in SceneView view);
 
     /// <summary>Draws what the frame's cameras were planned to need into the pass's own pictures, once, after

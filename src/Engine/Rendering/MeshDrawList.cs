@@ -95,6 +95,13 @@ public sealed class MeshDrawList
         Array.Clear(seeThrough, 0, seeThroughCount);
     }
 
+    /// <summary>Empties the list, letting go of the renderers it held.</summary>
+    public void Forget()
+    {
+        Array.Clear(items, 0, count);
+        count = 0;
+    }
+
     /// <summary>Puts the solid draws met into <see cref="items"/> by their keys: no two keys are alike, so the
     /// order is the same however they are sorted.</summary>
     void SortSolid()
