@@ -60,10 +60,13 @@ public static class ColdStart
             World = new WorldOptions { DataFolder = folder, LogToConsole = false },
             Characters = GameCharacters.ToArray(),
             WarmUp = CheckpointGame.WarmUp,
-            // The frame that loads the scene still draws the loading screen; the one after it is the hall's.
+            // The frame that loads the scene still draws the loading screen; the one after it is the hall's. The
+            // host shows a frame only when the next one is planned, so the hall's is waited for here, as the bare
+            // window's swap waits for its own.
             StopWhen = world =>
             {
                 if (world.Scenes.ActiveScene.Name != GameSceneBuilder.SceneName || ++inHall < 2) return false;
+                GlCalls.Finish();
                 Console.WriteLine("first frame");
                 return true;
             },
